@@ -1,0 +1,1 @@
+namespace Towline.Backend.Client; internal static class AssemblyMarker { }

@@ -1,0 +1,1 @@
+namespace Towline.Content; internal static class AssemblyMarker { }

@@ -1,0 +1,1 @@
+namespace Towline.Engine.Raylib; internal static class AssemblyMarker { }

@@ -1,0 +1,1 @@
+namespace Towline.Engine; internal static class AssemblyMarker { }

@@ -1,0 +1,1 @@
+namespace Towline.Game; internal static class AssemblyMarker { }
