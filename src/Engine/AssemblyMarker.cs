@@ -1,1 +1,0 @@
-namespace Towline.Engine; internal static class AssemblyMarker { }
