@@ -1,0 +1,96 @@
+using System.Collections;
+using Towline.Engine.Routines;
+
+namespace Towline.Engine.Core;
+
+/// <summary>
+/// Base of every behaviour attached to a scene object. The runtime calls, in this order:
+/// <list type="number">
+/// <item>created: injected fields are filled first, then <see cref="OnCreated"/> (on spawn, or on the
+/// object's first activation if it was spawned inactive);</item>
+/// <item><see cref="OnActivated"/> each time it becomes active in the hierarchy;</item>
+/// <item><see cref="OnFirstFrame"/> once, before its first physics or frame step;</item>
+/// <item><see cref="IPhysicsStep.PhysicsStep"/> every fixed step, <see cref="IFrameStep.FrameStep"/> every frame
+/// (only for components that declare those interfaces);</item>
+/// <item><see cref="OnDeactivated"/> when it stops being active (also when its scene unloads);</item>
+/// <item><see cref="OnRemoved"/> when its object is removed.</item>
+/// </list>
+/// Trigger and collision callbacks run inside the physics step.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal List<Routine>? RoutinesOwned;
+
+    public SceneObject Owner { get; internal set; } = null!;
+    public Transform Transform => Owner.Transform;
+    public Runtime Runtime => Owner.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Owner.Name}' is not spawned.");
+    public GameTime Time => Runtime.Time;
+    public GameRandom Random => Runtime.Random;
+    public string Name => Owner.Name;
+
+    internal bool Injected { get; set; }
+    public bool IsCreated { get; internal set; }
+    public bool IsActive { get; internal set; }
+    internal bool Started { get; set; }
+    internal bool StartQueued { get; set; }
+    public bool IsRemoved { get; internal set; }
+    internal int FrameSlot = -1;
+    internal int PhysicsSlot = -1;
+
+    /// <summary>A disabled component is deactivated although its object stays active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Owner?.IsAlive == true && Owner.ActiveInHierarchy) Runtime.Lifecycle.SetComponentActive(this, value);
+        }
+    }
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnActivated() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnDeactivated() { }
+    protected internal virtual void OnRemoved() { }
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    public T? GetComponentInChildren<T>() where T : class => Owner.GetComponentInChildren<T>();
+
+    /// <summary>Starts a timed routine; it runs at once up to its first wait. Stopped on deactivation or removal.</summary>
+    public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null) Runtime.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines()
+    {
+        if (Owner?.Runtime != null) Runtime.Routines.StopAll(this);
+    }
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component once after <paramref name="seconds"/> of game time.</summary>
+    public void CallLater(string methodName, float seconds) => Runtime.Routines.CallLater(this, methodName, seconds);
+
+    public bool IsCallPending(string methodName) => Runtime.Routines.IsCallPending(this, methodName);
+
+    public void CancelCalls(string? methodName = null)
+    {
+        if (Owner?.Runtime != null) Runtime.Routines.CancelCalls(this, methodName);
+    }
+}
+
+/// <summary>Declares per-frame work; the runtime calls it once each frame while the component is active.</summary>
+public interface IFrameStep
+{
+    void FrameStep();
+}
+
+/// <summary>Declares fixed-step work; called every physics step (0.02 s) before the physics world steps.</summary>
+public interface IPhysicsStep
+{
+    void PhysicsStep();
+}

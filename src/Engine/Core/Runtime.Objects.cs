@@ -1,0 +1,198 @@
+using System.Numerics;
+using Towline.Engine.Diagnostics;
+
+namespace Towline.Engine.Core;
+
+public sealed partial class Runtime
+{
+    private readonly List<SceneObject> _persistentRoots = new();
+    private readonly List<(SceneObject obj, double at)> _timedRemovals = new();
+    private readonly List<SceneObject> _removals = new();
+
+    public IReadOnlyList<SceneObject> PersistentRoots => _persistentRoots;
+
+    /// <summary>Creates a copy of a template at its own pose; named template name + "(Clone)"; alive before this returns.</summary>
+    public SceneObject Create(ObjectTemplate template, SceneObject? parent = null)
+    {
+        var o = template.Build();
+        return Place(o, template, parent, null, null);
+    }
+
+    public SceneObject Create(ObjectTemplate template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var o = template.Build();
+        return Place(o, template, parent, position, rotation);
+    }
+
+    private SceneObject Place(SceneObject o, ObjectTemplate template, SceneObject? parent, Vector3? pos, Quaternion? rot)
+    {
+        o.Name = template.Name + "(Clone)";
+        if (parent != null)
+        {
+            // Detached attach: SetParent on a live parent spawns the copy.
+            o.SetParentDetached(parent);
+        }
+        if (pos.HasValue) o.Transform.Position = pos.Value;
+        if (rot.HasValue) o.Transform.Rotation = rot.Value;
+        Spawn(o, parent);
+        return o;
+    }
+
+    /// <summary>Brings a detached hierarchy to life as a root (no parent) or under a live parent.</summary>
+    public void Spawn(SceneObject o, SceneObject? parent = null)
+    {
+        if (o.IsAlive) return;
+        if (parent == null && o.Parent == null) AdoptRoot(o);
+        Lifecycle.Attach(o);
+    }
+
+    internal void AdoptRoot(SceneObject o)
+    {
+        if (o.SurvivesSceneLoads) { if (!_persistentRoots.Contains(o)) _persistentRoots.Add(o); return; }
+        var roots = ActiveScene?.RootList;
+        if (roots != null && !roots.Contains(o)) roots.Add(o);
+    }
+
+    internal void ForgetRoot(SceneObject o)
+    {
+        ActiveScene?.RootList.Remove(o);
+        _persistentRoots.Remove(o);
+    }
+
+    /// <summary>Marks a root object to outlive scene loads (a child is lifted to the top level first).</summary>
+    public void KeepAcrossScenes(SceneObject o)
+    {
+        if (o.Parent != null) o.SetParent(null, keepWorldPose: true);
+        if (o.SurvivesSceneLoads) return;
+        o.SurvivesSceneLoads = true;
+        ActiveScene?.RootList.Remove(o);
+        if (!_persistentRoots.Contains(o)) _persistentRoots.Add(o);
+    }
+
+    /// <summary>Removes the object and its children at the end of this frame.</summary>
+    public void Remove(SceneObject? o)
+    {
+        if (o == null || o.IsRemoved || o.RemovalQueued) return;
+        o.RemovalQueued = true;
+        _removals.Add(o);
+    }
+
+    /// <summary>Removes the object after <paramref name="delay"/> seconds of game time.</summary>
+    public void Remove(SceneObject? o, float delay)
+    {
+        if (o == null || o.IsRemoved) return;
+        if (delay <= 0) { Remove(o); return; }
+        _timedRemovals.Add((o, Time.Now + delay));
+    }
+
+    private void ProcessRemovals()
+    {
+        for (int i = _timedRemovals.Count - 1; i >= 0; i--)
+        {
+            if (Time.Now + 1e-9 < _timedRemovals[i].at) continue;
+            Remove(_timedRemovals[i].obj);
+            _timedRemovals.RemoveAt(i);
+        }
+        // A removal handler may queue more removals; they are handled in the same pass.
+        for (int i = 0; i < _removals.Count; i++) RemoveNow(_removals[i]);
+        _removals.Clear();
+    }
+
+    private void RemoveNow(SceneObject o)
+    {
+        if (o.IsRemoved) return;
+        Lifecycle.Remove(o);
+        if (o.Parent == null) ForgetRoot(o);
+        o.DetachFromParentForRemoval();
+    }
+
+    // ---- lookups -------------------------------------------------------------------------------
+
+    /// <summary>First active component of the type in the scene (or among surviving objects).</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        var scene = ActiveScene?.RootList;
+        if (scene != null)
+            for (int i = 0; i < scene.Count; i++)
+            {
+                var c = FindActive<T>(scene[i]);
+                if (c != null) return c;
+            }
+        for (int i = 0; i < _persistentRoots.Count; i++)
+        {
+            var c = FindActive<T>(_persistentRoots[i]);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    private static T? FindActive<T>(SceneObject o) where T : class
+    {
+        if (!o.ActiveSelf || o.IsRemoved) return null;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && comps[i].Enabled && !comps[i].IsRemoved) return t;
+        for (int i = 0; i < o.Children.Count; i++)
+        {
+            var c = FindActive<T>(o.Children[i]);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>All components of the type, active or not, in the scene and among surviving objects.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        if (ActiveScene != null) foreach (var r in ActiveScene.RootList) r.GetComponentsInChildren(list);
+        foreach (var r in _persistentRoots) r.GetComponentsInChildren(list);
+        return list;
+    }
+
+    /// <summary>First active object with the tag.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (ActiveScene != null)
+            foreach (var r in ActiveScene.RootList)
+            {
+                var o = FindTag(r, tag);
+                if (o != null) return o;
+            }
+        foreach (var r in _persistentRoots)
+        {
+            var o = FindTag(r, tag);
+            if (o != null) return o;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveSelf || o.IsRemoved) return null;
+        if (o.Tag == tag) return o;
+        for (int i = 0; i < o.Children.Count; i++)
+        {
+            var f = FindTag(o.Children[i], tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Counts live objects in the scene and among surviving objects (for the soak figures).</summary>
+    public int CountObjects()
+    {
+        int n = 0;
+        if (ActiveScene != null) foreach (var r in ActiveScene.RootList) n += CountTree(r);
+        foreach (var r in _persistentRoots) n += CountTree(r);
+        return n;
+    }
+
+    private static int CountTree(SceneObject o)
+    {
+        int n = 1;
+        for (int i = 0; i < o.Children.Count; i++) n += CountTree(o.Children[i]);
+        return n;
+    }
+
+    internal static void Warn(string message) => Log.Warning(message);
+}

@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
+
+namespace Towline.Engine.Routines;
+
+/// <summary>Resumes timed routines and fires delayed calls when they are due, once per frame.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly GameTime _time;
+    private readonly List<Routine> _routines = new(64);
+    private readonly List<DelayedCall> _calls = new(32);
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    internal RoutineScheduler(GameTime time) => _time = time;
+
+    public int RunningCount => _routines.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        (owner.RoutinesOwned ??= new List<Routine>(2)).Add(r);
+        _routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (!r.IsRunning) return;
+        r.IsRunning = false;
+        r.Owner.RoutinesOwned?.Remove(r);
+    }
+
+    public void StopAll(Component owner)
+    {
+        var list = owner.RoutinesOwned;
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++) list[i].IsRunning = false;
+        list.Clear();
+    }
+
+    public void CallLater(Component owner, string methodName, float seconds)
+    {
+        var method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method == null)
+        {
+            Log.Error($"{owner.GetType().Name} has no method {methodName} to call later.");
+            return;
+        }
+        _calls.Add(new DelayedCall(owner, methodName, method, _time.Now + Math.Max(0, seconds)));
+    }
+
+    public bool IsCallPending(Component owner, string name)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+            if (_calls[i].Owner == owner && _calls[i].Name == name && !_calls[i].Cancelled) return true;
+        return false;
+    }
+
+    public void CancelCalls(Component owner, string? name)
+    {
+        for (int i = 0; i < _calls.Count; i++)
+            if (_calls[i].Owner == owner && (name == null || _calls[i].Name == name)) _calls[i].Cancelled = true;
+    }
+
+    /// <summary>Runs everything that is due at the current game time.</summary>
+    internal void Tick()
+    {
+        // Routines started during this pass first run in Start, so only those present now are resumed.
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning) continue;
+            if (r.ResumeFrame >= _time.FrameCount) continue;
+            if (r.Until != null)
+            {
+                if (!r.Until()) continue;
+                r.Until = null;
+            }
+            else if (_time.Now + 1e-9 < r.ResumeAt) continue;
+            Advance(r);
+        }
+        _routines.RemoveAll(static r => !r.IsRunning);
+
+        int calls = _calls.Count;
+        for (int i = 0; i < calls; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled || _time.Now + 1e-9 < c.DueAt) continue;
+            c.Cancelled = true;
+            if (c.Owner.IsRemoved) continue;
+            try { c.Method.Invoke(c.Owner, null); }
+            catch (TargetInvocationException e) { Log.Error($"{c.Owner.GetType().Name}.{c.Name} failed: {e.InnerException}"); }
+        }
+        _calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    internal void ForgetOwner(Component owner)
+    {
+        StopAll(owner);
+        CancelCalls(owner, null);
+    }
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try { more = r.Body.MoveNext(); }
+        catch (Exception e)
+        {
+            Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.Owner.Name}' failed: {e}");
+            more = false;
+        }
+        if (!more || !r.IsRunning)
+        {
+            Stop(r);
+            return;
+        }
+        r.ResumeFrame = _time.FrameCount;
+        switch (r.Body.Current)
+        {
+            case WaitSeconds w:
+                r.ResumeAt = _time.Now + w.Seconds;
+                break;
+            case WaitUntil u:
+                r.Until = u.Condition;
+                r.ResumeAt = 0;
+                break;
+            default:
+                r.ResumeAt = 0;
+                break;
+        }
+    }
+
+    private sealed class DelayedCall(Component owner, string name, MethodInfo method, double dueAt)
+    {
+        public readonly Component Owner = owner;
+        public readonly string Name = name;
+        public readonly MethodInfo Method = method;
+        public readonly double DueAt = dueAt;
+        public bool Cancelled;
+    }
+}
