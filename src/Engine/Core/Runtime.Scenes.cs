@@ -91,6 +91,7 @@ public sealed partial class Runtime
             _removals.RemoveAll(static o => o.IsRemoved);
         }
         _background = null;
+        ResetSceneServices();
         var scene = new Scene(def);
         ActiveScene = scene;
         try { def.Build(scene); }

@@ -1,0 +1,77 @@
+using Towline.Engine.Rendering;
+
+namespace Towline.Engine.UI;
+
+/// <summary>
+/// A clickable picture. Click listeners run when a press that began on the button is released on it,
+/// or when code calls <see cref="Click"/>. A button that is not interactable shows its disabled look and ignores both.
+/// </summary>
+public class Button : Picture
+{
+    public bool Interactable { get; set; } = true;
+    public Rgba PressedTint { get; set; } = new(200, 200, 200);
+    public Rgba DisabledTint { get; set; } = new(140, 140, 140, 200);
+
+    public bool IsHeld { get; internal set; }
+
+    public event Action? Clicked;
+    public event Action? Pressed;
+    public event Action? Released;
+
+    public override bool BlocksPointer => true;
+
+    /// <summary>Clicks the button as the player would; does nothing when it is not interactable or not active.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActive) return;
+        Clicked?.Invoke();
+    }
+
+    internal void RaisePressed()
+    {
+        IsHeld = true;
+        Pressed?.Invoke();
+    }
+
+    internal void RaiseReleased()
+    {
+        IsHeld = false;
+        Released?.Invoke();
+    }
+
+    /// <summary>Holds the button down as a finger would (for on-screen steering); release with <see cref="Release"/>.</summary>
+    public void Press()
+    {
+        if (!Interactable || !IsActive || IsHeld) return;
+        RaisePressed();
+    }
+
+    public void Release()
+    {
+        if (!IsHeld) return;
+        RaiseReleased();
+    }
+
+    public void RemoveAllListeners() => Clicked = null;
+
+    protected internal override void PointerDown(System.Numerics.Vector2 canvasPoint)
+    {
+        if (Interactable) RaisePressed();
+    }
+
+    protected internal override void PointerUp(System.Numerics.Vector2 canvasPoint, bool inside)
+    {
+        if (IsHeld) RaiseReleased();
+        if (inside) Click();
+    }
+
+    protected internal override void PointerLost()
+    {
+        if (IsHeld) RaiseReleased();
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        if (IsHeld) RaiseReleased();
+    }
+}

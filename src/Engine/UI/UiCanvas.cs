@@ -1,0 +1,28 @@
+using System.Numerics;
+using Towline.Engine.Core;
+
+namespace Towline.Engine.UI;
+
+/// <summary>
+/// Root of a screen interface, laid out against a 1920×1080 reference and scaled to the window
+/// (the scale follows the height, so wide windows get more room left and right).
+/// </summary>
+public sealed class UiCanvas : Component
+{
+    public static readonly Vector2 ReferenceSize = new(1920, 1080);
+
+    /// <summary>Canvases draw in this order, lower first.</summary>
+    public int SortOrder { get; set; }
+
+    protected internal override void OnActivated() => Runtime.Ui.Register(this);
+    protected internal override void OnDeactivated() => Runtime.Ui.Unregister(this);
+
+    public float ScaleFor(Vector2 screen) => screen.Y <= 0 ? 1f : screen.Y / ReferenceSize.Y;
+
+    /// <summary>The canvas rectangle in canvas units for a window size.</summary>
+    public UiRect RectFor(Vector2 screen)
+    {
+        float s = ScaleFor(screen);
+        return new UiRect(0, 0, screen.X / s, screen.Y / s);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Towline.Engine.Core;
+using Towline.Engine.Input;
+
+namespace Towline.Engine.UI;
+
+/// <summary>
+/// Routes the pointer to the interface: a press goes to the topmost active element under it that takes
+/// presses; that element keeps the pointer until release. Runs in the input phase of the frame.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly InputState _input;
+    private UiElement? _captured;
+    private UiElement? _hit;
+
+    internal UiSystem(InputState input) => _input = input;
+
+    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+
+    /// <summary>The element that has keyboard focus (input fields).</summary>
+    public UiElement? Focused { get; set; }
+
+    internal void Register(UiCanvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        _canvases.Add(c);
+        // Stable insertion sort keeps draw order by SortOrder, then by registration.
+        for (int i = _canvases.Count - 1; i > 0 && _canvases[i - 1].SortOrder > _canvases[i].SortOrder; i--)
+            (_canvases[i - 1], _canvases[i]) = (_canvases[i], _canvases[i - 1]);
+    }
+
+    internal void Unregister(UiCanvas c) => _canvases.Remove(c);
+
+    /// <summary>Converts window pixels to canvas units.</summary>
+    public Vector2 ToCanvas(Vector2 screenPixel) => screenPixel / (_input.ScreenSize.Y <= 0 ? 1f : _input.ScreenSize.Y / UiCanvas.ReferenceSize.Y);
+
+    internal void ProcessPointer()
+    {
+        var screen = _input.ScreenSize;
+        var p = ToCanvas(_input.PointerPosition);
+        if (_captured != null && (!_captured.IsActive || _captured.IsRemoved))
+        {
+            _captured.PointerLost();
+            _captured = null;
+        }
+        if (_input.PointerPressed)
+        {
+            _hit = null;
+            for (int i = 0; i < _canvases.Count; i++)
+                if (_canvases[i].IsActive) HitTest(_canvases[i].Owner, p, screen);
+            if (Focused != null && Focused != _hit) { Focused.FocusLost(); Focused = null; }
+            _captured = _hit;
+            _captured?.PointerDown(p);
+        }
+        else if (_input.PointerDown && _captured != null)
+        {
+            _captured.PointerDrag(p);
+        }
+        if (_input.PointerReleased && _captured != null)
+        {
+            var c = _captured;
+            _captured = null;
+            c.PointerUp(p, c.RectFor(screen).Contains(p));
+        }
+        if (_input.WheelDelta != 0)
+        {
+            _hit = null;
+            for (int i = 0; i < _canvases.Count; i++)
+                if (_canvases[i].IsActive) HitTest(_canvases[i].Owner, p, screen);
+            for (var o = _hit?.Owner; o != null; o = o.Parent)
+            {
+                var e = o.GetComponent<UiElement>();
+                if (e != null && e.Wheel(_input.WheelDelta)) break;
+            }
+        }
+    }
+
+    // Later siblings draw on top, so the last hit in depth-first order wins.
+    private void HitTest(SceneObject o, Vector2 p, Vector2 screen)
+    {
+        if (!o.ActiveSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiElement e && e.IsActive && e.BlocksPointer && e.RectFor(screen).Contains(p)) _hit = e;
+        for (int i = 0; i < o.Children.Count; i++) HitTest(o.Children[i], p, screen);
+    }
+}
