@@ -28,6 +28,9 @@ public sealed partial class Runtime
     /// <summary>The scene being played; null before the first load.</summary>
     public Scene? ActiveScene { get; private set; }
 
+    /// <summary>Named values a run reports in the figures file (top speed, vehicles sold ...).</summary>
+    public Dictionary<string, double> Figures { get; } = new();
+
     /// <summary>Set by the quit service; the runner ends its loop when it sees it.</summary>
     public bool QuitRequested { get; internal set; }
 }

@@ -1,1 +1,0 @@
-namespace Towline.Content; internal static class AssemblyMarker { }
