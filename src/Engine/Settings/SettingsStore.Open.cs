@@ -1,0 +1,163 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Towline.Engine.Diagnostics;
+
+namespace Towline.Engine.Settings;
+
+public sealed partial class SettingsStore
+{
+    /// <summary>The layout of the kv table; a file with any other number is not ours.</summary>
+    internal const int SchemaVersion = 1;
+
+    /// <summary>How long a write waits for a second running copy that holds the file's lock.</summary>
+    internal static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Opens (or creates) settings.db in <paramref name="directory"/>, which is created if needed.
+    /// A file that is not a valid store is moved aside as settings.db.corrupt-&lt;UTC time&gt;
+    /// and a fresh store started. If the directory cannot hold a store at all, the failure is
+    /// logged and the game runs on an in-memory store that is lost at exit.
+    /// </summary>
+    public static SettingsStore Open(string directory)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        string path = Path.GetFullPath(Path.Combine(directory, FileName));
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            try
+            {
+                return Connect(path);
+            }
+            catch (InvalidStoreException e)
+            {
+                string aside = MoveAside(path);
+                Log.Error($"Settings file {path} is not a valid store ({e.Message}); moved aside to {aside}, starting a fresh store");
+                return Connect(path);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidStoreException)
+        {
+            Log.Error($"Settings file {path} cannot be opened ({e.Message}); settings will not be saved this session");
+            return InMemory();
+        }
+    }
+
+    /// <summary>A store with the same behaviour that lives only as long as the object.</summary>
+    public static SettingsStore InMemory() => Connect(null);
+
+    private static SettingsStore Connect(string? path)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path ?? ":memory:",
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // No pool: disposing must really close the file so that it can be moved aside,
+            // reopened by a test, or opened by the next copy of the game.
+            Pooling = false,
+            DefaultTimeout = (int)BusyTimeout.TotalSeconds,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Prepare(connection, path != null);
+            return new SettingsStore(connection, path);
+        }
+        catch (SqliteException e) when (IsNotAStore(e))
+        {
+            connection.Dispose();
+            throw new InvalidStoreException(e.Message);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void Prepare(SqliteConnection connection, bool onDisk)
+    {
+        Execute(connection, $"PRAGMA busy_timeout = {(int)BusyTimeout.TotalMilliseconds}");
+        if (onDisk)
+        {
+            // WAL with synchronous=NORMAL: a commit is an append to the log with no fsync, so
+            // a write costs microseconds, and a killed process loses nothing (the OS holds the
+            // appended pages). Only a power cut can lose the last writes, which Flush covers.
+            string mode = Scalar(connection, "PRAGMA journal_mode = WAL")?.ToString() ?? "";
+            if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
+                Log.Warning($"Settings file runs in journal mode \"{mode}\" instead of WAL; writes are slower");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            // On macOS a plain fsync stops at the drive cache; a flush should reach the platter.
+            Execute(connection, "PRAGMA checkpoint_fullfsync = ON");
+        }
+
+        // Reading the header and walking the pages finds garbage and truncated files up front.
+        string check = Scalar(connection, "PRAGMA quick_check")?.ToString() ?? "";
+        if (check != "ok") throw new InvalidStoreException("integrity check: " + check);
+
+        // IMMEDIATE takes the write lock first, so two copies starting on a new file cannot
+        // both decide it is empty and both create the table.
+        // (On failure the caller disposes the connection, which rolls this back.)
+        Execute(connection, "BEGIN IMMEDIATE");
+        long version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (version == 0)
+        {
+            long objects = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
+            if (objects != 0) throw new InvalidStoreException("a database of something else");
+            Execute(connection,
+                "CREATE TABLE kv(key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL CHECK(type IN (0, 1)), ival INTEGER, sval TEXT) WITHOUT ROWID");
+            Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
+        }
+        else if (version != SchemaVersion)
+        {
+            throw new InvalidStoreException($"schema version {version}, expected {SchemaVersion}");
+        }
+        else
+        {
+            long columns = Convert.ToInt64(Scalar(connection,
+                "SELECT count(*) FROM pragma_table_info('kv') WHERE name IN ('key', 'type', 'ival', 'sval')"), CultureInfo.InvariantCulture);
+            if (columns != 4) throw new InvalidStoreException("the kv table is missing or has other columns");
+        }
+        Execute(connection, "COMMIT");
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    // Not a database, a damaged one, or one whose tables our statements cannot be compiled
+    // against (SQLITE_ERROR while opening means a missing table, column or key constraint).
+    private static bool IsNotAStore(SqliteException e) =>
+        e.SqliteErrorCode is 26 /* NOTADB */ or 11 /* CORRUPT */ or 1 /* ERROR */;
+
+    /// <summary>Renames the file and its -wal and -shm side files; returns the new name.</summary>
+    private static string MoveAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        // Two bad files within one second (rare): keep both.
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        File.Move(path, aside);
+        foreach (string side in SideFiles)
+        {
+            if (File.Exists(path + side)) File.Move(path + side, aside + side);
+        }
+        return aside;
+    }
+
+    private static readonly string[] SideFiles = ["-wal", "-shm"];
+
+    /// <summary>The file is there but is not a settings store we can use.</summary>
+    private sealed class InvalidStoreException(string message) : Exception(message);
+}

@@ -1,0 +1,262 @@
+using Microsoft.Data.Sqlite;
+using Towline.Engine.Diagnostics;
+
+namespace Towline.Engine.Settings;
+
+/// <summary>
+/// The player's saved data: a flat set of case-sensitive keys holding 32-bit integers or strings,
+/// kept in one SQLite file. Every write is its own committed transaction, so a crash or a kill
+/// loses nothing that a write call already returned from. Nothing is cached here: every read goes
+/// to SQLite and so sees the latest write, also one made by a second running copy of the game.
+/// </summary>
+/// <remarks>
+/// Null keys and null values are programmer errors and throw <see cref="ArgumentNullException"/>.
+/// Failures of the store itself (disk full, locked by another copy for too long, file gone) never
+/// throw: they are logged once per kind, reads give the default and the write is dropped.
+/// A key written with the other type than it held takes the new type (the last write wins).
+/// Calls are serialised by a lock, so a callback on another thread cannot garble a command.
+/// </remarks>
+public sealed partial class SettingsStore : IDisposable
+{
+    public const string FileName = "settings.db";
+
+    // Stored in the "type" column; anything else found in a file reads as a mismatch.
+    private const long IntType = 0;
+    private const long StringType = 1;
+
+    private readonly Lock _gate = new();
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _read;
+    private readonly SqliteParameter _readKey;
+    private readonly SqliteCommand _writeInt;
+    private readonly SqliteParameter _writeIntKey;
+    private readonly SqliteParameter _writeIntValue;
+    private readonly SqliteCommand _writeString;
+    private readonly SqliteParameter _writeStringKey;
+    private readonly SqliteParameter _writeStringValue;
+    private readonly SqliteCommand _checkpoint;
+    private bool _disposed;
+
+    /// <summary>The settings file, or null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    private SettingsStore(SqliteConnection connection, string? filePath)
+    {
+        _connection = connection;
+        FilePath = filePath;
+
+        _read = Command("SELECT type, ival, sval FROM kv WHERE key = $key");
+        _readKey = _read.Parameters.Add("$key", SqliteType.Text);
+
+        _writeInt = Command(
+            "INSERT INTO kv(key, type, ival, sval) VALUES($key, 0, $value, NULL) " +
+            "ON CONFLICT(key) DO UPDATE SET type = 0, ival = excluded.ival, sval = NULL");
+        _writeIntKey = _writeInt.Parameters.Add("$key", SqliteType.Text);
+        _writeIntValue = _writeInt.Parameters.Add("$value", SqliteType.Integer);
+
+        _writeString = Command(
+            "INSERT INTO kv(key, type, ival, sval) VALUES($key, 1, NULL, $value) " +
+            "ON CONFLICT(key) DO UPDATE SET type = 1, ival = NULL, sval = excluded.sval");
+        _writeStringKey = _writeString.Parameters.Add("$key", SqliteType.Text);
+        _writeStringValue = _writeString.Parameters.Add("$value", SqliteType.Text);
+
+        // FULL waits (busy timeout) for a second copy's writer and readers, then copies the whole
+        // log into the main file. SQLite fsyncs the log before copying and the main file after,
+        // so everything committed so far survives a power cut, not only a killed process.
+        _checkpoint = Command("PRAGMA wal_checkpoint(FULL)");
+
+        // Compile now: a file whose kv table lacks a column or the key constraint fails here,
+        // inside the open checks, instead of at the first read in the middle of a run.
+        _read.Prepare();
+        _writeInt.Prepare();
+        _writeString.Prepare();
+    }
+
+    private SqliteCommand Command(string sql)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        return command;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_disposed) return Disposed(defaultValue);
+            try
+            {
+                _readKey.Value = key;
+                using var reader = _read.ExecuteReader();
+                if (!reader.Read()) return defaultValue;
+                long type = reader.GetInt64(0);
+                if (type != IntType || reader.IsDBNull(1))
+                {
+                    Mismatch(key, "an integer");
+                    return defaultValue;
+                }
+                long value = reader.GetInt64(1);
+                if (value < int.MinValue || value > int.MaxValue)
+                {
+                    // Only an outside edit of the file can put this here.
+                    Log.WarningOnce("settings-range:" + key, $"Settings key \"{key}\" holds {value}, outside 32 bits; using the default");
+                    return defaultValue;
+                }
+                return (int)value;
+            }
+            catch (SqliteException e)
+            {
+                Failed("read", e);
+                return defaultValue;
+            }
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_disposed) { Disposed(0); return; }
+            try
+            {
+                _writeIntKey.Value = key;
+                _writeIntValue.Value = value;
+                _writeInt.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                Failed("write", e);
+            }
+        }
+    }
+
+    /// <summary>Reads a string key; an absent key (or one holding an integer) gives "".</summary>
+    public string GetString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_disposed) return Disposed("");
+            try
+            {
+                _readKey.Value = key;
+                using var reader = _read.ExecuteReader();
+                if (!reader.Read()) return "";
+                if (reader.GetInt64(0) != StringType)
+                {
+                    Mismatch(key, "a string");
+                    return "";
+                }
+                return reader.IsDBNull(2) ? "" : reader.GetString(2);
+            }
+            catch (SqliteException e)
+            {
+                Failed("read", e);
+                return "";
+            }
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_gate)
+        {
+            if (_disposed) { Disposed(0); return; }
+            try
+            {
+                _writeStringKey.Value = key;
+                _writeStringValue.Value = value;
+                _writeString.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                Failed("write", e);
+            }
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_disposed) return Disposed(false);
+            try
+            {
+                _readKey.Value = key;
+                using var reader = _read.ExecuteReader();
+                return reader.Read();
+            }
+            catch (SqliteException e)
+            {
+                Failed("read", e);
+                return false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes every write so far durable against power loss. Writes are already safe against a
+    /// killed or crashed game without this; the game calls it after the player confirms a change.
+    /// </summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            if (_disposed || FilePath == null) return;
+            try
+            {
+                using var reader = _checkpoint.ExecuteReader();
+                // One row: busy flag, log frames, frames copied. Busy means a second copy kept
+                // a read open past the timeout; the log is still intact and is copied next time.
+                if (reader.Read() && reader.GetInt64(0) != 0)
+                    Log.WarningOnce("settings-flush-busy", "Settings flush: another copy of the game kept the file busy; flushed partly");
+            }
+            catch (SqliteException e)
+            {
+                Failed("flush", e);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _read.Dispose();
+            _writeInt.Dispose();
+            _writeString.Dispose();
+            _checkpoint.Dispose();
+            // Closing the last connection checkpoints the log and removes the -wal and -shm files.
+            _connection.Dispose();
+        }
+    }
+
+    /// <summary>Caps the file at this many pages, so tests can make the disk run full.</summary>
+    internal void LimitPages(long pages)
+    {
+        lock (_gate)
+        {
+            using var command = Command($"PRAGMA max_page_count = {pages}");
+            command.ExecuteNonQuery();
+        }
+    }
+
+    private static void Mismatch(string key, string expected) =>
+        Log.WarningOnce("settings-type:" + key, $"Settings key \"{key}\" does not hold {expected}; using the default");
+
+    private static void Failed(string operation, SqliteException e) =>
+        Log.WarningOnce($"settings-{operation}:{e.SqliteErrorCode}", $"Settings {operation} failed, the game goes on without it: {e.Message}");
+
+    private static T Disposed<T>(T fallback)
+    {
+        Log.WarningOnce("settings-disposed", "Settings store used after it was closed; the value is not saved or read");
+        return fallback;
+    }
+}
