@@ -25,13 +25,15 @@ public sealed partial class SettingsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Side files found now belong to the old file; ones the checks create do not.
+            bool hadWal = File.Exists(path + "-wal"), hadShm = File.Exists(path + "-shm");
             try
             {
                 return Connect(path);
             }
             catch (InvalidStoreException e)
             {
-                string aside = MoveAside(path);
+                string aside = MoveAside(path, hadWal, hadShm);
                 Log.Error($"Settings file {path} is not a valid store ({e.Message}); moved aside to {aside}, starting a fresh store");
                 return Connect(path);
             }
@@ -79,18 +81,9 @@ public sealed partial class SettingsStore
     private static void Prepare(SqliteConnection connection, bool onDisk)
     {
         Execute(connection, $"PRAGMA busy_timeout = {(int)BusyTimeout.TotalMilliseconds}");
-        if (onDisk)
-        {
-            // WAL with synchronous=NORMAL: a commit is an append to the log with no fsync, so
-            // a write costs microseconds, and a killed process loses nothing (the OS holds the
-            // appended pages). Only a power cut can lose the last writes, which Flush covers.
-            string mode = Scalar(connection, "PRAGMA journal_mode = WAL")?.ToString() ?? "";
-            if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
-                Log.Warning($"Settings file runs in journal mode \"{mode}\" instead of WAL; writes are slower");
-            Execute(connection, "PRAGMA synchronous = NORMAL");
-            // On macOS a plain fsync stops at the drive cache; a flush should reach the platter.
-            Execute(connection, "PRAGMA checkpoint_fullfsync = ON");
-        }
+        // Closing a connection normally checkpoints and deletes the -wal and -shm files, even
+        // those of a file that is about to be moved aside. Keep them until the file has passed.
+        CheckpointOnClose(connection, false);
 
         // Reading the header and walking the pages finds garbage and truncated files up front.
         string check = Scalar(connection, "PRAGMA quick_check")?.ToString() ?? "";
@@ -115,11 +108,34 @@ public sealed partial class SettingsStore
         }
         else
         {
+            // The four columns, with the key as the primary key that the writes upsert on.
             long columns = Convert.ToInt64(Scalar(connection,
-                "SELECT count(*) FROM pragma_table_info('kv') WHERE name IN ('key', 'type', 'ival', 'sval')"), CultureInfo.InvariantCulture);
+                "SELECT count(*) FROM pragma_table_info('kv') WHERE name IN ('type', 'ival', 'sval') OR (name = 'key' AND pk = 1)"),
+                CultureInfo.InvariantCulture);
             if (columns != 4) throw new InvalidStoreException("the kv table is missing or has other columns");
         }
         Execute(connection, "COMMIT");
+
+        // Only a file that passed the checks is switched to WAL: a bad file stays as it was found.
+        if (onDisk)
+        {
+            // WAL with synchronous=NORMAL: a commit is an append to the log with no fsync, so
+            // a write costs microseconds, and a killed process loses nothing (the OS holds the
+            // appended pages). Only a power cut can lose the last writes, which Flush covers.
+            string mode = Scalar(connection, "PRAGMA journal_mode = WAL")?.ToString() ?? "";
+            if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
+                Log.Warning($"Settings file runs in journal mode \"{mode}\" instead of WAL; writes are slower");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            // On macOS a plain fsync stops at the drive cache; a flush should reach the platter.
+            Execute(connection, "PRAGMA checkpoint_fullfsync = ON");
+        }
+        CheckpointOnClose(connection, true);
+    }
+
+    private static void CheckpointOnClose(SqliteConnection connection, bool on)
+    {
+        const int NoCheckpointOnClose = 1006; // SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE
+        SQLitePCL.raw.sqlite3_db_config(connection.Handle, NoCheckpointOnClose, on ? 0 : 1, out _);
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -141,22 +157,25 @@ public sealed partial class SettingsStore
     private static bool IsNotAStore(SqliteException e) =>
         e.SqliteErrorCode is 26 /* NOTADB */ or 11 /* CORRUPT */ or 1 /* ERROR */;
 
-    /// <summary>Renames the file and its -wal and -shm side files; returns the new name.</summary>
-    private static string MoveAside(string path)
+    /// <summary>Renames the file and the -wal and -shm side files it came with; returns the new name.</summary>
+    private static string MoveAside(string path, bool hadWal, bool hadShm)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = $"{path}.corrupt-{stamp}";
         // Two bad files within one second (rare): keep both.
         for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
         File.Move(path, aside);
-        foreach (string side in SideFiles)
-        {
-            if (File.Exists(path + side)) File.Move(path + side, aside + side);
-        }
+        MoveSide(path, aside, "-wal", hadWal);
+        MoveSide(path, aside, "-shm", hadShm);
         return aside;
     }
 
-    private static readonly string[] SideFiles = ["-wal", "-shm"];
+    private static void MoveSide(string path, string aside, string suffix, bool keep)
+    {
+        if (!File.Exists(path + suffix)) return;
+        if (keep) File.Move(path + suffix, aside + suffix);
+        else File.Delete(path + suffix);
+    }
 
     /// <summary>The file is there but is not a settings store we can use.</summary>
     private sealed class InvalidStoreException(string message) : Exception(message);

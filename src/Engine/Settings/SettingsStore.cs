@@ -119,16 +119,9 @@ public sealed partial class SettingsStore : IDisposable
         lock (_gate)
         {
             if (_disposed) { Disposed(0); return; }
-            try
-            {
-                _writeIntKey.Value = key;
-                _writeIntValue.Value = value;
-                _writeInt.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                Failed("write", e);
-            }
+            _writeIntKey.Value = key;
+            _writeIntValue.Value = value;
+            Write(_writeInt);
         }
     }
 
@@ -166,16 +159,9 @@ public sealed partial class SettingsStore : IDisposable
         lock (_gate)
         {
             if (_disposed) { Disposed(0); return; }
-            try
-            {
-                _writeStringKey.Value = key;
-                _writeStringValue.Value = value;
-                _writeString.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                Failed("write", e);
-            }
+            _writeStringKey.Value = key;
+            _writeStringValue.Value = value;
+            Write(_writeString);
         }
     }
 
@@ -245,6 +231,19 @@ public sealed partial class SettingsStore : IDisposable
         {
             using var command = Command($"PRAGMA max_page_count = {pages}");
             command.ExecuteNonQuery();
+        }
+    }
+
+    // One autocommit statement: committed (appended to the log) before this returns.
+    private static void Write(SqliteCommand command)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Failed("write", e);
         }
     }
 
