@@ -19,13 +19,17 @@ public static class GameBoot
     public static Runtime Create(GameOptions options)
     {
         var runtime = new Runtime(BuildList(), options.Seed);
+        if (!string.IsNullOrEmpty(options.DataDirectory))
+            runtime.Settings = Towline.Engine.Settings.SettingsStore.Open(options.DataDirectory);
         return runtime;
     }
 
     public static SceneList BuildList()
     {
         var list = new SceneList();
-        list.Add("Loading", _ => { });
+        list.Add(Scenes.LoadingScene.Name, Scenes.LoadingScene.Build);
+        list.Add(Scenes.MenuScene.Name, Scenes.MenuScene.Build);
+        list.Add(Scenes.DayScene.Name, Scenes.DayScene.Build);
         return list;
     }
 }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Towline.Content.Kit;
+using Towline.Engine.Animation;
+using Towline.Engine.Core;
+using Towline.Engine.Rendering;
+using Towline.Engine.Scenes;
+using Towline.Engine.UI;
+using Towline.Game.Core;
+using Towline.Game.Tractor;
+using Towline.Game.Towing;
+
+namespace Towline.Content.Scenes;
+
+/// <summary>Objects that the menu and game scenes share: services, installers, the message panel, camera and sun.</summary>
+public static class CommonObjects
+{
+    public sealed record Services(SceneObject GameManager, SceneObject Messager, SceneObject Prices, SceneObject? Input);
+
+    /// <summary>The scene's services and their installers. Game scenes also get the player's input.</summary>
+    public static Services AddServices(Scene scene, bool withInput)
+    {
+        var gm = scene.Add("GameManager");
+        gm.AddComponent<GameManager>();
+        var prices = scene.Add("PriceManager");
+        prices.AddComponent<PriceManager>();
+        SceneObject? input = null;
+        if (withInput)
+        {
+            input = scene.Add("PlayerInput");
+            input.AddComponent<PlayerInput>();
+        }
+        var messager = AddMessagePanel(scene);
+
+        var installers = scene.Add("Installers");
+        installers.AddComponent(new GameManagerInstaller { gameManagerObject = gm });
+        installers.AddComponent(new MessangerInstaller { messagerObject = messager });
+        if (withInput) installers.AddComponent(new PlayerComponentsInstaller { inputObj = input, priceManager = prices });
+        else installers.AddComponent(new PriceManagerInstaller { priceManager = prices });
+        return new Services(gm, messager, prices, input);
+    }
+
+    /// <summary>The pop-up message: slides in at the top, stays a moment, fades out.</summary>
+    public static SceneObject AddMessagePanel(Scene scene)
+    {
+        var root = UiKit.Canvas("MessageCanvas", sortOrder: 50);
+        scene.Add(root);
+        var panel = UiKit.Box(root, "MessagePanel", new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector2(0, 40), UiKit.PanelColor, 0.4f);
+        panel.Pivot = new Vector2(0.5f, 0f);
+        panel.Border = UiKit.AccentColor;
+        var icon = UiKit.Box(panel.Owner, "Icon", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(22, 0), UiKit.AccentColor, 1f);
+        icon.Pivot = new Vector2(0f, 0.5f);
+        var text = UiKit.Text(panel.Owner, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(760, 100), new Vector2(50, 0), 44);
+        var messager = root.AddComponent(new Messager { icon = icon, text = text });
+
+        var anim = root.AddComponent<AnimationStateMachine>();
+        var hidden = anim.AddState("Hidden");
+        hidden.Enter = () => panel.Owner.SetActive(false);
+        var show = anim.AddState("Show", "MessagePopUp", 2.6f);
+        show.Next = "Hidden";
+        show.Enter = () => panel.Owner.SetActive(true);
+        show.Update = t =>
+        {
+            // Drop in over the first 0.25 s, fade out over the last 0.4 s.
+            float s = t * 2.6f;
+            panel.Position = new Vector2(0, 40 - 160 * MathF.Max(0, 1 - s / 0.25f));
+            panel.Alpha = MathF.Min(1f, (2.6f - s) / 0.4f);
+        };
+        anim.AddTransition(null, "Show", "Show");
+        _ = messager;
+        return root;
+    }
+
+    public static SceneObject AddCamera(Scene scene, Vector3 position, Vector3 lookAt, Rgba background)
+    {
+        var cam = scene.Add("Main Camera");
+        cam.Transform.Position = position;
+        cam.Transform.LookAt(lookAt);
+        cam.AddComponent(new Camera { Background = background, FieldOfView = 55f });
+        return cam;
+    }
+
+    public static Light AddSun(Scene scene, Vector3 eulerDegrees, Rgba color, float intensity = 1f)
+    {
+        var sun = scene.Add("Sun");
+        sun.Transform.EulerAngles = eulerDegrees;
+        var light = sun.AddComponent(new Light { Kind = LightKind.Directional, Color = color, Intensity = intensity });
+        return light;
+    }
+
+    /// <summary>A flat square of the given size, facing up, centred on the origin.</summary>
+    public static Mesh Quad(string name, float size)
+    {
+        float h = size / 2;
+        return new Mesh(name,
+            [new(-h, 0, -h), new(-h, 0, h), new(h, 0, h), new(h, 0, -h)],
+            [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            [0, 1, 2, 0, 2, 3],
+            uvs: [new(0, 0), new(0, 1), new(1, 1), new(1, 0)]);
+    }
+
+    public static SceneObject AddGround(Scene scene, Rgba color, float size = 2000)
+    {
+        var ground = scene.Add("Ground");
+        ground.AddComponent(new MeshRenderer { Mesh = Quad("Ground", size), Material = new Material("Ground", color), CastsShadow = false });
+        return ground;
+    }
+}

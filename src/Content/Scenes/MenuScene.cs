@@ -1,0 +1,66 @@
+using System.Numerics;
+using Towline.Content.Kit;
+using Towline.Engine.Animation;
+using Towline.Engine.Core;
+using Towline.Engine.Rendering;
+using Towline.Engine.Scenes;
+using Towline.Game.Core;
+
+namespace Towline.Content.Scenes;
+
+/// <summary>The main menu: play and garage buttons, the loading panel and the message panel.</summary>
+public static class MenuScene
+{
+    public const string Name = "Menu";
+
+    public static void Build(Scene scene)
+    {
+        CommonObjects.AddCamera(scene, new Vector3(6, 3.2f, -8), new Vector3(0, 1, 0), new Rgba(150, 190, 230));
+        var sun = CommonObjects.AddSun(scene, new Vector3(50, -30, 0), new Rgba(255, 244, 220), 1.1f);
+        CommonObjects.AddGround(scene, new Rgba(96, 140, 70));
+        CommonObjects.AddServices(scene, withInput: false);
+
+        var ui = UiKit.Canvas("Interface");
+        scene.Add(ui);
+        var anim = ui.AddComponent<AnimationStateMachine>();
+
+        var main = UiKit.Panel(ui, "MainPanel");
+        UiKit.Text(main, "Title", "<b>TOWLINE</b>", new Vector2(0.5f, 0.12f), new Vector2(1200, 170), Vector2.Zero, 120, color: UiKit.AccentColor);
+        var play = UiKit.Button(main, "Play", "ГРАТИ / PLAY", new Vector2(0.5f, 0.78f), new Vector2(560, 140), Vector2.Zero, new Rgba(214, 150, 30), 60);
+        var garage = UiKit.Button(main, "Garage", "ГАРАЖ / GARAGE", new Vector2(0.5f, 0.92f), new Vector2(420, 90), Vector2.Zero);
+
+        var loading = UiKit.Panel(ui, "LoadingPanel", new Rgba(22, 30, 24, 235));
+        UiKit.Text(loading, "Text", "Завантаження… / Loading…", new Vector2(0.5f, 0.45f), new Vector2(1200, 90), Vector2.Zero, 56);
+        var bar = UiKit.Bar(loading, "ProgressBar", new Vector2(0.5f, 0.56f), new Vector2(1000, 44), Vector2.Zero, UiKit.AccentColor);
+        loading.AddComponent(new LoadingScreen { progressBar = bar });
+        loading.SetActive(false);
+
+        var garagePanel = UiKit.Panel(ui, "GaragePanel", new Rgba(22, 30, 24, 200));
+        UiKit.Text(garagePanel, "Title", "ГАРАЖ / GARAGE", new Vector2(0.5f, 0.15f), new Vector2(1000, 120), Vector2.Zero, 80, color: UiKit.AccentColor);
+        var back = UiKit.Button(garagePanel, "Back", "НАЗАД / BACK", new Vector2(0.5f, 0.9f), new Vector2(420, 100), Vector2.Zero);
+        back.Clicked += () => anim.SetTrigger("BackToMenu");
+        garagePanel.SetActive(false);
+
+        void Show(SceneObject? visible)
+        {
+            main.SetActive(visible == main);
+            loading.SetActive(visible == loading);
+            garagePanel.SetActive(visible == garagePanel);
+        }
+
+        anim.AddState("Menu", "MainMenu").Enter = () => Show(main);
+        anim.AddState("Play", "HideMenu").Enter = () => Show(null);
+        anim.AddState("LoadGame", "ShowLoading").Enter = () => Show(loading);
+        anim.AddState("Upgrade", "ShowGarage").Enter = () => Show(garagePanel);
+        anim.AddState("Parametrs", "ShowParametrs").Enter = () => Show(garagePanel);
+        anim.DefaultState = "Menu";
+        anim.AddTransition(null, "Play", "Play");
+        anim.AddTransition("Play", "LoadGame", "LoadGame");
+        anim.AddTransition(null, "Upgrade", "Upgrade");
+        anim.AddTransition("Upgrade", "Parametrs", "Parametrs");
+        anim.AddTransition(null, "BackToMenu", "Menu");
+
+        ui.AddComponent(new ScreenManager { play = play, toUpgrade = garage });
+        _ = sun;
+    }
+}

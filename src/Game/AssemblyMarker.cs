@@ -1,1 +1,0 @@
-namespace Towline.Game; internal static class AssemblyMarker { }

@@ -1,0 +1,40 @@
+using Towline.Engine.Core;
+using Towline.Game.Ads;
+using Towline.Game.World;
+
+namespace Towline.Game.Core;
+
+/// <summary>
+/// The run's playing flag, applying the stored quality and sound settings, and the money-changed channel.
+/// </summary>
+public sealed class GameManager : Component
+{
+    /// <summary>Raised after the money balance, or another counter a label shows, has changed.</summary>
+    public static event Action? UpdateMoney;
+
+    public bool playing { get; private set; } = true;
+
+    protected override void OnActivated()
+    {
+        PlayerStrength.NoStrength += PlayModeFalse;
+        AdRepire.Repire += PlayModeTrue;
+        ChangeGraphicsQuality();
+        ChangeAudioActivity();
+    }
+
+    protected override void OnDeactivated()
+    {
+        PlayerStrength.NoStrength -= PlayModeFalse;
+        AdRepire.Repire -= PlayModeTrue;
+    }
+
+    public void PlayModeTrue() => playing = true;
+
+    public void PlayModeFalse() => playing = false;
+
+    public void ChangeGraphicsQuality() => Runtime.Services.SetQualityLevel(Runtime.Settings.GetInt("Graphics"));
+
+    public void ChangeAudioActivity() => Runtime.Audio.ListenerVolume = Runtime.Settings.GetInt("Audio");
+
+    public void UpdateMoneyCount() => UpdateMoney?.Invoke();
+}

@@ -1,0 +1,11 @@
+using Towline.Engine.Core;
+using Towline.Engine.Injection;
+
+namespace Towline.Game.Core;
+
+public sealed class GameManagerInstaller : Installer
+{
+    public SceneObject? gameManagerObject;
+
+    public override void InstallBindings() => Bind<GameManager>(gameManagerObject);
+}

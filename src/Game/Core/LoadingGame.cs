@@ -1,0 +1,58 @@
+using System.Collections;
+using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
+using Towline.Engine.Routines;
+using Towline.Engine.UI;
+
+namespace Towline.Game.Core;
+
+/// <summary>The loading scene: first-launch defaults, the version label, then the menu with a progress bar.</summary>
+public sealed class LoadingGame : Component
+{
+    public Label? version;
+    public int defaultGraphicsQuality;
+    public Picture? progressBar;
+    public int numLoadScene = 1;
+
+    protected override void OnFirstFrame()
+    {
+        CheckSettings();
+        if (version != null) version.Text = Runtime.Services.ApplicationVersion;
+    }
+
+    public void CheckSettings()
+    {
+        FirstLaunchDefaults.Apply(Runtime.Settings, defaultGraphicsQuality);
+        StartRoutine(LoadAsync(numLoadScene));
+    }
+
+    public IEnumerator LoadAsync(int index)
+    {
+        yield return new WaitSeconds(1f);
+        var load = Runtime.LoadSceneInBackground(index);
+        if (load == null) yield break;
+        while (!load.IsDone)
+        {
+            if (progressBar != null) progressBar.FillAmount = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
+            yield return null;
+        }
+    }
+}
+
+/// <summary>The defaults written while no run has set a record yet.</summary>
+public static class FirstLaunchDefaults
+{
+    public static void Apply(Towline.Engine.Settings.SettingsStore store, int defaultGraphicsQuality)
+    {
+        if (store.HasKey("MaxScore")) return;
+        store.SetInt("Graphics", Math.Clamp(defaultGraphicsQuality, 0, 2));
+        store.SetInt("Audio", 1);
+        store.SetInt("Music", 1);
+        store.SetInt("UA", 1);
+        store.SetInt("TractorDefault", 1);
+        store.SetString("Mode", "Day");
+        store.SetInt("Smoke", 1);
+        store.SetInt("MovingFlag", 1);
+        Log.Info("Settings not found, default values set.~");
+    }
+}

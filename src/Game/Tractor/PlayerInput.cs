@@ -1,0 +1,8 @@
+using Towline.Engine.Core;
+
+namespace Towline.Game.Tractor;
+
+/// <summary>The steering and throttle axes.</summary>
+public sealed class PlayerInput : Component
+{
+}
