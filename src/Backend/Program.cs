@@ -1,1 +1,1 @@
-var app = WebApplication.CreateBuilder(args).Build(); app.Run();
+await Towline.Backend.Hosting.LeaderboardServer.RunAsync(args);

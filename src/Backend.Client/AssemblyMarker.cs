@@ -1,1 +1,0 @@
-namespace Towline.Backend.Client; internal static class AssemblyMarker { }

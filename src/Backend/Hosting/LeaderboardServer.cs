@@ -1,0 +1,79 @@
+using Towline.Backend.Api;
+using Towline.Backend.Security;
+using Towline.Backend.Storage;
+
+namespace Towline.Backend.Hosting;
+
+/// <summary>Builds and starts the leaderboard server, as its own process or inside the game.</summary>
+public static class LeaderboardServer
+{
+    /// <summary>Runs the server from the command line until it is stopped.</summary>
+    public static async Task RunAsync(string[] args)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args });
+        var options = LeaderboardServerOptions.FromConfiguration(builder.Configuration);
+        await using var host = await StartAsync(builder, options, CancellationToken.None);
+        Console.WriteLine($"Leaderboard server listening on {host.Address} ({host.StorageDescription}); boards {string.Join(", ", options.BoardIds)}");
+        await host.App.WaitForShutdownAsync();
+    }
+
+    /// <summary>Starts a server with the given options; dispose the result to stop it.</summary>
+    public static Task<LeaderboardHost> StartAsync(LeaderboardServerOptions options, CancellationToken ct = default)
+    {
+        options.Validate();
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        return StartAsync(builder, options, ct);
+    }
+
+    /// <summary>
+    /// The server the game hosts itself when no server address is configured: loopback only, a free port,
+    /// its database in the player's data directory, and quiet unless something goes wrong.
+    /// </summary>
+    public static Task<LeaderboardHost> StartInProcessAsync(string databasePath, CancellationToken ct = default) =>
+        StartAsync(new LeaderboardServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DatabasePath = databasePath,
+            ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+        }, ct);
+
+    private static async Task<LeaderboardHost> StartAsync(WebApplicationBuilder builder, LeaderboardServerOptions options, CancellationToken ct)
+    {
+        ILeaderboardStore store = options.PostgresConnectionString is { } postgres
+            ? new PostgresLeaderboardStore(postgres)
+            : new SqliteLeaderboardStore(options.DatabasePath);
+        try
+        {
+            var service = new LeaderboardService(store, options);
+            await service.LoadAsync(ct);
+
+            builder.WebHost.UseUrls(options.Urls);
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                kestrel.AddServerHeader = false;
+                kestrel.Limits.MaxRequestBodySize = LeaderboardServerOptions.MaxBodyBytes;
+                kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            });
+            // Request lines carry no secrets, but keep the framework's per-request chatter out of the log anyway.
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            options.ConfigureLogging?.Invoke(builder.Logging);
+            builder.Services.AddRateLimiter(_ => { });
+
+            var app = builder.Build();
+            app.UseMiddleware<FailureBarrier>();
+            app.UseRateLimiter(RateLimits.PerIp(options));
+            app.UseSessionAuthentication(service.Sessions);
+            app.UseRateLimiter(RateLimits.PerPlayer(options));
+            LeaderboardEndpoints.Map(app, service);
+
+            await app.StartAsync(ct);
+            string storage = options.PostgresConnectionString is null ? $"SQLite {Path.GetFullPath(options.DatabasePath)}" : "PostgreSQL";
+            return new LeaderboardHost(app, service, new Uri(app.Urls.First()), storage);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Towline.Backend.Ranking;
+
+namespace Towline.Backend.Storage;
+
+/// <summary>
+/// Everything the server keeps on disk. Times are microseconds since the Unix epoch so both databases
+/// store and compare them the same way. Every implementation must pass the same contract tests.
+/// </summary>
+public interface ILeaderboardStore : IAsyncDisposable
+{
+    /// <summary>Creates the schema when missing and records the boards being served.</summary>
+    Task InitializeAsync(IReadOnlyCollection<int> boardIds, CancellationToken ct);
+
+    /// <summary>The player id for a guest identity hash, created on first sight; atomic under concurrency.</summary>
+    Task<long> GetOrCreatePlayerAsync(byte[] guestHash, long nowUs, CancellationToken ct);
+
+    Task CreateSessionAsync(StoredSession session, CancellationToken ct);
+
+    Task<StoredSession?> FindSessionAsync(byte[] selector, CancellationToken ct);
+
+    Task DeleteExpiredSessionsAsync(long nowUs, CancellationToken ct);
+
+    /// <summary>
+    /// One atomic upsert that only ever raises the player's best score. Returns the new result when it
+    /// was raised, or null when the stored best was already as good.
+    /// </summary>
+    Task<RankKey?> RaiseBestScoreAsync(int boardId, long playerId, long score, long nowUs, CancellationToken ct);
+
+    /// <summary>Every result of a board, for building the rank index at start.</summary>
+    IAsyncEnumerable<RankKey> ReadBoardAsync(int boardId, CancellationToken ct);
+
+    /// <summary>The plain COUNT(*) rank query: how many results rank above <paramref name="key"/>.</summary>
+    Task<long> CountBetterAsync(int boardId, RankKey key, CancellationToken ct);
+
+    /// <summary>Sets the display name; false when no such player exists.</summary>
+    Task<bool> SetPlayerNameAsync(long playerId, string name, CancellationToken ct);
+
+    /// <summary>Current names of the given players; players without a name map to "".</summary>
+    Task<Dictionary<long, string>> GetPlayerNamesAsync(IReadOnlyList<long> playerIds, CancellationToken ct);
+
+    Task PingAsync(CancellationToken ct);
+}
+
+/// <summary>A session as stored: the token's lookup half and a hash of its secret half, never the token.</summary>
+public sealed record StoredSession(byte[] Selector, byte[] VerifierHash, long PlayerId, long ExpiresUs);
