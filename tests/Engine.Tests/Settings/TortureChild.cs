@@ -1,0 +1,51 @@
+using System.Text;
+using Towline.Engine.Diagnostics;
+using Towline.Engine.Settings;
+
+namespace Towline.Engine.Tests.Settings;
+
+/// <summary>
+/// The process the kill test kills: it writes an increasing counter, a label and a mirror of the
+/// counter, in that order, and after all three are committed prints "n." on stdout.
+/// </summary>
+internal static class TortureChild
+{
+    public const string DirectoryVariable = "TOWLINE_SETTINGS_TORTURE_DIR";
+    public const string Counter = "Counter", Label = "Label", Mirror = "Mirror";
+
+    /// <summary>A child that somehow outlives its parent stops by itself.</summary>
+    private static readonly TimeSpan MaxLifetime = TimeSpan.FromSeconds(30);
+
+    public static string LabelFor(int n) => "пробіг " + n;
+
+    public static void Run(string directory)
+    {
+        Log.EchoToConsole = false; // stdout carries only the reported counter values
+        using var store = SettingsStore.Open(directory);
+        if (store.FilePath == null) Environment.Exit(2);
+
+        using Stream stdout = Console.OpenStandardOutput();
+        var started = DateTime.UtcNow;
+        int n = store.GetInt(Counter);
+        try
+        {
+            while (DateTime.UtcNow - started < MaxLifetime)
+            {
+                n++;
+                store.SetInt(Counter, n);
+                store.SetString(Label, LabelFor(n));
+                store.SetInt(Mirror, n);
+                // A kill in the middle of a checkpoint is one of the moments worth hitting.
+                if (n % 25 == 0) store.Flush();
+                // One write call per line, so the parent never sees half a number as whole.
+                stdout.Write(Encoding.ASCII.GetBytes(n + ".\n"));
+                stdout.Flush();
+            }
+        }
+        catch (IOException)
+        {
+            // The parent closed the pipe.
+        }
+        Environment.Exit(0);
+    }
+}
