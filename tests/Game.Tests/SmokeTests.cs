@@ -1,1 +1,0 @@
-namespace Towline.Game.Tests; public class SmokeTests { [Fact] public void Builds() => Assert.True(true); }
