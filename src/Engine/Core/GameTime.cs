@@ -5,6 +5,9 @@ public sealed class GameTime
 {
     public const float DefaultFixedDelta = 0.02f;
 
+    /// <summary>Slack for "is it due yet": frame deltas are floats, so 50 frames of 0.02 s add up to a hair under 1 s.</summary>
+    public const double Epsilon = 1e-5;
+
     private float _frameDelta;
 
     public float FixedDelta { get; set; } = DefaultFixedDelta;

@@ -89,7 +89,7 @@ public sealed partial class Runtime
     {
         for (int i = _timedRemovals.Count - 1; i >= 0; i--)
         {
-            if (Time.Now + 1e-9 < _timedRemovals[i].at) continue;
+            if (Time.Now + GameTime.Epsilon < _timedRemovals[i].at) continue;
             Remove(_timedRemovals[i].obj);
             _timedRemovals.RemoveAt(i);
         }

@@ -82,7 +82,7 @@ public sealed class RoutineScheduler
                 if (!r.Until()) continue;
                 r.Until = null;
             }
-            else if (_time.Now + 1e-9 < r.ResumeAt) continue;
+            else if (_time.Now + GameTime.Epsilon < r.ResumeAt) continue;
             Advance(r);
         }
         _routines.RemoveAll(static r => !r.IsRunning);
@@ -91,7 +91,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < calls; i++)
         {
             var c = _calls[i];
-            if (c.Cancelled || _time.Now + 1e-9 < c.DueAt) continue;
+            if (c.Cancelled || _time.Now + GameTime.Epsilon < c.DueAt) continue;
             c.Cancelled = true;
             if (c.Owner.IsRemoved) continue;
             try { c.Method.Invoke(c.Owner, null); }
