@@ -1,0 +1,171 @@
+using Towline.Content;
+using Towline.Engine.Animation;
+using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
+using Towline.Engine.Scenes;
+using Towline.Engine.Settings;
+using Towline.Engine.UI;
+using Towline.Game.Ads;
+using Towline.Game.Core;
+using Towline.Game.World;
+
+namespace Towline.Game.Tests.Core;
+
+public class CoreFlowTests
+{
+    private static Runtime Boot(SettingsStore? store = null)
+    {
+        var rt = new Runtime(GameBoot.BuildList(), seed: 3);
+        if (store != null) rt.Settings = store;
+        return rt;
+    }
+
+    private static void RunSeconds(Runtime rt, float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds * 60); i++) rt.Frame(1 / 60f);
+    }
+
+    [Fact]
+    public void FirstLaunch_WritesTheEightDefaults_LeavesMaxScoreAbsent_AndReachesTheMenuAfterAboutASecond()
+    {
+        var lines = new List<string>();
+        Log.LineWritten += lines.Add;
+        try
+        {
+            var rt = Boot();
+            rt.Start();
+            RunSeconds(rt, 0.9f);
+            Assert.Equal("Loading", rt.ActiveScene!.Name);
+            RunSeconds(rt, 0.6f);
+            Assert.Equal("Menu", rt.ActiveScene!.Name);
+
+            var s = rt.Settings;
+            Assert.Equal(1, s.GetInt("Graphics"));
+            foreach (var key in new[] { "Audio", "Music", "UA", "TractorDefault", "Smoke", "MovingFlag" }) Assert.Equal(1, s.GetInt(key));
+            Assert.Equal("Day", s.GetString("Mode"));
+            Assert.False(s.HasKey("MaxScore"));
+            Assert.Contains("Settings not found, default values set.~", lines);
+        }
+        finally { Log.LineWritten -= lines.Add; }
+    }
+
+    [Fact]
+    public void SoundTurnedOffBeforeAnyRecord_IsOnAgainAtNextLaunch_ButNotOnceARecordExists()
+    {
+        var store = SettingsStore.InMemory();
+        FirstLaunchDefaults.Apply(store, 1);
+        store.SetInt("Audio", 0);
+        FirstLaunchDefaults.Apply(store, 1);
+        Assert.Equal(1, store.GetInt("Audio"));
+
+        store.SetInt("MaxScore", 120);
+        store.SetInt("Audio", 0);
+        FirstLaunchDefaults.Apply(store, 1);
+        Assert.Equal(0, store.GetInt("Audio"));
+    }
+
+    [Fact]
+    public void Play_SetsPlayAndRaisesStartGameAtOnce_ShowsLoadingASecondLater_ThenLoadsTheModeScene()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt("MaxScore", 1); // not a first launch: keep the empty mode below
+        store.SetString("Mode", "");
+        var rt = Boot(store);
+        rt.Start("Menu");
+        rt.Frame(1 / 60f);
+        int started = 0;
+        void OnStart() => started++;
+        ScreenManager.StartGame += OnStart;
+        try
+        {
+            var anim = rt.FindFirst<ScreenManager>()!.GetComponent<AnimationStateMachine>()!;
+            rt.FindFirst<ScreenManager>()!.play!.Click();
+            Assert.Equal(1, started);
+            Assert.Equal("Play", anim.CurrentStateName);
+
+            RunSeconds(rt, 0.95f);
+            Assert.Equal("Play", anim.CurrentStateName);
+            RunSeconds(rt, 0.1f);
+            Assert.Equal("LoadGame", anim.CurrentStateName);
+            Assert.NotNull(rt.FindFirst<LoadingScreen>());
+
+            RunSeconds(rt, 0.9f);
+            Assert.Equal("Menu", rt.ActiveScene!.Name); // the load starts one second after the panel shows
+            RunSeconds(rt, 0.6f);
+            Assert.Equal("Day", rt.ActiveScene!.Name);
+            Assert.Equal("Day", store.GetString("Mode")); // the empty mode was mended first
+        }
+        finally { ScreenManager.StartGame -= OnStart; }
+    }
+
+    [Fact]
+    public void GameManager_FollowsLoseAndRepair_AndSubscribesOnceAfterReactivation()
+    {
+        var rt = Boot();
+        rt.Start("Day");
+        var gm = rt.FindFirst<GameManager>()!;
+        gm.Owner.SetActive(false);
+        gm.Owner.SetActive(true);
+
+        var strength = rt.Create(new ObjectTemplate("Strength", () => { var o = new SceneObject(); o.AddComponent<PlayerStrength>(); return o; }));
+        strength.GetComponent<PlayerStrength>()!.TakeDamage(int.MaxValue);
+        Assert.False(gm.playing);
+        AdRepire.RaiseRepire();
+        Assert.True(gm.playing);
+
+        // Leaving the scene unsubscribes: a later raise must not reach the removed manager.
+        rt.LoadScene("Menu");
+        rt.Frame(1 / 60f);
+        AdRepire.RaiseRepire();
+        gm.PlayModeFalse();
+        AdRepire.RaiseRepire();
+        Assert.False(gm.playing);
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 1f)]
+    public void StoredSoundSwitch_SetsTheListenerVolume_AtSceneStart(int audio, float volume)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt("Audio", audio);
+        var rt = Boot(store);
+        rt.Start("Menu");
+        Assert.Equal(volume, rt.Audio.ListenerVolume);
+    }
+
+    [Fact]
+    public void TwoMessagesInOneFrame_LeaveTheSecondText_AndThePanelOutlivesSceneLoadsWithoutPilingUp()
+    {
+        var rt = Boot();
+        rt.Start("Menu");
+        rt.Frame(1 / 60f);
+        var m = rt.FindFirst<Messager>()!;
+        m.Message("first");
+        m.Message("second");
+        Assert.Equal("second", m.text!.Text);
+        Assert.Equal("Show", m.GetComponent<AnimationStateMachine>()!.CurrentStateName);
+
+        rt.LoadScene("Day");
+        rt.Frames(2);
+        rt.LoadScene("Menu");
+        rt.Frames(2);
+        Assert.Single(rt.FindAll<Messager>());
+        Assert.True(rt.Services.ScreenNeverSleeps);
+    }
+
+    [Fact]
+    public void ChannelsWithoutSubscribers_DoNothingWhenRaised()
+    {
+        AntiTankMine.RaiseDetonation();
+        Shop.FlagProduct.RaiseChangeAmountMoney();
+    }
+}
+
+internal static class RuntimeTestExtensions
+{
+    public static void Frames(this Runtime rt, int n)
+    {
+        for (int i = 0; i < n; i++) rt.Frame(1 / 60f);
+    }
+}
