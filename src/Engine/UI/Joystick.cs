@@ -98,14 +98,7 @@ public class Joystick : UiElement
         return snap ? MathF.Sign(v) : v;
     }
 
-    private Picture MakePad()
-    {
-        var p = Owner.CreateChild("Pad").AddComponent<Picture>();
-        p.Stretch();
-        p.Color = new Rgba(255, 255, 255, 70);
-        p.Roundness = 1f;
-        return p;
-    }
+    private Picture MakePad() => UiParts.Fill(Owner, "Pad", new Rgba(255, 255, 255, 70), 1f);
 
     private Picture MakeKnob()
     {
