@@ -34,6 +34,7 @@ public sealed class LeaderboardServerOptions
 
     public const int DefaultBoardId = 1;
     public const int MaxBodyBytes = 4096;
+    public const int DrainableBodyBytes = 64 * 1024;
 
     /// <summary>Reads the command line / configuration keys: urls, db, postgres, boards, session-days, ip-limit, player-limit, rate-window-seconds.</summary>
     public static LeaderboardServerOptions FromConfiguration(IConfiguration configuration)

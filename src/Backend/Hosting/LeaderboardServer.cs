@@ -51,7 +51,9 @@ public static class LeaderboardServer
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
                 kestrel.AddServerHeader = false;
-                kestrel.Limits.MaxRequestBodySize = LeaderboardServerOptions.MaxBodyBytes;
+                // The 4 KB rule is the endpoints' (a clean 413). Kestrel's own cut sits higher because a body it
+                // refuses to drain ends in a reset, and the client would never see the answer.
+                kestrel.Limits.MaxRequestBodySize = LeaderboardServerOptions.DrainableBodyBytes;
                 kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             });
             // Request lines carry no secrets, but keep the framework's per-request chatter out of the log anyway.
