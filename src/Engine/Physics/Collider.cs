@@ -1,0 +1,100 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Towline.Engine.Core;
+
+namespace Towline.Engine.Physics;
+
+/// <summary>
+/// A solid or trigger shape on a scene object. It belongs to the topmost rigid body above it (the body's
+/// compound shape); with no body above it is static. Triggers live outside the simulation and never push.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _isTrigger;
+
+    /// <summary>Sliding friction. The simulation keeps one value per body: the highest of its colliders, and the higher of two touching bodies.</summary>
+    public float Friction { get; set; } = 0.5f;
+
+    /// <summary>Restitution 0..1, combined like friction.</summary>
+    public float Bounciness { get; set; }
+
+    /// <summary>Shape centre in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            // Switching kind at run time re-registers the collider so it moves between the simulation and the sensors.
+            bool live = IsActive;
+            if (live) World?.RemoveCollider(this);
+            _isTrigger = value;
+            if (live) World?.AddCollider(this);
+        }
+    }
+
+    /// <summary>The topmost rigid body at or above this object, or null for a static collider.</summary>
+    public RigidBody? AttachedBody => IsActive ? Attached : FindTopmostBody(Owner);
+
+    /// <summary>The topmost ancestor of the collider's object (the whole vehicle, the whole prop).</summary>
+    public SceneObject Root => Owner.Root;
+
+    internal PhysicsWorld? World;
+    internal RigidBody? Attached;
+
+    /// <summary>Shapes this collider put into the simulation (several for a triangle mesh).</summary>
+    internal readonly List<RigidBodyShape> Shapes = new(1);
+
+    /// <summary>The own Jitter body of a static collider.</summary>
+    internal Jitter2.Dynamics.RigidBody? StaticBody;
+    internal Vector3 StaticPosition;
+    internal Quaternion StaticRotation;
+
+    /// <summary>Untransformed shape used for sensor overlap tests.</summary>
+    internal RigidBodyShape? SensorShape;
+    internal int TriggerSlot = -1;
+    internal HashSet<Collider>? Inside, NextInside;
+    internal int StaticSlot = -1;
+
+    /// <summary>Builds the shapes in a frame whose origin is the given local pose; scale is the object's lossy scale.</summary>
+    internal abstract void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into);
+
+    /// <summary>The convex shape at the collider's own centre, for sensors; null if the kind cannot be a sensor.</summary>
+    internal abstract RigidBodyShape? BuildConvex(Vector3 scale);
+
+    protected internal override void OnActivated()
+    {
+        World = Runtime.Physics;
+        World.AddCollider(this);
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        World?.RemoveCollider(this);
+    }
+
+    internal static RigidBody? FindTopmostBody(SceneObject o)
+    {
+        RigidBody? found = null;
+        for (var p = o; p != null; p = p.Parent)
+        {
+            var b = p.GetComponent<RigidBody>();
+            if (b != null) found = b;
+        }
+        return found;
+    }
+
+    /// <summary>Wraps a shape in an offset frame unless the frame is the identity.</summary>
+    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        bool noRot = MathF.Abs(rotation.W) > 0.999999f;
+        if (noRot && offset.LengthSquared() < 1e-12f) return shape;
+        return noRot
+            ? new TransformedShape(shape, JitterConvert.ToJitter(offset))
+            : new TransformedShape(shape, JitterConvert.ToJitter(offset), JitterConvert.ToJitterMatrix(rotation));
+    }
+
+    internal static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+}

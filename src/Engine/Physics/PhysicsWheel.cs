@@ -1,0 +1,165 @@
+using System.Numerics;
+using Towline.Engine.Core;
+
+namespace Towline.Engine.Physics;
+
+/// <summary>
+/// A ray-cast wheel on a child object of a rigid body; the object marks the top of the suspension.
+/// Each step the wheel casts down the body's up axis, pushes the body with a spring-damper along the ground
+/// normal and applies tyre grip at the contact, raised toward the centre-of-mass height so the body does not roll over.
+/// </summary>
+public sealed class PhysicsWheel : Component
+{
+    // How far below the centre of mass the tyre forces act, as a share of the contact's depth; small keeps it upright.
+    private const float RollInfluence = 0.1f;
+    private const float RollingResistance = 0.015f;
+
+    private RigidBody? _body;
+    private float _compression, _travel, _spin, _angularSpeed;
+    private bool _wasGrounded;
+
+    public float Radius { get; set; } = 0.35f;
+    /// <summary>Suspension length at full extension, from the wheel object down to the wheel centre.</summary>
+    public float SuspensionDistance { get; set; } = 0.45f;
+    /// <summary>Spring rate, N/m.</summary>
+    public float Spring { get; set; } = 35000f;
+    /// <summary>Damper rate, N·s/m.</summary>
+    public float Damper { get; set; } = 4500f;
+    /// <summary>Friction coefficients: the tyre force along each axis is capped at this times the load.</summary>
+    public float ForwardFriction { get; set; } = 1.1f;
+    public float SidewaysFriction { get; set; } = 1.1f;
+    /// <summary>Wheel mass, kg; sets how fast a wheel spins up when it is off the ground.</summary>
+    public float Mass { get; set; } = 20f;
+    /// <summary>Degrees about the body's up axis; positive turns right (toward +X).</summary>
+    public float SteerAngle { get; set; }
+    /// <summary>N·m; the drive force at the road is MotorTorque / Radius.</summary>
+    public float MotorTorque { get; set; }
+    public float BrakeTorque { get; set; }
+
+    public bool IsGrounded { get; private set; }
+    public float Rpm => _angularSpeed * 60f / (2f * MathF.PI);
+    public Vector3 ContactPoint { get; private set; }
+    /// <summary>Spring load of the last step, N.</summary>
+    public float Load { get; private set; }
+
+    protected internal override void OnActivated()
+    {
+        _body = Collider.FindTopmostBody(Owner);
+        if (_body == null)
+        {
+            Diagnostics.Log.Error($"PhysicsWheel on '{Owner.Name}' has no rigid body above it.");
+            return;
+        }
+        _body.Wheels.Add(this);
+        Runtime.Physics.AddWheel(this);
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        _body?.Wheels.Remove(this);
+        Owner.Runtime?.Physics.RemoveWheel(this);
+        _body = null;
+        IsGrounded = false;
+    }
+
+    /// <summary>Wheel centre on the suspension and its rotation including steer and spin.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var t = Transform;
+        var bodyRot = _body?.Transform.Rotation ?? t.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, bodyRot);
+        position = t.Position - up * _travel;
+        rotation = bodyRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad)
+                           * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin);
+    }
+
+    internal void StepWheel(float dt)
+    {
+        var body = _body;
+        if (body?.J == null || body.IsKinematic) { IsGrounded = false; return; }
+        var world = body.World!;
+        var bodyRot = Quaternion.Normalize(JitterConvert.ToNumerics(body.J.Orientation));
+        var up = Vector3.Transform(Vector3.UnitY, bodyRot);
+        var anchor = Transform.Position;
+        float reach = SuspensionDistance + Radius;
+        int mask = world.LayerMask(body.Owner.Layer);
+
+        if (!world.RayCast(anchor, -up, reach, out var hit, mask, body.Owner.Root) || hit.Distance <= 0f)
+        {
+            IsGrounded = false;
+            _wasGrounded = false;
+            _compression = 0f;
+            _travel = SuspensionDistance;
+            Load = 0f;
+            // Off the ground the wheel spins up under drive and slows under brake.
+            float inertia = MathF.Max(0.5f * Mass * Radius * Radius, 1e-3f);
+            _angularSpeed += (MotorTorque - MathF.Sign(_angularSpeed) * BrakeTorque) / inertia * dt;
+            _angularSpeed *= 0.99f;
+            _spin = WrapAngle(_spin + _angularSpeed * dt);
+            return;
+        }
+
+        IsGrounded = true;
+        ContactPoint = hit.Point;
+        _travel = MathF.Max(hit.Distance - Radius, 0f);
+        float compression = reach - hit.Distance;
+        float compressionSpeed = _wasGrounded ? (compression - _compression) / dt : 0f;
+        _compression = compression;
+        _wasGrounded = true;
+        float load = MathF.Max(0f, Spring * compression + Damper * compressionSpeed);
+        Load = load;
+
+        var n = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
+        var fwd0 = Vector3.Transform(Vector3.UnitZ, bodyRot * steer);
+        var fwd = fwd0 - n * Vector3.Dot(fwd0, n);
+        if (fwd.LengthSquared() < 1e-8f) return;
+        fwd = Vector3.Normalize(fwd);
+        var side = Vector3.Normalize(Vector3.Cross(n, fwd));
+
+        var v = body.GetPointVelocity(hit.Point);
+        var ground = hit.Collider.Attached;
+        if (ground != null && ground != body) v -= ground.GetPointVelocity(hit.Point);
+        float vLong = Vector3.Dot(v, fwd);
+        float vLat = Vector3.Dot(v, side);
+        float share = body.Mass / MathF.Max(body.Wheels.Count, 1);
+
+        // Lateral grip cancels this wheel's share of the sideways slide within the step.
+        float lateral = -vLat * share / dt;
+        float longitudinal = MotorTorque / MathF.Max(Radius, 1e-3f);
+        float stopForce = MathF.Abs(vLong) * share / dt;
+        float resist = BrakeTorque / MathF.Max(Radius, 1e-3f) + RollingResistance * load;
+        longitudinal -= MathF.Sign(vLong) * MathF.Min(resist, stopForce);
+        if (MotorTorque == 0f && MathF.Abs(vLong) < 0.05f && BrakeTorque > 0f) longitudinal = -vLong * share / dt;
+
+        float maxLong = ForwardFriction * load, maxLat = SidewaysFriction * load;
+        if (maxLong <= 0f || maxLat <= 0f) { longitudinal = 0f; lateral = 0f; }
+        else
+        {
+            float a = longitudinal / maxLong, b = lateral / maxLat;
+            float r = a * a + b * b;
+            if (r > 1f)
+            {
+                float k = 1f / MathF.Sqrt(r);
+                longitudinal *= k;
+                lateral *= k;
+            }
+        }
+
+        bool wake = MotorTorque != 0f || !body.IsSleeping;
+        body.ApplyStepImpulse(n * (load * dt), hit.Point, wake);
+        var com = JitterConvert.ToNumerics(body.J.Position);
+        var tyrePoint = hit.Point + up * (Vector3.Dot(com - hit.Point, up) * (1f - RollInfluence));
+        body.ApplyStepImpulse((fwd * longitudinal + side * lateral) * dt, tyrePoint, wake);
+
+        _angularSpeed = vLong / MathF.Max(Radius, 1e-3f);
+        _spin = WrapAngle(_spin + _angularSpeed * dt);
+    }
+
+    private static float WrapAngle(float a)
+    {
+        const float twoPi = 2f * MathF.PI;
+        a %= twoPi;
+        return a < 0 ? a + twoPi : a;
+    }
+}

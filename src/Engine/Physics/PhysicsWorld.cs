@@ -1,0 +1,88 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Towline.Engine.Physics;
+
+/// <summary>
+/// The simulation of one runtime. Stepped by the runtime's fixed step (after component physics steps);
+/// trigger and collision callbacks are raised right after the step, on the same (main) thread.
+/// Deactivating an object takes its bodies out of the simulation, so a new scene never sees the old one's.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    private readonly World _world;
+    private readonly int[] _layerMasks = new int[32];
+    private readonly LayerFilter _layerFilter;
+
+    // Every shape we put into the simulation, by shape id, to find its collider from a proxy or a contact.
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new(256);
+    private readonly List<RigidBody> _bodies = new(64);
+    private readonly List<Collider> _statics = new(64);
+    private readonly List<Collider> _scratchColliders = new(16);
+    private bool _disposed;
+
+    public PhysicsWorld()
+    {
+        _world = new World();
+        Array.Fill(_layerMasks, ~0);
+        _layerFilter = new LayerFilter(this);
+        _rayPre = RayPreFilter;
+    }
+
+    public Vector3 Gravity
+    {
+        get => JitterConvert.ToNumerics(_world.Gravity);
+        set => _world.Gravity = JitterConvert.ToJitter(value);
+    }
+
+    /// <summary>Bodies in the simulation: dynamic, kinematic, static colliders and character movers.</summary>
+    public int BodyCount => _world.RigidBodies.Count - 1; // less the library's fixed world anchor
+
+    /// <summary>The step length in use (the runtime's fixed delta).</summary>
+    internal float StepDelta { get; private set; } = 0.02f;
+
+    internal World J => _world;
+
+    /// <summary>Whether solid colliders on the two layers meet; triggers use the same table. All pairs meet by default.</summary>
+    public void SetLayersCollide(int layerA, int layerB, bool collide)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "Layers are 0..31.");
+        if (collide) { _layerMasks[layerA] |= 1 << layerB; _layerMasks[layerB] |= 1 << layerA; }
+        else { _layerMasks[layerA] &= ~(1 << layerB); _layerMasks[layerB] &= ~(1 << layerA); }
+        bool all = true;
+        for (int i = 0; i < 32; i++) all &= _layerMasks[i] == ~0;
+        // No filter at all while every pair meets keeps the broad phase at full speed.
+        _world.BroadPhaseFilter = all ? null : _layerFilter;
+    }
+
+    public bool GetLayersCollide(int layerA, int layerB) => LayersCollide(layerA, layerB);
+
+    /// <summary>The layers that layer <paramref name="layer"/> meets, as a ray-cast mask.</summary>
+    internal int LayerMask(int layer) => _layerMasks[layer & 31];
+
+    internal bool LayersCollide(int a, int b) => (_layerMasks[a & 31] & (1 << (b & 31))) != 0;
+
+    internal Collider? ColliderOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && _shapeOwners.TryGetValue(s.ShapeId, out var c) ? c : null;
+
+    internal Collider? ColliderOf(ulong shapeId) => _shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = world.ColliderOf(proxyA);
+            var b = world.ColliderOf(proxyB);
+            return a == null || b == null || world.LayersCollide(a.Owner.Layer, b.Owner.Layer);
+        }
+    }
+}
