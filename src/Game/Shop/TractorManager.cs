@@ -1,11 +1,39 @@
 using Towline.Engine.Core;
+using Towline.Engine.Injection;
 
 namespace Towline.Game.Shop;
 
-public sealed class TractorManager : Component
+/// <summary>Places the selected tractor in the game scene and announces that the run can start.</summary>
+public sealed class TractorManager : Installer
 {
+    /// <summary>The resource folder the tractor catalogue lives in.</summary>
+    public const string Folder = "Tractors";
+
     /// <summary>Raised right after the selected tractor has been created in the game scene.</summary>
     public static event Action? StartGame;
 
-    internal static void RaiseStartGame() => StartGame?.Invoke();
+    public TractorObject[]? tractors;
+
+    /// <summary>The tractor this manager placed; null when the stored id matched no record.</summary>
+    public SceneObject? Placed { get; private set; }
+
+    public override void InstallBindings() { }
+
+    protected override void OnCreated() => SelectTractor();
+
+    public void SelectTractor()
+    {
+        tractors = ResourceFolders.LoadAll<TractorObject>(Folder);
+        int id = Runtime.Settings.GetInt("Tractor");
+        for (int i = 0; i < tractors.Length; i++)
+        {
+            var t = tractors[i];
+            if (t.id != id) continue;
+            if (t.template != null) Placed = Runtime.Create(t.template);
+            tractors = null;
+            if (Placed != null) StartGame?.Invoke();
+            return;
+        }
+        tractors = null;
+    }
 }

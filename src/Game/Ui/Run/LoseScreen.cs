@@ -1,0 +1,43 @@
+using Towline.Engine.Animation;
+using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
+using Towline.Engine.Injection;
+using Towline.Engine.UI;
+using Towline.Game.Core;
+
+namespace Towline.Game.Ui.Run;
+
+/// <summary>The lose panel: restart the run or leave for the menu. The repair advert sits beside it.</summary>
+public sealed class LoseScreen : Component, IScreen
+{
+    public Button? restart;
+    public Button? menu;
+    public int numberMenuScene = 1;
+
+    private AnimationStateMachine? _animator;
+    [Inject] private GameManager? _gameManager;
+
+    protected override void OnFirstFrame()
+    {
+        if (restart != null) restart.Clicked += Restart;
+        if (menu != null) menu.Clicked += ToMenu;
+        _animator = Owner.Root.GetComponent<AnimationStateMachine>();
+    }
+
+    public void Show() => (_animator ??= Owner.Root.GetComponent<AnimationStateMachine>())?.SetTrigger("Lose");
+
+    public void Hide() { }
+
+    public void Restart()
+    {
+        Log.Info("Scene Restarted ~");
+        Runtime.LoadScene(Runtime.ActiveScene?.BuildIndex ?? 0);
+        _gameManager?.PlayModeTrue();
+    }
+
+    public void ToMenu()
+    {
+        Log.Info("Opened MainMenu ~");
+        Runtime.LoadScene(numberMenuScene);
+    }
+}

@@ -1,0 +1,39 @@
+using Towline.Engine.Animation;
+using Towline.Engine.Core;
+using Towline.Engine.Injection;
+using Towline.Engine.UI;
+using Towline.Game.Core;
+
+namespace Towline.Game.Ui.Run;
+
+/// <summary>The pause panel: stops play, resumes it, or leaves for the menu.</summary>
+public sealed class PauseScreen : Component, IScreen
+{
+    public Button? back;
+    public Button? menu;
+    public int numberMenuScene = 1;
+
+    private AnimationStateMachine? _animator;
+    [Inject] private GameManager? _manager;
+
+    protected override void OnFirstFrame()
+    {
+        _animator = Owner.Root.GetComponent<AnimationStateMachine>();
+        if (back != null) back.Clicked += Hide;
+        if (menu != null) menu.Clicked += Menu;
+    }
+
+    public void Show()
+    {
+        _manager?.PlayModeFalse();
+        (_animator ??= Owner.Root.GetComponent<AnimationStateMachine>())?.SetTrigger("Pause");
+    }
+
+    public void Hide()
+    {
+        _manager?.PlayModeTrue();
+        (_animator ??= Owner.Root.GetComponent<AnimationStateMachine>())?.SetTrigger("Play");
+    }
+
+    public void Menu() => Runtime.LoadScene(numberMenuScene);
+}

@@ -1,0 +1,25 @@
+using Towline.Engine.Core;
+using Towline.Engine.UI;
+
+namespace Towline.Game.Ui.Run;
+
+/// <summary>One hint in both languages.</summary>
+public sealed class Tip
+{
+    public string ua = "";
+    public string en = "";
+}
+
+/// <summary>Shows one random hint, in the player's language, each time its panel is shown.</summary>
+public sealed class Tips : Component
+{
+    public Tip[] tips = [];
+    public Label? text;
+
+    protected override void OnActivated()
+    {
+        if (tips.Length == 0 || text == null) return;
+        var tip = tips[Random.Range(0, tips.Length)];
+        text.Text = Runtime.Settings.GetString("Language") == "UA" ? tip.ua : tip.en;
+    }
+}
