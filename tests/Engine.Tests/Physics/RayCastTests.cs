@@ -1,0 +1,61 @@
+using System.Numerics;
+using Towline.Engine.Physics;
+using static Towline.Engine.Tests.Physics.PhysicsScene;
+
+namespace Towline.Engine.Tests.Physics;
+
+public class RayCastTests
+{
+    private static Towline.Engine.Core.Runtime Scene() => Start(s =>
+    {
+        var crate = Box(s, "Crate", new Vector3(2, 1, 0), size: new Vector3(2, 2, 2));
+        crate.GetComponent<RigidBody>()!.IsKinematic = true;
+        crate.Layer = 2;
+        var wall = s.Add("Wall");
+        wall.Transform.Position = new Vector3(10, 2, 0);
+        wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(1, 4, 1) });
+        var zone = s.Add("Zone");
+        zone.Transform.Position = new Vector3(-3, 1, 0);
+        zone.AddComponent(new SphereCollider { Radius = 1, IsTrigger = true });
+    });
+
+    [Theory]
+    // origin, direction, max distance, expected object, point, normal
+    [InlineData(2f, 10f, 0f, 0f, -1f, 0f, 100f, "Crate", 2f, 2f, 0f, 0f, 1f, 0f)]
+    [InlineData(-3f, 10f, 0f, 0f, -3f, 0f, 100f, "Ground", -3f, 0f, 0f, 0f, 1f, 0f)] // triggers are not hit; direction need not be unit
+    [InlineData(-5f, 1f, 0f, 1f, 0f, 0f, 100f, "Crate", 1f, 1f, 0f, -1f, 0f, 0f)]
+    [InlineData(5f, 3f, 0.2f, 1f, 0f, 0f, 100f, "Wall", 9.4929f, 3f, 0.2f, -0.7071f, 0f, 0.7071f)] // a turned face
+    public void RayCast_ReturnsTheFirstHit(float ox, float oy, float oz, float dx, float dy, float dz, float max,
+        string expected, float px, float py, float pz, float nx, float ny, float nz)
+    {
+        var rt = Scene();
+        var origin = new Vector3(ox, oy, oz);
+        Assert.True(rt.Physics.RayCast(origin, new Vector3(dx, dy, dz), max, out var hit));
+        Assert.Equal(expected, hit.Collider.Owner.Name);
+        Assert.True(Vector3.Distance(new Vector3(px, py, pz), hit.Point) < 0.01f, $"point {hit.Point}");
+        Assert.True(Vector3.Distance(new Vector3(nx, ny, nz), hit.Normal) < 0.01f, $"normal {hit.Normal}");
+        Assert.Equal(Vector3.Distance(origin, hit.Point), hit.Distance, 3);
+    }
+
+    [Fact]
+    public void RayCast_StopsAtMaxDistance()
+    {
+        var rt = Scene();
+        Assert.False(rt.Physics.RayCast(new Vector3(2, 10, 0), -Vector3.UnitY, 7.9f, out _));
+        Assert.True(rt.Physics.RayCast(new Vector3(2, 10, 0), -Vector3.UnitY, 8.1f, out _));
+        Assert.False(rt.Physics.RayCast(new Vector3(2, 10, 0), Vector3.Zero, 100f, out _));
+    }
+
+    [Fact]
+    public void RayCast_SkipsTheIgnoredRoot_AndLayersOutsideTheMask()
+    {
+        var rt = Scene();
+        var crate = rt.Find("Crate");
+        Assert.True(rt.Physics.RayCast(new Vector3(2, 10, 0), -Vector3.UnitY, 100f, out var hit, ignoreRoot: crate));
+        Assert.Equal("Ground", hit.Collider.Owner.Name);
+        Assert.True(rt.Physics.RayCast(new Ray(new Vector3(2, 10, 0), -Vector3.UnitY), 100f, out hit, layerMask: ~(1 << 2)));
+        Assert.Equal("Ground", hit.Collider.Owner.Name);
+        Assert.False(rt.Physics.RayCast(new Vector3(2, 10, 0), -Vector3.UnitY, 100f, out _, layerMask: 0));
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Towline.Engine.Core;
+using Towline.Engine.Physics;
+using Towline.Engine.Scenes;
+using static Towline.Engine.Tests.Physics.PhysicsScene;
+
+namespace Towline.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private static SceneObject Zone(Scene s, Vector3 at, Vector3 size, string name = "Zone")
+    {
+        var z = s.Add(name);
+        z.Transform.Position = at;
+        z.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
+        z.AddComponent(new Recorder());
+        return z;
+    }
+
+    [Fact]
+    public void BallFallingThrough_EntersAndExitsOnce_AndIsNotSlowedDown()
+    {
+        var rt = Start(s =>
+        {
+            Zone(s, new Vector3(0, 5, 0), new Vector3(4, 1, 4));
+            var ball = s.Add("Ball");
+            ball.Tag = "Cargo";
+            ball.Transform.Position = new Vector3(0, 9, 0);
+            ball.AddComponent(new RigidBody { LinearDamping = 0 });
+            ball.CreateChild("Shell").AddComponent(new SphereCollider { Radius = 0.3f });
+            ball.AddComponent(new Recorder());
+        }, ground: false);
+        rt.Frames(80);
+        var zone = rt.Find("Zone").GetComponent<Recorder>()!;
+        Assert.Equal(new[] { "enter Shell", "exit Shell" }, zone.Log);
+        var other = zone.Entered[0];
+        Assert.Equal("Cargo", other.Root.Tag);
+        Assert.Same(rt.Find("Ball").GetComponent<RigidBody>(), other.AttachedBody);
+        // The body that crossed hears it on its body's object too; the volume never pushed it.
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, rt.Find("Ball").GetComponent<Recorder>()!.Log);
+        var v = rt.Find("Ball").GetComponent<RigidBody>()!.Velocity;
+        Assert.InRange(v.Y, -9.81f * 1.6f * 1.01f, -9.81f * 1.6f * 0.97f);
+    }
+
+    [Fact]
+    public void KinematicBodyCrossingAStaticTrigger_IsSeen()
+    {
+        var rt = Start(s =>
+        {
+            Zone(s, new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+            var cart = Box(s, "Cart", new Vector3(-6, 1, 0));
+            cart.GetComponent<RigidBody>()!.IsKinematic = true;
+            cart.AddComponent(new StepAction(o => o.GetComponent<RigidBody>()!.MovePosition(o.Transform.Position + new Vector3(0.2f, 0, 0))));
+        });
+        rt.Frames(70);
+        Assert.True(rt.Find("Cart").Transform.Position.X > 6f);
+        Assert.Equal(new[] { "enter Cart", "exit Cart" }, rt.Find("Zone").GetComponent<Recorder>()!.Log);
+    }
+
+    [Fact]
+    public void TriggerOnAMovingKinematicObject_SeesAStaticCollider()
+    {
+        var rt = Start(s =>
+        {
+            var post = s.Add("Post");
+            post.Transform.Position = new Vector3(0, 1, 0);
+            post.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 2, 0.5f) });
+            var sweeper = Box(s, "Sweeper", new Vector3(-5, 1, 0));
+            sweeper.GetComponent<RigidBody>()!.IsKinematic = true;
+            sweeper.CreateChild("Sensor", new Vector3(0, -0.3f, 0)).AddComponent(new SphereCollider { Radius = 1f, IsTrigger = true });
+            sweeper.Find("Sensor")!.AddComponent(new Recorder());
+            sweeper.AddComponent(new StepAction(o => o.GetComponent<RigidBody>()!.MovePosition(o.Transform.Position + new Vector3(0.25f, 0, 0))));
+        });
+        rt.Frames(60);
+        var log = rt.Find("Sweeper").Find("Sensor")!.GetComponent<Recorder>()!.Log;
+        // The ground is under the sensor all the way: one enter, no exit.
+        Assert.Equal(1, log.Count(e => e == "enter Ground"));
+        Assert.Equal(new[] { "enter Post", "exit Post" }, log.Where(e => e.EndsWith("Post")));
+    }
+
+    [Fact]
+    public void BodyFallingAsleepInside_DoesNotExit()
+    {
+        var rt = Start(s =>
+        {
+            Zone(s, new Vector3(0, 0.9f, 0), new Vector3(3, 2, 3));
+            Box(s, "Box", new Vector3(0, 0.6f, 0));
+        });
+        rt.Frames(250);
+        Assert.True(rt.Find("Box").GetComponent<RigidBody>()!.IsSleeping);
+        Assert.Equal(new[] { "enter Box", "enter Ground" }, rt.Find("Zone").GetComponent<Recorder>()!.Log.Order());
+    }
+
+    [Fact]
+    public void ColliderSwitchedOffInside_Exits_AndEntersAgainWhenSwitchedOn()
+    {
+        var rt = Start(s =>
+        {
+            Zone(s, new Vector3(0, 5, 0), new Vector3(3, 3, 3));
+            var b = Box(s, "Box", new Vector3(0, 5, 0));
+            b.GetComponent<RigidBody>()!.UseGravity = false;
+        }, ground: false);
+        rt.Frames(3);
+        var box = rt.Find("Box");
+        box.SetActive(false);
+        rt.Frames(3);
+        box.SetActive(true);
+        rt.Frames(3);
+        Assert.Equal(new[] { "enter Box", "exit Box", "enter Box" }, rt.Find("Zone").GetComponent<Recorder>()!.Log);
+    }
+
+    [Fact]
+    public void TriggerIgnoresLayersThatDoNotMeetItsOwn()
+    {
+        var rt = Start(s =>
+        {
+            var z = Zone(s, new Vector3(0, 5, 0), new Vector3(3, 3, 3));
+            z.Layer = 3;
+            Box(s, "Ghost", new Vector3(0, 5, 0)).Layer = 4;
+            Box(s, "Solid", new Vector3(0.5f, 5, 0), size: new Vector3(0.2f, 0.2f, 0.2f)).Layer = 5;
+        }, ground: false);
+        rt.Physics.SetLayersCollide(3, 4, false);
+        rt.Frames(2);
+        Assert.Equal(new[] { "enter Solid" }, rt.Find("Zone").GetComponent<Recorder>()!.Log);
+    }
+}
