@@ -1,38 +1,51 @@
+using Towline.Content.Barriers;
+using Towline.Content.Vehicles;
 using Towline.Engine.Core;
-using Towline.Engine.Rendering;
+using Towline.Engine.Diagnostics;
 using Towline.Engine.Scenes;
+using Towline.Game.Towing;
+using Towline.Game.World;
 
 namespace Towline.Content.Road;
 
-/// <summary>Lays the road of a game scene.</summary>
+/// <summary>Lays the endless road of a game scene, fills the scene's price list and counts the run's figures.</summary>
 public static class RoadContent
 {
-    public const float RoadWidth = 8f;
+    public const int CountRoad = 6;
+    public const int IntervalSellZoneSpawn = 4;
 
-    private static Mesh? _straight;
-    private static Material? _vertexColoured;
+    /// <summary>One draw in this many gives a piece no vehicle.</summary>
+    public const int MaxValueRandom = 4;
 
-    /// <summary>Vertex-coloured, lit: most of the road and its props share this one material.</summary>
-    public static Material VertexColoured => _vertexColoured ??= new Material("RoadVertexColour", Rgba.White);
+    private static ObjectTemplate? _segment;
+
+    public static ObjectTemplate Segment => _segment ??= RoadSegment.Template(BarrierContent.All, VehicleContent.Templates, MaxValueRandom);
 
     public static void Build(Scene scene)
     {
-        var road = scene.Add("Road");
-        road.AddComponent(new MeshRenderer { Mesh = _straight ??= StraightMesh(), Material = VertexColoured, CastsShadow = false });
+        var pool = scene.Add("RoadPool");
+        pool.AddComponent(new RoadPool
+        {
+            countRoad = CountRoad,
+            indent = RoadLayout.Indent,
+            intervalSellZoneSpawn = IntervalSellZoneSpawn,
+            roadTemplate = Segment,
+            sellZoneTemplate = SellZonePiece.Template,
+        });
+        scene.Add("TowingFigures").AddComponent<TowingFigures>();
+        FillPrices(scene);
     }
 
-    // A long straight stretch to drive on while the segment pool is being built.
-    private static Mesh StraightMesh()
+    private static void FillPrices(Scene scene)
     {
-        const float length = 4000f;
-        float h = RoadWidth / 2;
-        var b = new MeshBuilder();
-        b.Slab(-h, h, -20, length, 0.02f, new Rgba(58, 58, 62));
-        b.Slab(-h - 2.5f, -h, -20, length, 0.01f, new Rgba(150, 130, 90));
-        b.Slab(h, h + 2.5f, -20, length, 0.01f, new Rgba(150, 130, 90));
-        b.Slab(-h + 0.2f, -h + 0.35f, -20, length, 0.03f, Rgba.White);
-        b.Slab(h - 0.35f, h - 0.2f, -20, length, 0.03f, Rgba.White);
-        for (float z = 0; z < length; z += 6f) b.Slab(-0.08f, 0.08f, z, z + 3f, 0.03f, Rgba.White);
-        return b.Build("StraightRoad");
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var prices = roots[i].GetComponentInChildren<PriceManager>();
+            if (prices == null) continue;
+            if (prices.prices.Count == 0) VehicleContent.FillPrices(prices);
+            return;
+        }
+        Log.Error($"Scene '{scene.Name}': no PriceManager when the road was laid; add the services before the road, or vehicles sell for nothing.");
     }
 }

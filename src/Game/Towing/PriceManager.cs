@@ -2,7 +2,8 @@ using Towline.Engine.Core;
 
 namespace Towline.Game.Towing;
 
-/// <summary>The scene's list of vehicle prices.</summary>
+/// <summary>The scene's list of vehicle prices. Pure data; the sale and the garage table read it.</summary>
 public sealed class PriceManager : Component
 {
+    public List<VehicleInfo> prices = new();
 }

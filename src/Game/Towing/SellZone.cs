@@ -1,11 +1,25 @@
 using Towline.Engine.Core;
+using Towline.Engine.Physics;
 
 namespace Towline.Game.Towing;
 
-public sealed class SellZone : Component
+/// <summary>The yard where hooked vehicles are sold. Each zone sells once in its life.</summary>
+public sealed class SellZone : Component, ITriggerListener
 {
     /// <summary>Raised when the player enters a sell zone for the first time.</summary>
     public static event Action? Sell;
 
+    public bool selled;
+
     internal static void RaiseSell() => Sell?.Invoke();
+
+    public void OnTriggerEnter(Collider other)
+    {
+        // The tractor has several colliders; only the first to arrive counts.
+        if (other.Owner.Tag != "Player" || selled) return;
+        Sell?.Invoke();
+        selled = true;
+    }
+
+    public void OnTriggerExit(Collider other) { }
 }

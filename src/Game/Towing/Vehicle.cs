@@ -1,11 +1,50 @@
 using Towline.Engine.Core;
+using Towline.Engine.Physics;
 
 namespace Towline.Game.Towing;
 
+/// <summary>An abandoned vehicle by the road. Free until hooked; spent for good after that.</summary>
 public sealed class Vehicle : Component
 {
-    /// <summary>Raised by a hooked vehicle when its object is deactivated.</summary>
+    /// <summary>Raised by a hooked vehicle when its object is deactivated or removed.</summary>
     public static event Action? VehicleDisabled;
 
+    public SceneObject? marker;
+
+    private bool _collected;
+    private HitchJoint? _jointer;
+
+    public bool Collected
+    {
+        get => _collected;
+        set => _collected = value;
+    }
+
     internal static void RaiseVehicleDisabled() => VehicleDisabled?.Invoke();
+
+    protected override void OnFirstFrame() => _jointer = GetComponent<HitchJoint>();
+
+    // A vehicle can be hooked in the same step it was placed, before its first frame.
+    private HitchJoint? Jointer => _jointer ??= GetComponent<HitchJoint>();
+
+    public void DisableMarker() => marker?.SetActive(false);
+
+    /// <summary>Hitches the vehicle to <paramref name="body"/>; null unhitches it where it stands.</summary>
+    public void PickUpMeTo(RigidBody? body)
+    {
+        var joint = Jointer;
+        if (joint != null) joint.ConnectedBody = body;
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (_collected) VehicleDisabled?.Invoke();
+    }
+
+    protected override void OnRemoved()
+    {
+        // Removal deactivates first, but the object still reads as active then; tell the tractor again now
+        // that it can see the vehicle is gone.
+        if (_collected) VehicleDisabled?.Invoke();
+    }
 }

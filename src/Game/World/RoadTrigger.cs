@@ -1,11 +1,33 @@
 using Towline.Engine.Core;
+using Towline.Engine.Physics;
 
 namespace Towline.Game.World;
 
-public sealed class RoadTrigger : Component
+/// <summary>The end trigger of a road segment: passing it sends the segment to the front and re-rolls it there.</summary>
+public sealed class RoadTrigger : Component, ITriggerListener
 {
     /// <summary>Raised when the player enters an armed end trigger of a road segment.</summary>
     public static event Action? EndDriveOnRoad;
 
+    public BarierCreator? barier;
+    public PlatformmWall? wall;
+    public bool used;
+
     internal static void RaiseEndDriveOnRoad() => EndDriveOnRoad?.Invoke();
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Tag != "Player" || used) return;
+        // The move comes first so the new barrier and vehicle appear at the far end, not under the tractor.
+        EndDriveOnRoad?.Invoke();
+        barier?.CreateBarier();
+        used = true;
+        // The tractor's other colliders cross the same trigger a moment later.
+        CallLater(nameof(DisableValue), 1f);
+        wall?.Open();
+    }
+
+    public void OnTriggerExit(Collider other) { }
+
+    public void DisableValue() => used = false;
 }

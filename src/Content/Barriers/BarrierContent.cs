@@ -1,0 +1,125 @@
+using System.Numerics;
+using Towline.Content.Road;
+using Towline.Engine.Core;
+using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
+
+namespace Towline.Content.Barriers;
+
+/// <summary>
+/// The road barriers. Each template's own x and turn are where it stands across the road; every one leaves
+/// a lane free (kept clear of x −2.6, 0 or +2.6 with room for a tractor) so there is always a way past.
+/// </summary>
+public static class BarrierContent
+{
+    private static ObjectTemplate[]? _all;
+
+    public static ObjectTemplate[] All => _all ??=
+    [
+        Template("ConcreteBlocks", -3.6f, 0f, () => ConcreteMesh, ConcreteColliders),
+        Template("ConcreteBlocksRight", 3.6f, 180f, () => ConcreteMesh, ConcreteColliders),
+        Template("Hedgehogs", 3.6f, 0f, () => HedgehogMesh, HedgehogColliders),
+        Template("HedgehogsLeft", -3.6f, 180f, () => HedgehogMesh, HedgehogColliders),
+        Template("Sandbags", 0f, 0f, () => SandbagMesh, SandbagColliders),
+        Template("BurntCar", -3.1f, 24f, () => BurntCarMesh, BurntCarColliders),
+        Template("BurntCarRight", 3.1f, 204f, () => BurntCarMesh, BurntCarColliders),
+    ];
+
+    private static readonly Rgba Concrete = new(168, 166, 158);
+    private static readonly Rgba Rust = new(70, 52, 44);
+    private static readonly Rgba Soot = new(38, 36, 35);
+    private static readonly Rgba Sand = new(176, 156, 108);
+
+    private static Mesh? _concrete, _hedgehog, _sandbag, _car;
+    private static Mesh ConcreteMesh => _concrete ??= BuildConcrete();
+    private static Mesh HedgehogMesh => _hedgehog ??= BuildHedgehogs();
+    private static Mesh SandbagMesh => _sandbag ??= BuildSandbags();
+    private static Mesh BurntCarMesh => _car ??= BuildBurntCar();
+
+    private static ObjectTemplate Template(string name, float x, float yaw, Func<Mesh> mesh, Action<SceneObject> colliders) =>
+        new(name, () =>
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(x, 0, 0);
+            o.Transform.EulerAngles = new Vector3(0, yaw, 0);
+            o.AddComponent(new MeshRenderer { Mesh = mesh(), Material = PropKit.VertexColoured });
+            colliders(o);
+            return o;
+        });
+
+    private static void Solid(SceneObject o, Vector3 center, Vector3 size) =>
+        o.AddComponent(new BoxCollider { Center = center, Size = size, Friction = 0.6f });
+
+    // Three jersey blocks staggered over a lane and a shoulder (x −3 .. +3 around the template's x).
+    private static readonly Vector3[] ConcreteAt = [new(-2.2f, 0, 0.3f), new(0f, 0, -0.2f), new(2.2f, 0, 0.4f)];
+
+    private static Mesh BuildConcrete()
+    {
+        var k = new PropKit();
+        foreach (var p in ConcreteAt)
+        {
+            k.Box(p + new Vector3(0, 0.25f, 0), new Vector3(2f, 0.5f, 0.9f), Concrete);
+            k.Box(p + new Vector3(0, 0.75f, 0), new Vector3(2f, 0.5f, 0.45f), Concrete);
+            k.Box(p + new Vector3(0, 0.52f, 0.44f), new Vector3(2.02f, 0.08f, 0.03f), new Rgba(200, 60, 40));
+        }
+        return k.Build("ConcreteBlocks");
+    }
+
+    private static void ConcreteColliders(SceneObject o)
+    {
+        foreach (var p in ConcreteAt) Solid(o, p + new Vector3(0, 0.5f, 0), new Vector3(2f, 1f, 0.9f));
+    }
+
+    private static readonly Vector3[] HedgehogAt = [new(-2.2f, 0, 0), new(-0.4f, 0, 0.8f), new(1.4f, 0, -0.3f), new(2.6f, 0, 1.1f)];
+
+    private static Mesh BuildHedgehogs()
+    {
+        var k = new PropKit();
+        var steel = new Rgba(58, 56, 54);
+        foreach (var p in HedgehogAt)
+        {
+            // Three crossed girders, each tipped onto a different axis.
+            k.Box(p + new Vector3(0, 0.6f, 0), new Vector3(0.16f, 1.7f, 0.16f), steel, 0f, 0f, 45f);
+            k.Box(p + new Vector3(0, 0.6f, 0), new Vector3(0.16f, 1.7f, 0.16f), steel, 0f, 45f, 0f);
+            k.Box(p + new Vector3(0, 0.6f, 0), new Vector3(1.7f, 0.16f, 0.16f), Rust, 45f, 0f, 0f);
+        }
+        return k.Build("Hedgehogs");
+    }
+
+    private static void HedgehogColliders(SceneObject o)
+    {
+        foreach (var p in HedgehogAt) Solid(o, p + new Vector3(0, 0.6f, 0), new Vector3(1.2f, 1.2f, 1.2f));
+    }
+
+    private static Mesh BuildSandbags()
+    {
+        var k = new PropKit();
+        // A low curved wall of bags across the crown of the road; lanes left and right stay open.
+        for (int row = 0; row < 3; row++)
+            for (int i = 0; i < 5 - (row == 2 ? 1 : 0); i++)
+            {
+                float x = -1.1f + i * 0.55f + (row == 1 ? 0.27f : 0f) + (row == 2 ? 0.27f : 0f);
+                float z = 0.12f * x * x;
+                var shade = (i + row) % 2 == 0 ? Sand : Sand.Scale(0.88f);
+                k.Box(new Vector3(x, 0.17f + row * 0.3f, z), new Vector3(0.58f, 0.3f, 0.38f), shade, x * 8f);
+            }
+        k.Box(new Vector3(0.1f, 1.15f, -0.1f), new Vector3(0.04f, 0.5f, 0.04f), new Rgba(90, 70, 50));
+        return k.Build("Sandbags");
+    }
+
+    private static void SandbagColliders(SceneObject o) => Solid(o, new Vector3(0, 0.45f, 0.1f), new Vector3(2.7f, 0.9f, 0.8f));
+
+    private static Mesh BuildBurntCar()
+    {
+        var k = new PropKit();
+        k.Box(new Vector3(0, 0.55f, 0), new Vector3(1.8f, 0.6f, 4.2f), Soot);
+        k.Box(new Vector3(0, 1.1f, -0.3f), new Vector3(1.6f, 0.5f, 2f), Rust);
+        k.Box(new Vector3(0, 0.86f, 1.5f), new Vector3(1.7f, 0.06f, 1.1f), Rust, 0f, -8f);
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sz = -1; sz <= 1; sz += 2)
+                k.Wheel(new Vector3(sx * 0.85f, 0.3f, sz * 1.35f), 0.3f, 0.2f, new Rgba(25, 25, 25));
+        return k.Build("BurntCar");
+    }
+
+    private static void BurntCarColliders(SceneObject o) => Solid(o, new Vector3(0, 0.7f, 0), new Vector3(1.8f, 1.4f, 4.2f));
+}

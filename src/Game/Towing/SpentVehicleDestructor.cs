@@ -1,0 +1,39 @@
+using System.Collections;
+using Towline.Engine.Core;
+using Towline.Engine.Routines;
+
+namespace Towline.Game.Towing;
+
+/// <summary>
+/// Keeps a long run from piling up vehicles: a carried one is dropped from the world as soon as it is taken
+/// aboard (the tractor keeps only its name in its list), and one left standing far behind the tractor goes.
+/// </summary>
+public sealed class SpentVehicleDestructor : Component
+{
+    public float behindDistance = 60f;
+    public string playerTag = "Player";
+
+    private readonly WaitSeconds _wait = new(1f);
+    private Vehicle? _vehicle;
+    private Transform? _player;
+
+    protected override void OnCreated() => _vehicle = GetComponent<Vehicle>();
+
+    protected override void OnActivated() => StartRoutine(Watch());
+
+    protected override void OnDeactivated()
+    {
+        // Switched off on its own (taken aboard), not with the whole scene or a parent.
+        if (_vehicle != null && _vehicle.Collected && !Owner.ActiveSelf && !Owner.IsRemoved) Runtime.Remove(Owner);
+    }
+
+    private IEnumerator Watch()
+    {
+        while (true)
+        {
+            yield return _wait;
+            if (_player == null || !_player.Owner.IsAlive) _player = Runtime.FindWithTag(playerTag)?.Root.Transform;
+            if (_player != null && Transform.Position.Z < _player.Position.Z - behindDistance) Runtime.Remove(Owner);
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Towline.Engine.Audio;
+using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
+using Towline.Engine.Injection;
+using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
+using Towline.Game.Ads;
+using Towline.Game.Core;
+
+namespace Towline.Game.Towing;
+
+/// <summary>
+/// On the tractor: hooks vehicles it drives into (the first on the hitch, the rest carried out of sight)
+/// and sells them all at a sell zone.
+/// </summary>
+public sealed class VihiclesPickup : Component, ITriggerListener
+{
+    public int maxCountVehicles;
+    public AudioSource? audio;
+    public AudioClip? sellClip;
+    public Transform? joint;
+    public float jointPosY = 0.2f;
+    public WorldLabel? textVehicleCount;
+
+    public List<SceneObject> vehicles = new();
+
+    private List<VehicleInfo>? _prices;
+    private int _countVehicle;
+    private RigidBody? _rigidbody;
+
+    [Inject] private Messager? _messager;
+    [Inject] private PriceManager? _priceManager;
+    [Inject] private GameManager? _gameManager;
+
+    public int CountVehicles => _countVehicle;
+
+    protected override void OnActivated()
+    {
+        SellZone.Sell += Sell;
+        Vehicle.VehicleDisabled += CheckVehicleActivity;
+        AdRepire.Repire += ClearVeh;
+    }
+
+    protected override void OnDeactivated()
+    {
+        SellZone.Sell -= Sell;
+        Vehicle.VehicleDisabled -= CheckVehicleActivity;
+        AdRepire.Repire -= ClearVeh;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _rigidbody = GetComponent<RigidBody>();
+        _prices = _priceManager?.prices;
+        if (_prices == null) Log.Warning("VihiclesPickup: no price list bound; hooked vehicles will sell for nothing.");
+        CountVehicle();
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var vehicle = other.Owner.GetComponent<Vehicle>();
+        if (vehicle != null) Hook(vehicle, other);
+        CountVehicle();
+    }
+
+    public void OnTriggerExit(Collider other) { }
+
+    private void Hook(Vehicle vehicle, Collider other)
+    {
+        var root = other.Root;
+        if (vehicles.Count == 0)
+        {
+            if (vehicle.Collected) return;
+            var pos = root.Transform.Position;
+            if (joint != null)
+            {
+                var hitch = joint.Position;
+                root.Transform.Position = new Vector3(hitch.X, pos.Y, hitch.Z);
+            }
+            vehicle.PickUpMeTo(_rigidbody);
+            var tractor = Owner.Root.Transform.Position;
+            root.Transform.LookAt(new Vector3(tractor.X, jointPosY, tractor.Z));
+            Collect(vehicle, root, other);
+        }
+        else
+        {
+            if (_countVehicle >= maxCountVehicles || vehicle.Collected) return;
+            Collect(vehicle, root, other);
+            root.SetActive(false);
+        }
+    }
+
+    private void Collect(Vehicle vehicle, SceneObject root, Collider other)
+    {
+        _countVehicle++;
+        AddVariable("Coll_Veh");
+        vehicle.Collected = true;
+        vehicle.DisableMarker();
+        Log.Info(root.Name);
+        vehicles.Add(root);
+        _messager?.Message("Підібрав - " + other.Owner.Name.Replace("(Clone)", ""));
+    }
+
+    private void CountVehicle()
+    {
+        if (textVehicleCount != null) textVehicleCount.Text = string.Format("{0}/{1}", vehicles.Count, maxCountVehicles);
+    }
+
+    private void AddVariable(string variable)
+    {
+        var settings = Runtime.Settings;
+        settings.SetInt(variable, settings.GetInt(variable) + 1);
+    }
+
+    private void AddMoney(int money)
+    {
+        var settings = Runtime.Settings;
+        settings.SetInt("Money", settings.GetInt("Money") + money);
+    }
+
+    private void Sell()
+    {
+        if (vehicles.Count == 0) return;
+        vehicles[0].GetComponent<Vehicle>()?.PickUpMeTo(null);
+        int sum = 0;
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            var name = vehicles[i].Name.Replace("(Clone)", "");
+            if (_prices == null) continue;
+            // Every matching record pays: the price list is authored data and may list a kind twice.
+            for (int j = 0; j < _prices.Count; j++)
+            {
+                var info = _prices[j];
+                if (info.vehicle == null || info.vehicle.Name != name) continue;
+                AddMoney(info.price);
+                AddVariable("Sell_Veh");
+                if (audio != null) audio.Clip = sellClip;
+                sum += info.price;
+                if (audio != null && !audio.IsPlaying) audio.Play();
+            }
+        }
+        _messager?.Message(string.Format("+{0}грн.", sum));
+        vehicles.Clear();
+        _countVehicle = 0;
+        CountVehicle();
+        _gameManager?.UpdateMoneyCount();
+    }
+
+    private void ClearVeh()
+    {
+        if (vehicles.Count == 0) return;
+        vehicles[0].GetComponent<Vehicle>()?.PickUpMeTo(null);
+        vehicles.Clear();
+        _countVehicle = 0;
+        CheckVehicleActivity();
+        CountVehicle();
+    }
+
+    private void CheckVehicleActivity()
+    {
+        if (vehicles.Count == 0) return;
+        var towed = vehicles[0];
+        if (towed.ActiveSelf && !towed.IsRemoved) return;
+        vehicles.Clear();
+        _countVehicle = 0;
+        CountVehicle();
+    }
+}

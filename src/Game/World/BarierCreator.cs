@@ -1,0 +1,57 @@
+using System.Numerics;
+using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
+
+namespace Towline.Game.World;
+
+/// <summary>Puts one random barrier on its road segment and, most of the time, an abandoned vehicle.</summary>
+public sealed class BarierCreator : Component
+{
+    public ObjectTemplate[] bariers = [];
+    public ObjectTemplate[] vehicles = [];
+    public Transform[] positionForVehicle = [];
+    public int maxValueRandom = 1;
+
+    private SceneObject? _barier;
+
+    /// <summary>The barrier this creator placed last, or null.</summary>
+    public SceneObject? Barier => _barier;
+
+    protected override void OnFirstFrame() => CreateBarier();
+
+    public void CreateBarier()
+    {
+        Runtime.Remove(_barier);
+        _barier = null;
+        if (bariers.Length == 0) Log.WarningOnce("barier-empty", $"BarierCreator on '{Name}': no barrier templates set.");
+        else
+        {
+            var template = bariers[Random.Range(0, bariers.Length)];
+            // The template's own pose gives x, height and turn; the segment gives z. It stays put when the segment moves.
+            var b = Runtime.Create(template);
+            var p = b.Transform.Position;
+            b.Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
+            _barier = b;
+        }
+        CreateVehicle();
+    }
+
+    public void DestroyBarrier()
+    {
+        Runtime.Remove(_barier);
+        _barier = null;
+    }
+
+    private void CreateVehicle()
+    {
+        if (Random.Range(0, maxValueRandom) == 0) return;
+        if (positionForVehicle.Length == 0 || vehicles.Length == 0)
+        {
+            Log.WarningOnce("barier-vehicles", $"BarierCreator on '{Name}': no parking spots or vehicle templates set.");
+            return;
+        }
+        var spot = positionForVehicle[Random.Range(0, positionForVehicle.Length)];
+        int v = vehicles.Length >= 2 ? Random.Range(0, vehicles.Length) : 0;
+        Runtime.Create(vehicles[v], spot.Position, Quaternion.Identity);
+    }
+}
