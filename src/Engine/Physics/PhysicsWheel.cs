@@ -13,10 +13,13 @@ public sealed class PhysicsWheel : Component
     // How far below the centre of mass the tyre forces act, as a share of the contact's depth; small keeps it upright.
     private const float RollInfluence = 0.1f;
     private const float RollingResistance = 0.015f;
+    // Share of the sideways slide removed per step; below one so the yaw the grip causes does not overshoot.
+    private const float LateralGrip = 0.8f;
 
     private RigidBody? _body;
     private float _compression, _travel, _spin, _angularSpeed;
-    private bool _wasGrounded;
+    private bool _wasGrounded, _pending, _wake;
+    private Vector3 _loadImpulse, _contact, _tyreImpulse, _tyrePoint;
 
     public float Radius { get; set; } = 0.35f;
     /// <summary>Suspension length at full extension, from the wheel object down to the wheel centre.</summary>
@@ -73,8 +76,20 @@ public sealed class PhysicsWheel : Component
                            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin);
     }
 
+    /// <summary>Applies what <see cref="StepWheel"/> worked out. All wheels of a body measure first and push after,
+    /// so one wheel's grip does not change what the next one sees within the step.</summary>
+    internal void ApplyWheel()
+    {
+        if (!_pending) return;
+        _pending = false;
+        if (_body?.J == null) return;
+        _body.ApplyStepImpulse(_loadImpulse, _contact, _wake);
+        _body.ApplyStepImpulse(_tyreImpulse, _tyrePoint, _wake);
+    }
+
     internal void StepWheel(float dt)
     {
+        _pending = false;
         var body = _body;
         if (body?.J == null || body.IsKinematic) { IsGrounded = false; return; }
         var world = body.World!;
@@ -125,7 +140,7 @@ public sealed class PhysicsWheel : Component
         float share = body.Mass / MathF.Max(body.Wheels.Count, 1);
 
         // Lateral grip cancels this wheel's share of the sideways slide within the step.
-        float lateral = -vLat * share / dt;
+        float lateral = -vLat * share / dt * LateralGrip;
         float longitudinal = MotorTorque / MathF.Max(Radius, 1e-3f);
         float stopForce = MathF.Abs(vLong) * share / dt;
         float resist = BrakeTorque / MathF.Max(Radius, 1e-3f) + RollingResistance * load;
@@ -147,10 +162,13 @@ public sealed class PhysicsWheel : Component
         }
 
         bool wake = MotorTorque != 0f || !body.IsSleeping;
-        body.ApplyStepImpulse(n * (load * dt), hit.Point, wake);
         var com = JitterConvert.ToNumerics(body.J.Position);
-        var tyrePoint = hit.Point + up * (Vector3.Dot(com - hit.Point, up) * (1f - RollInfluence));
-        body.ApplyStepImpulse((fwd * longitudinal + side * lateral) * dt, tyrePoint, wake);
+        _loadImpulse = n * (load * dt);
+        _contact = hit.Point;
+        _tyreImpulse = (fwd * longitudinal + side * lateral) * dt;
+        _tyrePoint = hit.Point + up * (Vector3.Dot(com - hit.Point, up) * (1f - RollInfluence));
+        _wake = wake;
+        _pending = true;
 
         _angularSpeed = vLong / MathF.Max(Radius, 1e-3f);
         _spin = WrapAngle(_spin + _angularSpeed * dt);

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _hitches.Count; i++) _hitches[i].Sync(this);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].StepWheel(dt);
+        for (int i = 0; i < _wheels.Count; i++) _wheels[i].ApplyWheel();
 
         _world.Step(dt, false);
 
