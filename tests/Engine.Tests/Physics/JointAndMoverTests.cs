@@ -1,0 +1,146 @@
+using System.Numerics;
+using Towline.Engine.Core;
+using Towline.Engine.Physics;
+using static Towline.Engine.Tests.Physics.PhysicsScene;
+
+namespace Towline.Engine.Tests.Physics;
+
+public class HitchJointTests
+{
+    // A kinematic puller driven along +Z and a 2 m trailer box whose drawbar eye sits at the hitch.
+    private static Runtime Rig(Func<int, bool> hooked)
+    {
+        int step = 0;
+        return Start(s =>
+        {
+            var puller = Box(s, "Puller", new Vector3(0, 1, 0), size: new Vector3(1.5f, 1, 2));
+            puller.GetComponent<RigidBody>()!.IsKinematic = true;
+            var hitch = puller.AddComponent(new HitchJoint { Anchor = new Vector3(0, -0.3f, -1.5f), ConnectedAnchor = new Vector3(0, 0.2f, 1.5f) });
+            var trailer = Box(s, "Trailer", new Vector3(0, 0.5f, -3f), size: new Vector3(1.5f, 1, 2), mass: 300);
+            puller.AddComponent(new StepAction(o =>
+            {
+                hitch.ConnectedBody = hooked(step++) ? trailer.GetComponent<RigidBody>() : null;
+                o.GetComponent<RigidBody>()!.MovePosition(o.Transform.Position + new Vector3(0, 0, 0.06f));
+            }));
+        });
+    }
+
+    private static float Gap(Runtime rt)
+    {
+        var p = rt.Find("Puller").Transform;
+        var t = rt.Find("Trailer").Transform;
+        return Vector3.Distance(p.TransformPoint(new Vector3(0, -0.3f, -1.5f)), t.TransformPoint(new Vector3(0, 0.2f, 1.5f)));
+    }
+
+    [Fact]
+    public void HookedTrailer_FollowsTheHitch()
+    {
+        var rt = Rig(_ => true);
+        rt.Frames(200); // 12 m
+        Assert.True(rt.Find("Trailer").Transform.Position.Z > 7f);
+        Assert.True(Gap(rt) < 0.05f, $"gap {Gap(rt)}");
+        Assert.True(rt.Find("Puller").GetComponent<HitchJoint>()!.IsConnected);
+    }
+
+    [Fact]
+    public void ClearedHitch_LeavesTheTrailerBehind()
+    {
+        var rt = Rig(step => step < 100);
+        rt.Frames(100);
+        float z = rt.Find("Trailer").Transform.Position.Z;
+        rt.Frames(150);
+        Assert.False(rt.Find("Puller").GetComponent<HitchJoint>()!.IsConnected);
+        Assert.InRange(rt.Find("Trailer").Transform.Position.Z, z - 0.5f, z + 1.5f); // rolls a little, then stays
+        Assert.True(Gap(rt) > 7f);
+    }
+}
+
+public class CharacterMoverTests
+{
+    /// <summary>Falls under gravity and walks by a fixed velocity each step.</summary>
+    private sealed class Walker(Vector3 walk) : Component, IPhysicsStep
+    {
+        public float FallSpeed;
+        public CollisionFlags Last;
+
+        public void PhysicsStep()
+        {
+            var mover = GetComponent<CharacterMover>()!;
+            FallSpeed = mover.IsGrounded ? 0f : FallSpeed + 9.81f * Time.FixedDelta;
+            Last = mover.Move((walk + new Vector3(0, -FallSpeed - 0.5f, 0)) * Time.FixedDelta);
+        }
+    }
+
+    private static Runtime Scene(Vector3 walk, float startHeight, Action<Towline.Engine.Scenes.Scene>? more = null) => Start(s =>
+    {
+        var m = s.Add("Player");
+        m.Transform.Position = new Vector3(0, startHeight, 0);
+        m.AddComponent(new CharacterMover { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+        m.AddComponent(new Walker(walk));
+        more?.Invoke(s);
+    });
+
+    [Fact]
+    public void Mover_FallsAndStopsOnTheGround()
+    {
+        var rt = Scene(Vector3.Zero, startHeight: 4f);
+        rt.Frames(100);
+        var p = rt.Find("Player");
+        Assert.True(p.GetComponent<CharacterMover>()!.IsGrounded);
+        Assert.Equal(CollisionFlags.Below, p.GetComponent<Walker>()!.Last);
+        Assert.InRange(p.Transform.Position.Y, -0.01f, 0.02f);
+    }
+
+    [Fact]
+    public void Mover_SlidesAlongAWall_AndPassesThroughWhenItsColliderIsOff()
+    {
+        var rt = Scene(new Vector3(3, 0, 3), startHeight: 0.05f, s =>
+        {
+            var wall = s.Add("Wall");
+            wall.Transform.Position = new Vector3(2, 1, 0);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 40) });
+        });
+        rt.Frames(100);
+        var p = rt.Find("Player");
+        Assert.InRange(p.Transform.Position.X, 1.05f, 1.12f); // wall face at 1.5 less the radius
+        Assert.True(p.Transform.Position.Z > 5f);
+        Assert.True((p.GetComponent<Walker>()!.Last & CollisionFlags.Sides) != 0);
+        // Rays meet the capsule while its collider is on.
+        Assert.True(rt.Physics.RayCast(p.Transform.Position + new Vector3(-5, 1, 0), Vector3.UnitX, 10, out var hit));
+        Assert.Same(p, hit.Collider.Owner);
+
+        p.GetComponent<CharacterMover>()!.ColliderEnabled = false;
+        Assert.False(rt.Physics.RayCast(p.Transform.Position + new Vector3(-5, 1, 0), Vector3.UnitX, 4.9f, out _));
+        rt.Frames(50);
+        Assert.True(p.Transform.Position.X > 3f);
+    }
+}
+
+public class ReproducibilityTests
+{
+    private static (Vector3, Quaternion)[] Run()
+    {
+        var rt = Start(s =>
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                var b = Box(s, "Box" + i, new Vector3((i % 3) * 0.4f, 1 + i * 1.1f, (i % 2) * 0.3f));
+                b.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.3f, i * 0.2f, 0);
+            }
+            s.Add("Ball").AddComponent(new SphereCollider());
+            s.Roots[^1].Transform.Position = new Vector3(0.3f, 20, 0.1f);
+            s.Roots[^1].AddComponent(new RigidBody { Mass = 20, Velocity = new Vector3(1, -5, 0) });
+        });
+        rt.Frames(300);
+        return rt.ActiveScene!.Roots.Select(r => (r.Transform.Position, r.Transform.Rotation)).ToArray();
+    }
+
+    [Fact]
+    public void SameSceneAndSteps_GiveTheSameFinalPoses()
+    {
+        var a = Run();
+        var b = Run();
+        Assert.Equal(a, b);
+        Assert.Contains(a, p => p.Item1.Y > 0.1f && p.Item1.Y < 3f); // the pile actually moved
+    }
+}
