@@ -1,1 +1,58 @@
-namespace Towline.Desktop; public static class Program { public static int Main(string[] args) => 0; }
+using Towline.Content;
+using Towline.Engine.Diagnostics;
+using Towline.Engine.Settings;
+
+namespace Towline.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, SettingsStore.DefaultDataDirectory, out int exit);
+        if (options == null) return exit;
+
+        Log.OpenFile(options.DataDirectory);
+        var runtime = GameBoot.Create(new GameOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed,
+            Autopilot = options.Autopilot,
+            StartScene = options.Scene,
+            Headless = options.Headless,
+        });
+        if (options.Scene != null && runtime.Scenes.Find(options.Scene) == null)
+        {
+            var names = new List<string>();
+            for (int i = 0; i < runtime.Scenes.Count; i++) names.Add(runtime.Scenes[i].Name);
+            Console.Error.WriteLine($"towline: --scene '{options.Scene}' is not a scene; known scenes: {string.Join(", ", names)}.");
+            return CommandLine.UsageError;
+        }
+
+        var figures = new RunFigures(runtime);
+        int code = 0;
+        try
+        {
+            if (options.Headless)
+            {
+                runtime.Start(options.Scene);
+                HeadlessRunner.Run(runtime, options, figures);
+            }
+            else code = WindowRunner.Run(runtime, options, figures);
+        }
+        finally
+        {
+            if (options.FiguresFile != null)
+            {
+                try { figures.Write(options.FiguresFile, options.Headless); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"towline: could not write figures to '{options.FiguresFile}': {e.Message}");
+                    code = 1;
+                }
+            }
+            runtime.Settings.Dispose();
+            Log.CloseFile();
+        }
+        return code;
+    }
+}

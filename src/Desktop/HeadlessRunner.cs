@@ -1,0 +1,22 @@
+using Towline.Engine.Core;
+
+namespace Towline.Desktop;
+
+/// <summary>Steps the frame loop at a fixed frame time as fast as it can; never touches a window, GPU or sound device.</summary>
+public static class HeadlessRunner
+{
+    public static void Run(Runtime runtime, RunOptions options, RunFigures figures)
+    {
+        double seconds = options.Seconds ?? 0;
+        float dt = options.FrameTime;
+        var input = runtime.Input;
+        // Half a frame of slack so 5 s at 1/60 is exactly 300 frames despite float sums.
+        while (runtime.Time.Now < seconds - dt * 0.5 && !runtime.QuitRequested)
+        {
+            figures.BeginFrame();
+            input.BeginFrame();
+            runtime.Frame(dt);
+            figures.EndFrame();
+        }
+    }
+}

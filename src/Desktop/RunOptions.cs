@@ -1,0 +1,15 @@
+namespace Towline.Desktop;
+
+/// <summary>What the command line asked for, validated.</summary>
+public sealed record RunOptions
+{
+    public bool Headless { get; init; }
+    public double? Seconds { get; init; }
+    public string DataDirectory { get; init; } = "";
+    public string? Scene { get; init; }
+    public int? Seed { get; init; }
+    public float FrameTime { get; init; } = 1f / 60f;
+    public string? Screenshot { get; init; }
+    public string? FiguresFile { get; init; }
+    public bool Autopilot { get; init; }
+}

@@ -1,1 +1,0 @@
-namespace Towline.Engine.Raylib; internal static class AssemblyMarker { }

@@ -1,0 +1,15 @@
+namespace Towline.Engine.Raylib;
+
+/// <summary>How the window is made. Anti-aliasing can only be chosen here, when the window is created.</summary>
+public sealed record HostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Towline";
+    public bool Resizable { get; init; } = true;
+    public bool Multisample { get; init; } = true;
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Skip the sound device (benchmarks).</summary>
+    public bool Audio { get; init; } = true;
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Raylib_cs;
+using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
+using static Raylib_cs.Raylib;
+
+namespace Towline.Engine.Raylib;
+
+/// <summary>
+/// The window and everything that talks to the machine through raylib: input in, the drawn frame and sound out.
+/// A frame is <see cref="ReadInput"/>, the runtime's frame, <see cref="Draw"/>, then <see cref="Present"/>.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly InputReader _input = new();
+    private readonly FontSet _fonts;
+    private readonly TextPainter _text;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly GpuTextures _uiTextures = new();
+    private readonly AudioOutput _audio;
+    private bool _disposed;
+
+    private RaylibHost(Runtime runtime, HostOptions options)
+    {
+        _runtime = runtime;
+        var flags = ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(options.Width, options.Height, options.Title);
+        // VSync is not honoured everywhere (not under a virtual X server), so pace the loop ourselves too.
+        SetTargetFPS(options.TargetFps);
+        // Escape is the game's back and pause key, not a way out of the window.
+        SetExitKey(KeyboardKey.Null);
+        _fonts = new FontSet();
+        _text = new TextPainter(_fonts);
+        _scene = new SceneRenderer(runtime, _text);
+        _ui = new UiRenderer(runtime, _text, _uiTextures);
+        _audio = new AudioOutput(runtime, options.Audio);
+        ApplyQuality(runtime.Services.QualityLevel);
+        runtime.Services.QualityChanged += ApplyQuality;
+        runtime.Services.ScreenSleepHandler ??= _ =>
+            Log.WarningOnce("screen-sleep-desktop", "The desktop decides when the screen sleeps; the request is noted but not enforced.");
+    }
+
+    public static RaylibHost Open(Runtime runtime, HostOptions? options = null) => new(runtime, options ?? new HostOptions());
+
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Seconds the last frame took (unclamped).</summary>
+    public float FrameTime => GetFrameTime();
+
+    public QualityProfile Quality => _scene.Quality;
+
+    public int LastDrawCalls => _scene.DrawCalls;
+
+    public bool AudioReady => _audio.Ready;
+
+    public void ReadInput() => _input.Read(_runtime.Input);
+
+    /// <summary>Starts the frame and draws the world and the interface; <see cref="Present"/> shows it.</summary>
+    public void Draw()
+    {
+        BeginDrawing();
+        _scene.Draw();
+        _ui.Draw();
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG at exactly <paramref name="path"/>.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot folder for '{path}' could not be made: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var img = LoadImageFromScreen();
+        bool ok = ExportImage(img, path);
+        UnloadImage(img);
+        if (ok) Log.Info($"Screenshot saved to {path}");
+        else Log.Error($"Screenshot could not be written to '{path}'.");
+        return ok;
+    }
+
+    /// <summary>Updates sound for this frame and puts the frame on screen (waiting for the frame pace).</summary>
+    public void Present()
+    {
+        var cam = _scene.ActiveCamera;
+        var listener = cam != null && cam.ListensToAudio ? cam.Transform.Position : Vector3.Zero;
+        _audio.Update(listener);
+        EndDrawing();
+    }
+
+    private void ApplyQuality(int level)
+    {
+        _scene.Quality = QualityProfile.ForLevel(level);
+        Log.Info($"Graphics quality: {_scene.Quality.Name}");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _runtime.Services.QualityChanged -= ApplyQuality;
+        _audio.Dispose();
+        _scene.Dispose();
+        _uiTextures.Dispose();
+        _fonts.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Towline.Engine.Core;
+using Towline.Engine.Rendering;
+using RlMaterial = Raylib_cs.Material;
+using EngineCamera = Towline.Engine.Rendering.Camera;
+using static Raylib_cs.Raylib;
+
+namespace Towline.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D part of a frame from what the scene holds: the first enabled camera, sky, lit meshes grouped by
+/// mesh and material (instanced when a group has several members), blob shadows, particles and world labels.
+/// Collecting and drawing reuse their lists, so a steady frame allocates nothing.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly LitShader _lit;
+    private readonly LitShader _litInstanced;
+    private readonly LightingFrame _frame = new();
+    private readonly Dictionary<long, DrawGroup> _groups = new();
+    private readonly List<DrawGroup> _drawn = new(256);
+    private readonly Dictionary<int, (RlMaterial plain, RlMaterial instanced)> _materials = new();
+    private readonly List<MeshRenderer> _renderers = new(1024);
+    private readonly List<Light> _lights = new(16);
+    private readonly List<ParticleEmitter> _emitters = new(16);
+    private readonly List<WorldLabel> _labels = new(16);
+    private readonly List<BlobShadow> _blobs = new(16);
+    private readonly Raylib_cs.Texture2D _white;
+    private EngineCamera? _camera;
+    private long _frameNo;
+
+    public SceneRenderer(Runtime runtime, TextPainter text)
+    {
+        _runtime = runtime;
+        _text = text;
+        _lit = new LitShader(ShaderSource.LitVertex, ShaderSource.LitFragment, instanced: false);
+        _litInstanced = new LitShader(ShaderSource.InstancedVertex, ShaderSource.LitFragment, instanced: true);
+        _white = new Raylib_cs.Texture2D { Id = Raylib_cs.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+        InitSky();
+        InitEffects();
+    }
+
+    public QualityProfile Quality { get; set; } = QualityProfile.Medium;
+
+    /// <summary>Draw calls issued by the last frame (meshes, instanced groups, shadows), for the benchmark.</summary>
+    public int DrawCalls { get; private set; }
+
+    public EngineCamera? ActiveCamera => _camera;
+    public Raylib_cs.Camera3D RaylibCamera => _cam3d;
+
+    private Raylib_cs.Camera3D _cam3d;
+
+    /// <summary>Clears the screen and draws the world; the interface goes on top afterwards.</summary>
+    public void Draw()
+    {
+        _frameNo++;
+        _meshes.Frame = _frameNo;
+        Collect();
+        if (_camera == null)
+        {
+            ClearBackground(new Raylib_cs.Color(20, 24, 22, 255));
+            return;
+        }
+        ClearBackground(_camera.Background.ToColor());
+        var ct = _camera.Transform;
+        var camPos = ct.Position;
+        var fwd = ct.Forward;
+        _cam3d = new Raylib_cs.Camera3D(camPos, camPos + fwd, ct.Up, _camera.FieldOfView, Raylib_cs.CameraProjection.Perspective);
+        float far = _camera.Far * Quality.DrawDistanceFactor;
+        Raylib_cs.Rlgl.SetClipPlanes(_camera.Near, far);
+        BuildGroups(camPos, fwd, far);
+        GatherLighting(camPos, far);
+
+        BeginMode3D(_cam3d);
+        DrawCalls = 0;
+        if (_renderers.Count > 0 || _runtime.Render.Sun != null) DrawSky(camPos);
+        _lit.SetEnvironment(_frame);
+        _litInstanced.SetEnvironment(_frame);
+        DrawGroups(transparent: false);
+        if (Quality.Shadows) DrawShadows();
+        DrawGroups(transparent: true);
+        DrawParticles();
+        EndMode3D();
+        DrawWorldLabels(camPos);
+
+        // Scenes that were left stop drawing their meshes; free them after a while.
+        if ((_frameNo & 511) == 0) _meshes.EvictUnused(600);
+    }
+
+    private void Collect()
+    {
+        _renderers.Clear();
+        _lights.Clear();
+        _emitters.Clear();
+        _labels.Clear();
+        _blobs.Clear();
+        _camera = null;
+        var scene = _runtime.ActiveScene;
+        if (scene != null)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        }
+        var kept = _runtime.PersistentRoots;
+        for (int i = 0; i < kept.Count; i++) Walk(kept[i]);
+    }
+
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsRemoved) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer r when r.IsActive && r.Mesh != null && r.Material != null: _renderers.Add(r); break;
+                case EngineCamera c when c.IsActive && _camera == null: _camera = c; break;
+                case Light l when l.IsActive: _lights.Add(l); break;
+                case ParticleEmitter e when e.AliveCount > 0: _emitters.Add(e); break;
+                case WorldLabel w when w.IsActive && w.Text.Length > 0: _labels.Add(w); break;
+                case BlobShadow b when b.IsActive: _blobs.Add(b); break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _materials.Values)
+        {
+            // The maps array belongs to each material; the shaders are unloaded once below.
+            MemFree(m.plain.Maps);
+            MemFree(m.instanced.Maps);
+        }
+        _materials.Clear();
+        DisposeEffects();
+        DisposeSky();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _lit.Dispose();
+        _litInstanced.Dispose();
+    }
+}

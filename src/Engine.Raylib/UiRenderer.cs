@@ -1,0 +1,163 @@
+using System.Numerics;
+using Raylib_cs;
+using Towline.Engine.Core;
+using Towline.Engine.UI;
+using static Raylib_cs.Raylib;
+
+namespace Towline.Engine.Raylib;
+
+/// <summary>
+/// Draws the interface: canvases in sort order, their elements depth first in hierarchy order (later siblings on
+/// top), each faded by its effective alpha. Label layouts are cached against the label's version and box.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private const int RoundSegments = 12;
+    private readonly Runtime _runtime;
+    private readonly TextPainter _text;
+    private readonly GpuTextures _textures;
+    private readonly Dictionary<Label, TextLayout> _layouts = new();
+    private readonly List<Label> _evict = new();
+    private long _frame;
+    private Vector2 _screen;
+    private float _scale;
+
+    public UiRenderer(Runtime runtime, TextPainter text, GpuTextures textures)
+    {
+        _runtime = runtime;
+        _text = text;
+        _textures = textures;
+    }
+
+    public void Draw()
+    {
+        _frame++;
+        _screen = new Vector2(GetScreenWidth(), GetScreenHeight());
+        var canvases = _runtime.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActive) continue;
+            _scale = c.ScaleFor(_screen);
+            Walk(c.Owner);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if ((_frame & 511) == 0)
+        {
+            _evict.Clear();
+            foreach (var kv in _layouts) if (kv.Key.IsRemoved) _evict.Add(kv.Key);
+            foreach (var l in _evict) _layouts.Remove(l);
+        }
+    }
+
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Picture p when p.IsActive: DrawPicture(p); break;
+                case Label l when l.IsActive && l.Text.Length > 0: DrawLabel(l); break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+
+    private Rectangle PixelRect(UiElement e)
+    {
+        var r = e.RectFor(_screen);
+        return new Rectangle(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);
+    }
+
+    private void DrawPicture(Picture p)
+    {
+        float alpha = p.EffectiveAlpha;
+        if (alpha <= 0.003f) return;
+        var tint = p.Color;
+        if (p is Button b)
+        {
+            if (!b.Interactable) tint = Multiply(tint, b.DisabledTint);
+            else if (b.IsHeld) tint = Multiply(tint, b.PressedTint);
+        }
+        var col = tint.ToColor(alpha);
+        var rect = PixelRect(p);
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        float round = Math.Clamp(p.Roundness, 0f, 1f);
+        float amount = p.Fill == FillMethod.None ? 1f : p.FillAmount;
+        if (col.A > 0 && amount > 0)
+        {
+            if (p.Fill == FillMethod.Radial) DrawRadial(rect, amount, col);
+            else
+            {
+                var fill = rect;
+                var src = new Rectangle(0, 0, 1, 1);
+                if (p.Fill == FillMethod.Horizontal) { fill.Width *= amount; src.Width = amount; }
+                else if (p.Fill == FillMethod.Vertical)
+                {
+                    // Vertical bars fill from the bottom up.
+                    fill.Y += fill.Height * (1 - amount);
+                    fill.Height *= amount;
+                    src.Y = 1 - amount;
+                    src.Height = amount;
+                }
+                if (p.Texture != null)
+                {
+                    var tex = _textures.Get(p.Texture);
+                    var s = new Rectangle(src.X * tex.Width, src.Y * tex.Height, src.Width * tex.Width, src.Height * tex.Height);
+                    DrawTexturePro(tex, s, fill, Vector2.Zero, 0f, col);
+                }
+                else if (round > 0.001f)
+                {
+                    // Keep the corner radius of the whole bar while it fills, so a thin fill is not a pill of its own.
+                    DrawRectangleRounded(fill, RoundnessFor(round, rect, fill), RoundSegments, col);
+                }
+                else DrawRectangleRec(fill, col);
+            }
+        }
+        if (p.Border is { } border)
+        {
+            var bc = border.ToColor(alpha);
+            float thick = MathF.Max(1f, 3f * _scale);
+            if (round > 0.001f) DrawRectangleRoundedLinesEx(rect, round, RoundSegments, thick, bc);
+            else DrawRectangleLinesEx(rect, thick, bc);
+        }
+    }
+
+    private static float RoundnessFor(float round, Rectangle whole, Rectangle part)
+    {
+        float radius = round * MathF.Min(whole.Width, whole.Height) / 2f;
+        float m = MathF.Min(part.Width, part.Height);
+        return m <= 0 ? 0 : Math.Clamp(radius * 2f / m, 0f, 1f);
+    }
+
+    /// <summary>A pie clockwise from twelve o'clock, as cooldown and timer rings read.</summary>
+    private static void DrawRadial(Rectangle rect, float amount, Color col)
+    {
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        float radius = MathF.Min(rect.Width, rect.Height) / 2;
+        int segments = Math.Max(8, (int)(48 * amount));
+        DrawCircleSector(centre, radius, -90f, -90f + 360f * amount, segments, col);
+    }
+
+    private void DrawLabel(Label l)
+    {
+        float alpha = l.EffectiveAlpha;
+        if (alpha <= 0.003f) return;
+        var r = l.RectFor(_screen);
+        if (!_layouts.TryGetValue(l, out var layout))
+        {
+            layout = new TextLayout();
+            _layouts.Add(l, layout);
+        }
+        if (layout.Version != l.Version || layout.Width != r.Width || layout.Height != r.Height || layout.Align != l.Align
+            || layout.Wrap != l.Wrap || layout.Bold != l.Bold)
+            _text.Layout(layout, l.Runs, l.Version, l.Color, l.FontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
+        _text.Draw(layout, new Vector2(r.X * _scale, r.Y * _scale), _scale, alpha, l.Outline);
+    }
+
+    private static Towline.Engine.Rendering.Rgba Multiply(Towline.Engine.Rendering.Rgba a, Towline.Engine.Rendering.Rgba b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+}

@@ -1,0 +1,106 @@
+namespace Towline.Engine.Rendering;
+
+/// <summary>Pictures made in code: flag stripes, an emblem, road markings, grass noise and the soft shadow blob.</summary>
+public static class TextureKit
+{
+    /// <summary>Equal stripes, top to bottom (horizontal) or left to right (vertical), as national flags have them.</summary>
+    public static Texture Stripes(int width, int height, bool horizontal, params Rgba[] colors)
+    {
+        if (colors.Length == 0) throw new ArgumentException("A striped picture needs at least one colour.", nameof(colors));
+        var t = new Texture("Stripes", width, height);
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            int band = horizontal ? y * colors.Length / height : x * colors.Length / width;
+            t.Pixels[y * width + x] = colors[band];
+        }
+        return t;
+    }
+
+    /// <summary>A round badge: a ring in <paramref name="ring"/>, a filled disc and a five-pointed star, on transparency.</summary>
+    public static Texture Emblem(int size, Rgba ring, Rgba fill, Rgba star)
+    {
+        var t = new Texture("Emblem", size, size);
+        float c = (size - 1) / 2f, r = size / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = x - c, dy = y - c, d = MathF.Sqrt(dx * dx + dy * dy) / r;
+            Rgba p = Rgba.Clear;
+            if (d <= 1f) p = d > 0.82f ? ring : InStar(dx / r, dy / r) ? star : fill;
+            t.Pixels[y * size + x] = p;
+        }
+        return t;
+    }
+
+    // Point-in-star by the polar radius of a five-pointed star with inner radius 0.4 of the outer one.
+    private static bool InStar(float x, float y)
+    {
+        const float outer = 0.62f, inner = outer * 0.4f;
+        float a = MathF.Atan2(x, -y); // 0 points up
+        float sector = MathF.Tau / 10f;
+        float k = MathF.Abs(((a % (2 * sector)) + 2 * sector) % (2 * sector) - sector) / sector; // 0 at a tip, 1 between
+        float edge = outer + (inner - outer) * k;
+        return MathF.Sqrt(x * x + y * y) <= edge;
+    }
+
+    /// <summary>Asphalt with dashed centre line and solid edge lines; the length runs along v (y).</summary>
+    public static Texture RoadMarkings(int width, int height, Rgba asphalt, Rgba paint, int dashes = 4)
+    {
+        var t = new Texture("RoadMarkings", width, height);
+        int line = Math.Max(1, width / 32);
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            bool edge = (x >= line && x < 2 * line) || (x < width - line && x >= width - 2 * line);
+            bool centre = Math.Abs(x - width / 2) <= line / 2 && (y * dashes * 2 / height) % 2 == 0;
+            var g = Grain(x, y, 17);
+            var a = asphalt.Scale(0.92f + 0.16f * g);
+            t.Pixels[y * width + x] = edge || centre ? paint : a with { A = 255 };
+        }
+        return t;
+    }
+
+    /// <summary>Green noise: a base colour mottled per pixel and in larger patches, deterministic for a seed.</summary>
+    public static Texture GrassNoise(int size, Rgba baseColor, int seed = 1)
+    {
+        var t = new Texture("GrassNoise", size, size);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float fine = Grain(x, y, seed);
+            float patch = Grain(x / 8, y / 8, seed + 101);
+            var c = baseColor.Scale(0.8f + 0.25f * patch + 0.12f * fine);
+            t.Pixels[y * size + x] = c with { A = 255 };
+        }
+        return t;
+    }
+
+    /// <summary>White with alpha falling smoothly from the centre to nothing at the rim; tinted dark it is a blob shadow.</summary>
+    public static Texture SoftBlob(int size)
+    {
+        var t = new Texture("SoftBlob", size, size);
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (size / 2f);
+            float a = d >= 1f ? 0f : 1f - d * d;
+            a *= a * (3 - 2 * a); // smoothstep so the rim has no visible edge
+            t.Pixels[y * size + x] = new Rgba(255, 255, 255, (byte)MathF.Round(a * 255));
+        }
+        return t;
+    }
+
+    // Hash noise in 0..1; no tables, no allocation, same on every machine.
+    private static float Grain(int x, int y, int seed)
+    {
+        unchecked
+        {
+            uint h = (uint)(x * 374761393 + y * 668265263 + seed * 982451653);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            h ^= h >> 16;
+            return (h & 0xFFFF) / 65535f;
+        }
+    }
+}
