@@ -1,1 +1,27 @@
-System.Console.WriteLine("bench");
+using BenchmarkDotNet.Running;
+using Towline.Backend.Bench;
+
+// dotnet run -c Release --project bench/Backend.Bench -- load [seconds]   submissions with 64 concurrent clients
+// dotnet run -c Release --project bench/Backend.Bench -- rank [members]   rank lookup p99, index vs COUNT(*)
+// dotnet run -c Release --project bench/Backend.Bench -- bdn [filters]    BenchmarkDotNet suite (index lookup)
+// All traffic goes to 127.0.0.1. Set TOWLINE_TEST_PG to also measure on PostgreSQL.
+string mode = args.Length > 0 ? args[0] : "all";
+string? pg = Environment.GetEnvironmentVariable("TOWLINE_TEST_PG");
+switch (mode)
+{
+    case "load":
+        await SubmissionLoad.RunAsync(Seconds(args, 10), pg);
+        break;
+    case "rank":
+        await RankLookup.RunAsync(args.Length > 1 ? int.Parse(args[1]) : 1_000_000, pg);
+        break;
+    case "bdn":
+        BenchmarkSwitcher.FromAssembly(typeof(RankIndexBenchmarks).Assembly).Run(args[1..]);
+        break;
+    default:
+        await SubmissionLoad.RunAsync(10, pg);
+        await RankLookup.RunAsync(1_000_000, pg);
+        break;
+}
+
+static int Seconds(string[] args, int fallback) => args.Length > 1 ? int.Parse(args[1]) : fallback;
