@@ -1,1 +1,10 @@
-await Towline.Backend.Hosting.LeaderboardServer.RunAsync(args);
+try
+{
+    await Towline.Backend.Hosting.LeaderboardServer.RunAsync(args);
+}
+catch (ArgumentException e)
+{
+    // A mistyped option deserves a one-line answer, not a stack trace.
+    Console.Error.WriteLine($"leaderboard server: {e.Message}");
+    Environment.ExitCode = 2;
+}
