@@ -59,6 +59,12 @@ public sealed class RaylibHost : IDisposable
 
     public bool AudioReady => _audio.Ready;
 
+    /// <summary>Where a world point was drawn on screen in the last frame, in pixels.</summary>
+    public Vector2 WorldToScreen(Vector3 world) => _scene.WorldToScreen(world);
+
+    /// <summary>The world ray under a window pixel, from the camera of the last frame.</summary>
+    public (Vector3 origin, Vector3 direction) ScreenRay(Vector2 pixel) => _scene.ScreenRay(pixel);
+
     public void ReadInput() => _input.Read(_runtime.Input);
 
     /// <summary>Starts the frame and draws the world and the interface; <see cref="Present"/> shows it.</summary>

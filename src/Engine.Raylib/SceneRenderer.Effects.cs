@@ -41,7 +41,11 @@ internal sealed unsafe partial class SceneRenderer
         // Ground, roads and huge slabs cast nothing; things high in the air neither.
         if (ex.Y < 0.05f || ex.X > 7f || ex.Z > 7f || bottom > AutoShadowMaxHeight || bottom < -0.5f) return;
         float fade = 1f - Math.Clamp(bottom / AutoShadowMaxHeight, 0f, 1f);
-        AddShadow(new Vector3(c.X, 0.02f, c.Z), ex.X * 2.6f, ex.Z * 2.6f, 0.5f * fade, Quaternion.Identity);
+        // Lean the blob away from the sun so it shows beside the object instead of hiding under it.
+        var sun = _frame.SunDir;
+        float lean = (ex.Y + bottom) * 0.9f / MathF.Max(-sun.Y, 0.35f);
+        var at = new Vector3(c.X + sun.X * lean, 0.02f, c.Z + sun.Z * lean);
+        AddShadow(at, ex.X * 3f + MathF.Abs(sun.X * lean), ex.Z * 3f + MathF.Abs(sun.Z * lean), 0.75f * fade, Quaternion.Identity);
     }
 
     private void AddBlobShadow(BlobShadow b)
@@ -82,7 +86,7 @@ internal sealed unsafe partial class SceneRenderer
             for (int i = 0; i < ps.Length; i++)
             {
                 ref readonly var p = ref ps[i];
-                DrawBillboard(_cam3d, _blob, p.Position, em.SizeAt(p), em.ColorAt(p).ToColor());
+                DrawBillboard(_cam3d, _blob, p.Position * Mirror, em.SizeAt(p), em.ColorAt(p).ToColor());
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -115,7 +119,7 @@ internal sealed unsafe partial class SceneRenderer
             if (layout.Version != w.Version || layout.BaseColor != w.Color)
                 _text.Layout(layout, Towline.Engine.UI.RichText.Parse(w.Text, w.Color, TextLayout.ReferenceSize), w.Version, w.Color,
                     TextLayout.ReferenceSize, 0, 0, Towline.Engine.UI.TextAlign.TopLeft, false, false);
-            var screen = GetWorldToScreen(p, _cam3d);
+            var screen = WorldToScreen(p);
             float k = px / TextLayout.ReferenceSize;
             var origin = screen - layout.Size * k * 0.5f;
             _text.Draw(layout, origin, k, 1f, w.Outline && Quality.WorldLabelOutline);

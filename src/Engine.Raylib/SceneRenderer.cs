@@ -52,6 +52,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public Raylib_cs.Camera3D RaylibCamera => _cam3d;
 
     private Raylib_cs.Camera3D _cam3d;
+    private static readonly Vector3 Mirror = new(-1f, 1f, 1f);
+    private const int CullFront = 0, CullBack = 1;
+
+    /// <summary>Where a world point shows on screen, in pixels (for labels and tests).</summary>
+    public Vector2 WorldToScreen(Vector3 world) => GetWorldToScreen(world * Mirror, _cam3d);
+
+    /// <summary>The world-space ray under a screen pixel (picking).</summary>
+    public (Vector3 origin, Vector3 direction) ScreenRay(Vector2 pixel)
+    {
+        var ray = GetScreenToWorldRay(pixel, _cam3d);
+        return (ray.Position * Mirror, Vector3.Normalize(ray.Direction * Mirror));
+    }
 
     /// <summary>Clears the screen and draws the world; the interface goes on top afterwards.</summary>
     public void Draw()
@@ -68,13 +80,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var ct = _camera.Transform;
         var camPos = ct.Position;
         var fwd = ct.Forward;
-        _cam3d = new Raylib_cs.Camera3D(camPos, camPos + fwd, ct.Up, _camera.FieldOfView, Raylib_cs.CameraProjection.Perspective);
+        // Our world names +X right with +Z forward (left-handed); raylib's view is right-handed. The eye sits in a
+        // mirror image of the world and the world is mirrored on its way in, so right stays on the right.
+        _cam3d = new Raylib_cs.Camera3D(camPos * Mirror, (camPos + fwd) * Mirror, ct.Up * Mirror, _camera.FieldOfView, Raylib_cs.CameraProjection.Perspective);
         float far = _camera.Far * Quality.DrawDistanceFactor;
         Raylib_cs.Rlgl.SetClipPlanes(_camera.Near, far);
-        BuildGroups(camPos, fwd, far);
         GatherLighting(camPos, far);
+        BuildGroups(camPos, fwd, far);
 
         BeginMode3D(_cam3d);
+        Raylib_cs.Rlgl.Scalef(-1f, 1f, 1f);
+        // Mirroring turns counter-clockwise faces clockwise on screen, so the faces to drop are GL's "front" ones.
+        Raylib_cs.Rlgl.SetCullFace(CullFront);
         DrawCalls = 0;
         if (_renderers.Count > 0 || _runtime.Render.Sun != null) DrawSky(camPos);
         _lit.SetEnvironment(_frame);
@@ -82,6 +99,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawGroups(transparent: false);
         if (Quality.Shadows) DrawShadows();
         DrawGroups(transparent: true);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Rlgl.Scalef(-1f, 1f, 1f); // billboards are built in the eye's (mirrored) space
+        Raylib_cs.Rlgl.SetCullFace(CullBack);
         DrawParticles();
         EndMode3D();
         DrawWorldLabels(camPos);

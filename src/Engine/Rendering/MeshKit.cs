@@ -146,8 +146,9 @@ public static class MeshKit
             var bb = Point(r + 1, s, upper);
             var c = Point(r + 1, s + 1, upper);
             var d = Point(r, s + 1, upper);
-            b.Triangle(a, bb, c, ua, ub, uc, Rgba.White);
-            b.Triangle(a, c, d, ua, uc, ud, Rgba.White);
+            // At the poles one triangle of the quad collapses to a sliver; leave it out.
+            if (r != rings - 1) b.Triangle(a, bb, c, ua, ub, uc, Rgba.White);
+            if (r != 0) b.Triangle(a, c, d, ua, uc, ud, Rgba.White);
             if (r == rings / 2 && straight > 0)
             {
                 // The straight band between the two caps, at the equator.

@@ -33,15 +33,19 @@ public static class TextureKit
         return t;
     }
 
-    // Point-in-star by the polar radius of a five-pointed star with inner radius 0.4 of the outer one.
+    // Point-in-polygon (even-odd) against the ten corners of a five-pointed star, tip up.
     private static bool InStar(float x, float y)
     {
-        const float outer = 0.62f, inner = outer * 0.4f;
-        float a = MathF.Atan2(x, -y); // 0 points up
-        float sector = MathF.Tau / 10f;
-        float k = MathF.Abs(((a % (2 * sector)) + 2 * sector) % (2 * sector) - sector) / sector; // 0 at a tip, 1 between
-        float edge = outer + (inner - outer) * k;
-        return MathF.Sqrt(x * x + y * y) <= edge;
+        const float outer = 0.62f, inner = outer * 0.42f;
+        bool inside = false;
+        for (int i = 0, j = 9; i < 10; j = i++)
+        {
+            float ri = i % 2 == 0 ? outer : inner, rj = j % 2 == 0 ? outer : inner;
+            float ai = i * MathF.PI / 5f, aj = j * MathF.PI / 5f;
+            float xi = ri * MathF.Sin(ai), yi = -ri * MathF.Cos(ai), xj = rj * MathF.Sin(aj), yj = -rj * MathF.Cos(aj);
+            if ((yi > y) != (yj > y) && x < (xj - xi) * (y - yi) / (yj - yi) + xi) inside = !inside;
+        }
+        return inside;
     }
 
     /// <summary>Asphalt with dashed centre line and solid edge lines; the length runs along v (y).</summary>
@@ -85,8 +89,9 @@ public static class TextureKit
         for (int x = 0; x < size; x++)
         {
             float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (size / 2f);
-            float a = d >= 1f ? 0f : 1f - d * d;
-            a *= a * (3 - 2 * a); // smoothstep so the rim has no visible edge
+            // A dark core to about a third of the radius, then a smoothstep to nothing so the rim has no edge.
+            float a = Math.Clamp((1f - d) / 0.65f, 0f, 1f);
+            a = a * a * (3 - 2 * a);
             t.Pixels[y * size + x] = new Rgba(255, 255, 255, (byte)MathF.Round(a * 255));
         }
         return t;
