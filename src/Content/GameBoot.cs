@@ -16,8 +16,12 @@ public sealed record GameOptions
 /// <summary>Builds the runtime with the game's build list and services.</summary>
 public static class GameBoot
 {
+    /// <summary>Set for unattended runs: game scenes add the driver that plays through the steering buttons.</summary>
+    public static bool Autopilot { get; set; }
+
     public static Runtime Create(GameOptions options)
     {
+        Autopilot = options.Autopilot;
         var runtime = new Runtime(BuildList(), options.Seed);
         if (!string.IsNullOrEmpty(options.DataDirectory))
             runtime.Settings = Towline.Engine.Settings.SettingsStore.Open(options.DataDirectory);

@@ -1,6 +1,12 @@
 using System.Numerics;
+using Towline.Content.Pickups;
+using Towline.Content.Road;
+using Towline.Content.Tractors;
+using Towline.Content.Ui;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
+using Towline.Game.Shop;
+using Towline.Game.Tractor;
 
 namespace Towline.Content.Scenes;
 
@@ -8,12 +14,25 @@ namespace Towline.Content.Scenes;
 public static class DayScene
 {
     public const string Name = "Day";
+    public const int MenuSceneIndex = 1;
 
     public static void Build(Scene scene)
     {
-        CommonObjects.AddCamera(scene, new Vector3(0, 6, -12), new Vector3(0, 1, 10), new Rgba(150, 190, 230));
+        TractorCatalogue.Register();
+        var camera = CommonObjects.AddCamera(scene, new Vector3(0, 6.5f, -8), new Vector3(0, 1, 12), new Rgba(150, 190, 230));
+        camera.AddComponent<RunCamera>();
         CommonObjects.AddSun(scene, new Vector3(50, -30, 0), new Rgba(255, 244, 220), 1.1f);
         CommonObjects.AddGround(scene, new Rgba(96, 140, 70));
-        CommonObjects.AddServices(scene, withInput: true);
+        var services = CommonObjects.AddServices(scene, withInput: true);
+        RoadContent.Build(scene);
+
+        // The HUD comes before the tractor so its counters hear the start.
+        var hud = RunHud.Build(scene, MenuSceneIndex);
+        RunHud.ConnectInput(hud, services.Input!.GetComponent<PlayerInput>()!);
+        StrengthPickups.Place(scene, 90f, 4000f, 85f);
+
+        scene.Add("TractorManager").AddComponent<TractorManager>();
+        scene.Add("DriveFigures").AddComponent<DriveFigures>();
+        if (GameBoot.Autopilot) scene.Add("Autopilot").AddComponent<AutopilotDriver>();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Towline.Engine.Core;
+using Towline.Engine.Physics;
 
 namespace Towline.Game.Tractor;
 
@@ -8,6 +9,15 @@ public static class TractorPose
 {
     public static void Set(SceneObject root, Vector3 position, Quaternion rotation)
     {
-        root.Transform.SetPositionAndRotation(position, rotation);
+        var body = root.GetComponent<RigidBody>();
+        if (body == null)
+        {
+            root.Transform.SetPositionAndRotation(position, rotation);
+            return;
+        }
+        body.MovePosition(position);
+        body.MoveRotation(rotation);
+        // Set straight means set still too: a spin carried over would tip it again at once.
+        body.AngularVelocity = Vector3.Zero;
     }
 }

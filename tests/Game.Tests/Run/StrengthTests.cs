@@ -117,7 +117,9 @@ public class StrengthTests
         Assert.Equal(expected, strength.strength);
         Assert.Equal(new Vector3(0, 0.8f, 240f), tractor.Transform.Position);
         Assert.Equal(Quaternion.Identity, tractor.Transform.Rotation);
-        Assert.Equal(["Damage"], ch.Log);
+        // Other suites' runs may still hear the repair too; this one must redraw and never lose.
+        Assert.Contains("Damage", ch.Log);
+        Assert.DoesNotContain("NoStrength", ch.Log);
     }
 
     [Fact]

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Towline.Content.Audio;
+using Towline.Content.Tractors;
+using Towline.Engine.Audio;
+using Towline.Engine.Core;
+using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
+using Towline.Engine.Scenes;
+using Towline.Game.World;
+
+namespace Towline.Content.Pickups;
+
+/// <summary>Red-cross strength pick-ups hovering over the road.</summary>
+public static class StrengthPickups
+{
+    public const int StrengthPerPickup = 15;
+
+    private static Mesh? _mesh;
+    private static Material? _material;
+    private static ObjectTemplate? _template;
+
+    public static ObjectTemplate Template => _template ??= new ObjectTemplate("StrengthPlus", Build);
+
+    /// <summary>Pick-ups every <paramref name="spacing"/> metres along the road, weaving across the lanes.</summary>
+    public static void Place(Scene scene, float fromZ, float toZ, float spacing)
+    {
+        var parent = scene.Add("StrengthPickups");
+        float[] lanes = [-2.4f, 0f, 2.4f, 0f];
+        int n = 0;
+        for (float z = fromZ; z <= toZ; z += spacing, n++)
+        {
+            var o = Build();
+            o.Name = Template.Name;
+            o.Transform.LocalPosition = new Vector3(lanes[n % lanes.Length], 1.1f, z);
+            parent.AddChild(o);
+        }
+    }
+
+    private static SceneObject Build()
+    {
+        var o = new SceneObject("StrengthPlus");
+        o.Transform.Position = new Vector3(0, 1.1f, 0);
+        o.AddComponent(new SphereCollider { Radius = 1.3f, IsTrigger = true });
+        o.AddComponent(new AudioSource { Spatial = false, Volume = 0.9f });
+        o.AddComponent(new StrengthPlus { countStrengthForAdd = StrengthPerPickup, use = SoundKit.PickUp });
+        o.AddComponent(new MeshRenderer { Mesh = _mesh ??= CrossMesh(), Material = _material ??= new Material("Pickup", Rgba.White) { Emissive = new Rgba(90, 20, 16) }, CastsShadow = false });
+        return o;
+    }
+
+    private static Mesh CrossMesh()
+    {
+        var red = new Rgba(220, 40, 34);
+        var m = new PartMesh();
+        // A white plate facing down the road with a red cross standing out on both faces.
+        m.Box(Vector3.Zero, new Vector3(1.0f, 1.0f, 0.12f), new Rgba(250, 250, 245));
+        m.Box(Vector3.Zero, new Vector3(0.28f, 0.82f, 0.2f), red);
+        m.Box(Vector3.Zero, new Vector3(0.82f, 0.28f, 0.2f), red);
+        return m.Build("StrengthCross");
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Towline.Content.Kit;
+using Towline.Engine.Animation;
+using Towline.Engine.Core;
+using Towline.Engine.Rendering;
+using Towline.Engine.Scenes;
+using Towline.Engine.UI;
+using Towline.Game.Tractor;
+using Towline.Game.Ui.Run;
+using Towline.Game.World;
+
+namespace Towline.Content.Ui;
+
+/// <summary>
+/// The run interface: distance, strength, pause and steering on the HUD; the pause and lose panels; tips.
+/// One animator on the root switches between "Play", "Pause" and "Lose".
+/// </summary>
+public static class RunHud
+{
+    public sealed record Parts(SceneObject Root, AnimationStateMachine Animator, UserInterface Hud, Button Pause,
+        Button Left, Button Right, Joystick Joystick, SceneObject ButtonController, PauseScreen PauseScreen, LoseScreen LoseScreen,
+        SceneObject RepairSlot, Label Score, Label StrengthLabel, Picture StrengthBar);
+
+    private static readonly Rgba StrengthColor = new(214, 64, 52);
+
+    public static readonly Tip[] TipList =
+    [
+        new() { ua = "Не стійте на місці: зупинений трактор втрачає міцність.", en = "Keep moving: a tractor standing still loses strength." },
+        new() { ua = "Збирайте червоні хрести на дорозі, щоб відновити міцність.", en = "Pick up the red crosses on the road to win back strength." },
+        new() { ua = "Трактор розганяється сам: що довше їдете, то швидше.", en = "The tractor speeds up by itself: the longer you drive, the faster." },
+        new() { ua = "Об'їжджайте барикади: удар зупинить вас.", en = "Steer around the barricades: hitting one stops you dead." },
+        new() { ua = "Кермо можна змінити на джойстик у налаштуваннях.", en = "You can switch the steering to a joystick in the settings." },
+        new() { ua = "Покращення швидкості й міцності купуються в гаражі.", en = "Buy speed and strength upgrades in the garage." },
+    ];
+
+    public static Parts Build(Scene scene, int menuSceneIndex)
+    {
+        var root = UiKit.Canvas("RunInterface", sortOrder: 10);
+        scene.Add(root);
+        var animator = root.AddComponent<AnimationStateMachine>();
+        root.AddComponent<PlayerInterface>();
+
+        // ---- HUD ------------------------------------------------------------------------------
+        var hud = UiKit.Panel(root, "Hud");
+        var scorePlate = UiKit.Box(hud, "ScorePlate", new Vector2(0.5f, 0f), new Vector2(360, 120), new Vector2(0, 24), UiKit.PanelColor, 0.4f);
+        scorePlate.Pivot = new Vector2(0.5f, 0f);
+        var score = UiKit.Text(scorePlate.Owner, "Score", "0", new Vector2(0.5f, 0.5f), new Vector2(340, 110), Vector2.Zero, 84, color: UiKit.AccentColor);
+        score.Bold = true;
+
+        var strengthPlate = UiKit.Box(hud, "StrengthPlate", new Vector2(0f, 0f), new Vector2(470, 96), new Vector2(24, 24), UiKit.PanelColor, 0.4f);
+        strengthPlate.Pivot = new Vector2(0f, 0f);
+        Cross(strengthPlate.Owner, new Vector2(48, 0), 56);
+        var bar = UiKit.Bar(strengthPlate.Owner, "StrengthBar", new Vector2(0f, 0.5f), new Vector2(370, 44), new Vector2(88, 0), StrengthColor);
+        bar.Owner.Parent!.GetComponent<Picture>()!.Pivot = new Vector2(0f, 0.5f);
+        bar.FillAmount = 1f;
+        var strengthLabel = UiKit.Text(bar.Owner.Parent!, "StrengthText", "", new Vector2(0.5f, 0.5f), new Vector2(360, 44), Vector2.Zero, 34);
+        // Counters sit on the root: hiding the HUD for the pause panel must not stop them listening.
+        root.AddComponent(new StrengthCounter { counter = strengthLabel, ingicator = bar });
+
+        var pause = UiKit.Button(hud, "Pause", "II", new Vector2(1f, 0f), new Vector2(110, 110), new Vector2(-24, 24), fontSize: 56);
+        pause.Pivot = new Vector2(1f, 0f);
+
+        var controls = hud.CreateChild("Controls");
+        var buttons = controls.CreateChild("ButtonController");
+        var left = UiKit.Button(buttons, "Left", "<", new Vector2(0f, 1f), new Vector2(260, 260), new Vector2(40, -40), new Rgba(40, 60, 40, 170), 120);
+        left.Pivot = new Vector2(0f, 1f);
+        var right = UiKit.Button(buttons, "Right", ">", new Vector2(1f, 1f), new Vector2(260, 260), new Vector2(-40, -40), new Rgba(40, 60, 40, 170), 120);
+        right.Pivot = new Vector2(1f, 1f);
+
+        var stickObj = controls.CreateChild("Joystick");
+        var joystick = stickObj.AddComponent(new Joystick { DeadZone = 0.12f, HandleRange = 110f });
+        joystick.Anchor(new Vector2(0f, 1f), new Vector2(300, 300), new Vector2(60, -60));
+        joystick.Pivot = new Vector2(0f, 1f);
+        stickObj.SetActive(false);
+
+        // ---- pause panel ---------------------------------------------------------------------
+        var pauseHolder = root.CreateChild("PauseScreen");
+        var pausePanel = UiKit.Panel(pauseHolder, "Panel", new Rgba(12, 16, 12, 170));
+        var pauseCard = UiKit.Box(pausePanel, "Card", new Vector2(0.5f, 0.5f), new Vector2(900, 640), Vector2.Zero, UiKit.PanelColor, 0.15f);
+        pauseCard.Border = UiKit.AccentColor;
+        UiKit.Text(pauseCard.Owner, "Title", "<b>ПАУЗА / PAUSE</b>", new Vector2(0.5f, 0f), new Vector2(860, 120), new Vector2(0, 90), 76, color: UiKit.AccentColor);
+        var resume = UiKit.Button(pauseCard.Owner, "Back", "ПРОДОВЖИТИ / RESUME", new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(0, 240), new Rgba(214, 150, 30), 46);
+        var pauseMenu = UiKit.Button(pauseCard.Owner, "Menu", "МЕНЮ / MENU", new Vector2(0.5f, 0f), new Vector2(480, 96), new Vector2(0, 370));
+        AddTips(pauseCard.Owner, new Vector2(0, 520));
+        var pauseScreen = pauseHolder.AddComponent(new PauseScreen { back = resume, menu = pauseMenu, numberMenuScene = menuSceneIndex });
+        pausePanel.SetActive(false);
+
+        // ---- lose panel ----------------------------------------------------------------------
+        var loseHolder = root.CreateChild("LoseScreen");
+        var losePanel = UiKit.Panel(loseHolder, "Panel", new Rgba(40, 10, 8, 170));
+        var loseCard = UiKit.Box(losePanel, "Card", new Vector2(0.5f, 0.5f), new Vector2(1000, 800), Vector2.Zero, UiKit.PanelColor, 0.12f);
+        loseCard.Border = StrengthColor;
+        UiKit.Text(loseCard.Owner, "Title", "<b>ТРАКТОР ЗЛАМАНО</b>\nTHE TRACTOR IS BROKEN", new Vector2(0.5f, 0f), new Vector2(960, 170), new Vector2(0, 110), 60, color: StrengthColor);
+        // The repair-by-advert button goes here.
+        var repairSlot = loseCard.Owner.CreateChild("RepairSlot");
+        repairSlot.AddComponent(new UiElement()).Anchor(new Vector2(0.5f, 0f), new Vector2(640, 120), new Vector2(0, 290));
+        var restart = UiKit.Button(loseCard.Owner, "Restart", "ЗАНОВО / RESTART", new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(0, 430), new Rgba(214, 150, 30), 46);
+        var loseMenu = UiKit.Button(loseCard.Owner, "Menu", "МЕНЮ / MENU", new Vector2(0.5f, 0f), new Vector2(480, 96), new Vector2(0, 560));
+        AddTips(loseCard.Owner, new Vector2(0, 700));
+        var loseScreen = loseHolder.AddComponent(new LoseScreen { restart = restart, menu = loseMenu, numberMenuScene = menuSceneIndex });
+        losePanel.SetActive(false);
+
+        var ui = root.AddComponent(new UserInterface { actualScore = score, updateTimer = 0.2f, pause = pause, pauseScreen = pauseHolder });
+        root.AddComponent(new PauseKey { pause = pause, resume = resume });
+
+        void Show(SceneObject? panel)
+        {
+            hud.SetActive(panel != pausePanel);
+            pause.Owner.SetActive(panel == null);
+            controls.SetActive(panel == null);
+            pausePanel.SetActive(panel == pausePanel);
+            losePanel.SetActive(panel == losePanel);
+        }
+
+        animator.AddState("Play", "ShowHud").Enter = () => Show(null);
+        animator.AddState("Pause", "ShowPause").Enter = () => Show(pausePanel);
+        animator.AddState("Lose", "ShowLose").Enter = () => Show(losePanel);
+        animator.DefaultState = "Play";
+        animator.AddTransition(null, "Play", "Play");
+        animator.AddTransition(null, "Pause", "Pause");
+        animator.AddTransition(null, "Lose", "Lose");
+
+        return new Parts(root, animator, ui, pause, left, right, joystick, buttons, pauseScreen, loseScreen, repairSlot, score, strengthLabel, bar);
+    }
+
+    /// <summary>Wires the steering controls to the scene's input: button presses and the joystick.</summary>
+    public static void ConnectInput(Parts parts, PlayerInput input)
+    {
+        input.joystick = parts.Joystick;
+        input.buttonController = parts.ButtonController;
+        input.speedMove = 6f;
+        parts.Left.Pressed += input.OnLeftButtonDown;
+        parts.Right.Pressed += input.OnRightButtonDown;
+        parts.Left.Released += input.OnButtonUp;
+        parts.Right.Released += input.OnButtonUp;
+        parts.Root.AddComponent(new KeyboardSteering { left = parts.Left, right = parts.Right });
+    }
+
+    private static void AddTips(SceneObject parent, Vector2 position)
+    {
+        var label = UiKit.Text(parent, "Tip", "", new Vector2(0.5f, 0f), new Vector2(860, 110), position, 34);
+        label.Wrap = true;
+        label.Owner.AddComponent(new Tips { tips = TipList, text = label });
+    }
+
+    // A red cross: the strength mark on the HUD and on the pick-ups.
+    private static void Cross(SceneObject parent, Vector2 at, float size)
+    {
+        var a = UiKit.Box(parent, "CrossV", new Vector2(0f, 0.5f), new Vector2(size * 0.34f, size), at, StrengthColor, 0.2f);
+        var b = UiKit.Box(parent, "CrossH", new Vector2(0f, 0.5f), new Vector2(size, size * 0.34f), at, StrengthColor, 0.2f);
+        a.Pivot = b.Pivot = new Vector2(0.5f, 0.5f);
+    }
+}

@@ -1,0 +1,11 @@
+using Towline.Engine.Core;
+using Towline.Engine.Rendering;
+
+namespace Towline.Game.Tractor;
+
+/// <summary>Where things attach to a tractor: the hitch at the back and the towed-count label above it.</summary>
+public sealed class TractorRig : Component
+{
+    public SceneObject? hitchPoint;
+    public WorldLabel? countLabel;
+}
