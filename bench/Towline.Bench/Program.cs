@@ -1,1 +1,4 @@
-BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// "draw" needs a window and runs its own timed loop; everything else goes through BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "draw") return Towline.Bench.Rendering.DrawBenchmark.Run(args[1..]);
+BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Towline.Bench.Rendering.DrawBenchmark).Assembly).Run(args);
+return 0;
