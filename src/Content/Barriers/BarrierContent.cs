@@ -7,8 +7,9 @@ using Towline.Engine.Rendering;
 namespace Towline.Content.Barriers;
 
 /// <summary>
-/// The road barriers. Each template's own x and turn are where it stands across the road; every one leaves
-/// a lane free (kept clear of x −2.6, 0 or +2.6 with room for a tractor) so there is always a way past.
+/// The road barriers. Each template's own x and turn are where it stands across the road. Every one closes
+/// one side just past the crown of the road and leaves the other side open, wide enough for a tractor with
+/// a tank swinging on its hitch.
 /// </summary>
 public static class BarrierContent
 {
@@ -16,13 +17,14 @@ public static class BarrierContent
 
     public static ObjectTemplate[] All => _all ??=
     [
-        Template("ConcreteBlocks", -3.6f, 0f, () => ConcreteMesh, ConcreteColliders),
-        Template("ConcreteBlocksRight", 3.6f, 180f, () => ConcreteMesh, ConcreteColliders),
-        Template("Hedgehogs", 3.6f, 0f, () => HedgehogMesh, HedgehogColliders),
-        Template("HedgehogsLeft", -3.6f, 180f, () => HedgehogMesh, HedgehogColliders),
-        Template("Sandbags", 0f, 0f, () => SandbagMesh, SandbagColliders),
-        Template("BurntCar", -3.1f, 24f, () => BurntCarMesh, BurntCarColliders),
-        Template("BurntCarRight", 3.1f, 204f, () => BurntCarMesh, BurntCarColliders),
+        Template("ConcreteBlocks", -3.0f, 0f, () => ConcreteMesh, ConcreteColliders),
+        Template("ConcreteBlocksRight", 3.0f, 180f, () => ConcreteMesh, ConcreteColliders),
+        Template("Hedgehogs", 2.6f, 0f, () => HedgehogMesh, HedgehogColliders),
+        Template("HedgehogsLeft", -2.6f, 180f, () => HedgehogMesh, HedgehogColliders),
+        Template("Sandbags", -2.8f, 0f, () => SandbagMesh, SandbagColliders),
+        Template("SandbagsRight", 2.8f, 180f, () => SandbagMesh, SandbagColliders),
+        Template("BurntCar", -1.5f, 24f, () => BurntCarMesh, BurntCarColliders),
+        Template("BurntCarRight", 1.5f, 204f, () => BurntCarMesh, BurntCarColliders),
     ];
 
     private static readonly Rgba Concrete = new(168, 166, 158);
@@ -94,20 +96,20 @@ public static class BarrierContent
     private static Mesh BuildSandbags()
     {
         var k = new PropKit();
-        // A low curved wall of bags across the crown of the road; lanes left and right stay open.
+        // A bowed wall of bags over one lane and its shoulder, three courses high.
         for (int row = 0; row < 3; row++)
-            for (int i = 0; i < 5 - (row == 2 ? 1 : 0); i++)
+            for (int i = 0; i < 10 - (row == 2 ? 1 : 0); i++)
             {
-                float x = -1.1f + i * 0.55f + (row == 1 ? 0.27f : 0f) + (row == 2 ? 0.27f : 0f);
-                float z = 0.12f * x * x;
+                float x = -2.75f + i * 0.6f + (row % 2 == 1 ? 0.3f : 0f) + (row == 2 ? 0.3f : 0f);
+                float z = -0.04f * x * x;
                 var shade = (i + row) % 2 == 0 ? Sand : Sand.Scale(0.88f);
-                k.Box(new Vector3(x, 0.17f + row * 0.3f, z), new Vector3(0.58f, 0.3f, 0.38f), shade, x * 8f);
+                k.Box(new Vector3(x, 0.17f + row * 0.3f, z), new Vector3(0.62f, 0.3f, 0.4f), shade, x * 4f);
             }
         k.Box(new Vector3(0.1f, 1.15f, -0.1f), new Vector3(0.04f, 0.5f, 0.04f), new Rgba(90, 70, 50));
         return k.Build("Sandbags");
     }
 
-    private static void SandbagColliders(SceneObject o) => Solid(o, new Vector3(0, 0.45f, 0.1f), new Vector3(2.7f, 0.9f, 0.8f));
+    private static void SandbagColliders(SceneObject o) => Solid(o, new Vector3(0, 0.45f, -0.15f), new Vector3(6f, 0.9f, 0.9f));
 
     private static Mesh BuildBurntCar()
     {

@@ -32,7 +32,9 @@ public static class RoadContent
             roadTemplate = Segment,
             sellZoneTemplate = SellZonePiece.Template,
         });
-        scene.Add("TowingFigures").AddComponent<TowingFigures>();
+        var towing = scene.Add("Towing");
+        towing.AddComponent<TowingFigures>();
+        towing.AddComponent<TowingAutopilot>();
         FillPrices(scene);
     }
 

@@ -21,7 +21,8 @@ public static class RoadLayout
     public const float WallZ = -HalfLength;
     public const float WallTriggerZ = -HalfLength + 15f;
 
-    public const float ParkingZ = 20f;
+    // Far enough from the barrier that a vehicle hooked here, swung onto the hitch, lands clear of it.
+    public const float ParkingZ = 24.5f;
     public static readonly float[] ParkingX = [-2.2f, 0f, 2.2f];
 
     /// <summary>Where a run starts: on the first piece, short of its barrier.</summary>

@@ -64,9 +64,12 @@ public static class VehicleContent
     private static SceneObject Build(Kind kind)
     {
         var o = new SceneObject(kind.Name);
-        var body = o.AddComponent(new RigidBody { Mass = kind.Mass, LinearDamping = 0.05f, AngularDamping = 0.3f });
         float mid = -Drawbar - kind.Length / 2;
+        // The origin is the drawbar eye; the weight sits low in the middle of the hull, between the wheels.
+        var body = o.AddComponent(new RigidBody { Mass = kind.Mass, CenterOfMass = new Vector3(0, 0.9f, mid), LinearDamping = 0.05f, AngularDamping = 0.3f });
         o.AddComponent(new BoxCollider { Center = new Vector3(0, 1.25f, mid), Size = new Vector3(kind.Width, 1.5f, kind.Length), Friction = 0.3f });
+        // The tractor hears this volume around the hull and hooks the vehicle before the bodies touch.
+        o.AddComponent(new BoxCollider { Center = new Vector3(0, 1.25f, mid), Size = new Vector3(kind.Width + 0.6f, 2f, kind.Length + 1.2f), IsTrigger = true });
         o.AddComponent(new MeshRenderer { Mesh = kind.Mesh(), Material = PropKit.VertexColoured, Interpolation = body });
         o.AddComponent(new BlobShadow { Width = kind.Width + 0.4f, Length = kind.Length + 0.6f });
         o.AddComponent(new HitchJoint { Anchor = new Vector3(0, 0.6f, 0), MaxBendDegrees = 55f });

@@ -73,14 +73,23 @@ public sealed class VihiclesPickup : Component, ITriggerListener
         {
             if (vehicle.Collected) return;
             var pos = root.Transform.Position;
+            // Moved through its body so the simulation has it at the hitch before the joint is made.
+            var vehicleBody = root.GetComponent<RigidBody>();
             if (joint != null)
             {
                 var hitch = joint.Position;
-                root.Transform.Position = new Vector3(hitch.X, pos.Y, hitch.Z);
+                var at = new Vector3(hitch.X, pos.Y, hitch.Z);
+                if (vehicleBody != null) vehicleBody.MovePosition(at);
+                else root.Transform.Position = at;
             }
+            // The drawbar eye goes onto our hitch point, wherever the hitch sits on this tractor.
+            var hitchJoint = root.GetComponent<HitchJoint>();
+            if (hitchJoint != null && joint != null && _rigidbody != null)
+                hitchJoint.ConnectedAnchor = _rigidbody.Transform.InverseTransformPoint(joint.Position);
             vehicle.PickUpMeTo(_rigidbody);
             var tractor = Owner.Root.Transform.Position;
             root.Transform.LookAt(new Vector3(tractor.X, jointPosY, tractor.Z));
+            vehicleBody?.MoveRotation(root.Transform.Rotation);
             Collect(vehicle, root, other);
         }
         else
