@@ -34,6 +34,7 @@ public static class GameBoot
         list.Add(Scenes.LoadingScene.Name, Scenes.LoadingScene.Build);
         list.Add(Scenes.MenuScene.Name, Scenes.MenuScene.Build);
         list.Add(Scenes.DayScene.Name, Scenes.DayScene.Build);
+        list.Add(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         return list;
     }
 }
