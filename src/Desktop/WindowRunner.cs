@@ -8,7 +8,10 @@ public static class WindowRunner
 {
     public static int Run(Runtime runtime, RunOptions options, RunFigures figures)
     {
-        using var host = RaylibHost.Open(runtime, new HostOptions { Width = 1280, Height = 720, Title = "Towline" });
+        // Anti-aliasing is fixed when the window is made, so it follows the quality stored at start:
+        // only "High" pays for 4x multisampling (it doubles the cost of a frame on software GL).
+        bool multisample = runtime.Settings.GetInt("Graphics") >= 2;
+        using var host = RaylibHost.Open(runtime, new HostOptions { Width = 1280, Height = 720, Title = "Towline", Multisample = multisample });
         runtime.Start(options.Scene);
         double? seconds = options.Seconds;
         bool first = true;
