@@ -29,6 +29,13 @@ public static class RoadSegment
 
     public static Mesh RoadMesh => _road ??= BuildRoadMesh();
 
+    /// <summary>One of the baked field variants (the menu's backdrop reuses them).</summary>
+    public static Mesh FieldMesh(int variant)
+    {
+        _fields ??= BuildFieldVariants();
+        return _fields[(variant % Variants + Variants) % Variants];
+    }
+
     public static ObjectTemplate Template(ObjectTemplate[] barriers, ObjectTemplate[] vehicles, int maxValueRandom) =>
         new(Name, () => Build(barriers, vehicles, maxValueRandom));
 

@@ -15,9 +15,10 @@ public static class MenuScene
 
     public static void Build(Scene scene)
     {
-        CommonObjects.AddCamera(scene, new Vector3(6, 3.2f, -8), new Vector3(0, 1, 0), new Rgba(150, 190, 230));
-        var sun = CommonObjects.AddSun(scene, new Vector3(50, -30, 0), new Rgba(255, 244, 220), 1.1f);
+        CommonObjects.AddCamera(scene, new Vector3(5.5f, 2.4f, 7.5f), new Vector3(-0.8f, 0.3f, 0), new Rgba(150, 190, 230));
+        var sun = CommonObjects.AddSun(scene, new Vector3(45, -35, 0), new Rgba(255, 244, 220), 1.1f);
         CommonObjects.AddGround(scene, new Rgba(96, 140, 70));
+        AddBackdrop(scene);
         CommonObjects.AddServices(scene, withInput: false);
 
         var ui = UiKit.Canvas("Interface");
@@ -62,5 +63,20 @@ public static class MenuScene
 
         ui.AddComponent(new ScreenManager { play = play, toUpgrade = garage });
         _ = sun;
+    }
+
+    /// <summary>The farm road with the player's first tractor parked on it, behind the menu.</summary>
+    private static void AddBackdrop(Scene scene)
+    {
+        for (int i = -1; i <= 2; i++)
+        {
+            var piece = scene.Add("Road" + i);
+            piece.Transform.Position = new Vector3(0, 0, i * Road.RoadLayout.Indent);
+            piece.AddComponent(new MeshRenderer { Mesh = Road.RoadSegment.RoadMesh, Material = Road.RoadSegment.Asphalt, CastsShadow = false });
+            piece.CreateChild("Fields").AddComponent(new MeshRenderer { Mesh = Road.RoadSegment.FieldMesh(i + 1), Material = Road.PropKit.VertexColoured });
+        }
+        var tractor = Tractors.TractorTemplate.DisplayModel(Tractors.TractorCatalogue.Looks[0]);
+        tractor.Transform.EulerAngles = new Vector3(0, -20, 0);
+        scene.Add(tractor);
     }
 }

@@ -36,6 +36,28 @@ public static class TractorTemplate
         return new ObjectTemplate("Tractor" + look.Name, () => Build(look, chassis, rear, front));
     }
 
+    private static readonly Dictionary<int, (Mesh chassis, Mesh rear, Mesh front)> DisplayMeshes = new();
+
+    /// <summary>The tractor as a parked model only (no physics, no controller), for the garage and the menu.</summary>
+    public static SceneObject DisplayModel(TractorLook look)
+    {
+        float s = look.Scale;
+        if (!DisplayMeshes.TryGetValue(look.Id, out var m))
+            DisplayMeshes[look.Id] = m = (ChassisMesh(look),
+                WheelMesh(look.Name + "RearWheel", 0.75f * s, 0.5f * s, look.Rims),
+                WheelMesh(look.Name + "FrontWheel", 0.45f * s, 0.32f * s, look.Rims));
+        var root = new SceneObject("Tractor" + look.Name + "Display");
+        root.CreateChild("Chassis").AddComponent(new MeshRenderer { Mesh = m.chassis, Material = Paint });
+        foreach (var (name, at, mesh) in new[]
+                 {
+                     ("RearLeft", new Vector3(-1.05f, 0.75f, -0.9f) * s, m.rear), ("RearRight", new Vector3(1.05f, 0.75f, -0.9f) * s, m.rear),
+                     ("FrontLeft", new Vector3(-0.85f * s, 0.45f * s, 1.35f * s * look.Bonnet), m.front),
+                     ("FrontRight", new Vector3(0.85f * s, 0.45f * s, 1.35f * s * look.Bonnet), m.front),
+                 })
+            root.CreateChild(name, at).AddComponent(new MeshRenderer { Mesh = mesh, Material = Paint });
+        return root;
+    }
+
     public static int[] Torques(TractorLook look)
     {
         var t = new int[Levels];
