@@ -1,4 +1,5 @@
-// "draw" needs a window and runs its own timed loop; everything else goes through BenchmarkDotNet.
+// "draw" needs a window and runs its own timed loop; "run" is one whole game run; everything else goes through BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "draw") return Towline.Bench.Rendering.DrawBenchmark.Run(args[1..]);
+if (args.Length > 0 && args[0] == "run") return Towline.Bench.Run.AutopilotRunScenario.Run(args[1..]);
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Towline.Bench.Rendering.DrawBenchmark).Assembly).Run(args);
 return 0;
