@@ -27,6 +27,7 @@ public sealed class RunFigures
     private double _frameMsSum;
     private long _intervals;
     private double _intervalSum;
+    private long _nextWorkingSetSample;
 
     public RunFigures(Runtime runtime)
     {
@@ -57,8 +58,13 @@ public sealed class RunFigures
         _timedFrames++;
         _frameMsSum += ms;
         _frameMsBuckets[Math.Min(_frameMsBuckets.Length - 1, (int)(ms / BucketMs))]++;
-        // The working set is sampled twice a second of frames; reading it costs a syscall.
-        if ((Frames & 31) == 0) SampleWorkingSet();
+        // Reading the working set costs a process snapshot and allocates, so it is sampled once a second of wall time.
+        long now = Stopwatch.GetTimestamp();
+        if (now >= _nextWorkingSetSample)
+        {
+            _nextWorkingSetSample = now + Stopwatch.Frequency;
+            SampleWorkingSet();
+        }
     }
 
     /// <summary>Wall time from one frame's start to the next, including the wait for the display.</summary>
