@@ -58,6 +58,18 @@ public abstract class Collider : Component
     internal HashSet<Collider>? Inside, NextInside;
     internal int StaticSlot = -1;
 
+    // Where the simulation had this collider at the last trigger pass, so volumes can keep an answer nothing could change.
+    internal Jitter2.LinearMath.JVector SeenPosition;
+    internal Jitter2.LinearMath.JQuaternion SeenOrientation;
+    internal int SeenPass = -1;
+    internal bool SeenMoved;
+
+    // A volume's own pose and bounds at the last pass.
+    internal Jitter2.LinearMath.JVector SensorPosition;
+    internal Jitter2.LinearMath.JQuaternion SensorOrientation;
+    internal Jitter2.LinearMath.JBoundingBox SensorBox;
+    internal int SensorPass = -1;
+
     /// <summary>Builds the shapes in a frame whose origin is the given local pose; scale is the object's lossy scale.</summary>
     internal abstract void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into);
 

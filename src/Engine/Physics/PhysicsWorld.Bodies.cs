@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld
         var centre = ct.Position + Vector3.Transform(c.Center * scale, cRot);
         var offset = Vector3.Transform(centre - bt.Position, inv) - b.CenterOfMass;
         c.Shapes.Clear();
+        c.SeenPass = -1;
         c.BuildShapes(offset, Quaternion.Normalize(inv * cRot), scale, c.Shapes);
         var j = b.J!;
         for (int i = 0; i < c.Shapes.Count; i++)
@@ -123,6 +124,7 @@ public sealed partial class PhysicsWorld
 
     private void ForgetShapes(Collider c)
     {
+        c.SeenPass = -1;
         for (int i = 0; i < c.Shapes.Count; i++) _shapeOwners.Remove(c.Shapes[i].ShapeId);
         c.Shapes.Clear();
     }
@@ -132,6 +134,7 @@ public sealed partial class PhysicsWorld
         var t = c.Transform;
         var scale = t.LossyScale;
         c.Shapes.Clear();
+        c.SeenPass = -1;
         c.BuildShapes(c.Center * scale, Quaternion.Identity, scale, c.Shapes);
         if (c.Shapes.Count == 0) return;
         var j = _world.CreateRigidBody();

@@ -12,11 +12,14 @@ namespace Towline.Engine.Physics;
 /// kinematic colliders, never pushes, and a body asleep inside stays inside.
 /// A collider switched off inside a volume produces an exit; a volume switched off forgets what it held
 /// without exits, and sees it enter again when it comes back.
+/// A pair where neither side has moved since the last pass keeps its last answer without the exact test:
+/// most volumes sit still over static road pieces and sleeping props.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _triggers = new(16);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private int _triggerPass;
 
     private void AddTrigger(Collider c)
     {
@@ -27,6 +30,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         c.SensorShape = shape;
+        c.SensorPass = -1;
         c.Inside ??= new HashSet<Collider>();
         c.NextInside ??= new HashSet<Collider>();
         c.Inside.Clear();
@@ -53,9 +57,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Whether the collider's simulated pose differs from the last pass (or it was not looked at then).
+    /// Measured once per pass and shared by all volumes.</summary>
+    private bool MovedSinceLastPass(Collider c, Jitter2.Dynamics.RigidBody body)
+    {
+        if (c.SeenPass == _triggerPass) return c.SeenMoved;
+        var p = body.Position;
+        var q = body.Orientation;
+        c.SeenMoved = c.SeenPass != _triggerPass - 1 || p != c.SeenPosition || q != c.SeenOrientation;
+        c.SeenPosition = p;
+        c.SeenOrientation = q;
+        c.SeenPass = _triggerPass;
+        return c.SeenMoved;
+    }
+
     private void UpdateTriggers()
     {
         var tree = _world.DynamicTree;
+        _triggerPass++;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
@@ -65,7 +84,15 @@ public sealed partial class PhysicsWorld
             var pos = tr.Position + Vector3.Transform(t.Center * tr.LossyScale, rot);
             JQuaternion jr = JitterConvert.ToJitter(rot);
             JVector jp = JitterConvert.ToJitter(pos);
-            shape.CalculateBoundingBox(jr, jp, out JBoundingBox box);
+            bool still = t.SensorPass == _triggerPass - 1 && jp == t.SensorPosition && jr == t.SensorOrientation;
+            if (!still)
+            {
+                shape.CalculateBoundingBox(jr, jp, out t.SensorBox);
+                t.SensorPosition = jp;
+                t.SensorOrientation = jr;
+            }
+            t.SensorPass = _triggerPass;
+            ref readonly JBoundingBox box = ref t.SensorBox;
 
             _candidates.Clear();
             tree.Query(_candidates, box);
@@ -79,6 +106,11 @@ public sealed partial class PhysicsWorld
                 if (!_shapeOwners.TryGetValue(other.ShapeId, out var oc)) continue;
                 if (next.Contains(oc) || !LayersCollide(layer, oc.Owner.Layer) || oc.Owner.Root == root) continue;
                 var ob = other.RigidBody;
+                if (still && !MovedSinceLastPass(oc, ob))
+                {
+                    if (t.Inside!.Contains(oc)) next.Add(oc);
+                    continue;
+                }
                 JQuaternion or = ob.Orientation;
                 JVector op = ob.Position;
                 if (NarrowPhase.Overlap(shape, other, jr, or, jp, op)) next.Add(oc);

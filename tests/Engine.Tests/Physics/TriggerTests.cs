@@ -123,4 +123,49 @@ public class TriggerTests
         rt.Frames(2);
         Assert.Equal(new[] { "enter Solid" }, rt.Find("Zone").GetComponent<Recorder>()!.Log);
     }
+
+    public enum StillPairMove { StaticColliderMovedByCode, SleepingBodyTeleported, VolumeMovedByCode }
+
+    // Volumes keep an answer while neither side moves, so each kind of move must still be seen. The moves stay
+    // inside the sphere's bounds (its corner), where only the exact test tells inside from outside.
+    [Theory]
+    [InlineData(StillPairMove.StaticColliderMovedByCode)]
+    [InlineData(StillPairMove.SleepingBodyTeleported)]
+    [InlineData(StillPairMove.VolumeMovedByCode)]
+    public void StillPairThatMoves_ExitsOnce(StillPairMove move)
+    {
+        var centre = new Vector3(0, 5, 0);
+        var corner = new Vector3(0.85f, 0.85f, 0);
+        var rt = Start(s =>
+        {
+            var z = s.Add("Zone");
+            z.Transform.Position = centre;
+            z.AddComponent(new SphereCollider { Radius = 1f, IsTrigger = true });
+            z.AddComponent(new Recorder());
+            var post = s.Add("Post");
+            post.Transform.Position = centre;
+            post.AddComponent(new BoxCollider { Size = new Vector3(0.2f) });
+            var box = Box(s, "Box", centre + new Vector3(0, 0, 0.5f), size: new Vector3(0.2f));
+            box.GetComponent<RigidBody>()!.UseGravity = false;
+        }, ground: false);
+        rt.Frames(150);
+        Assert.True(rt.Find("Box").GetComponent<RigidBody>()!.IsSleeping);
+        var log = rt.Find("Zone").GetComponent<Recorder>()!.Log;
+        Assert.Equal(new[] { "enter Box", "enter Post" }, log.Order());
+
+        switch (move)
+        {
+            case StillPairMove.StaticColliderMovedByCode: rt.Find("Post").Transform.Position = centre + corner; break;
+            case StillPairMove.SleepingBodyTeleported: rt.Find("Box").GetComponent<RigidBody>()!.MovePosition(centre + corner); break;
+            case StillPairMove.VolumeMovedByCode: rt.Find("Zone").Transform.Position = centre - corner; break;
+        }
+        rt.Frames(5);
+        string[] expected = move switch
+        {
+            StillPairMove.StaticColliderMovedByCode => ["exit Post"],
+            StillPairMove.SleepingBodyTeleported => ["exit Box"],
+            _ => ["exit Box", "exit Post"],
+        };
+        Assert.Equal(expected, log.Where(e => e.StartsWith("exit")).Order());
+    }
 }
