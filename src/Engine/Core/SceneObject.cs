@@ -27,6 +27,7 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
+    internal List<SceneObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The runtime this object lives in; null while detached (being built).</summary>
@@ -94,6 +95,7 @@ public sealed class SceneObject
         var oldParent = Parent;
         Parent = parent;
         parent?._children.Add(this);
+        Transform.MarkStale();
         if (keepWorldPose) { Transform.Position = wp; Transform.Rotation = wr; }
         if (IsAlive) Runtime!.Lifecycle.OnReparented(this, oldParent, wasActive);
         else if (parent?.IsAlive == true) parent.Runtime!.Spawn(this, parent);
@@ -188,6 +190,7 @@ public sealed class SceneObject
         Parent?._children.Remove(this);
         Parent = parent;
         parent._children.Add(this);
+        Transform.MarkStale();
     }
 
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);
@@ -195,6 +198,7 @@ public sealed class SceneObject
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Transform.MarkStale();
     }
 
     public override string ToString() => Name;

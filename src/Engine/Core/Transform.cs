@@ -4,7 +4,8 @@ namespace Towline.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are
-/// derived on demand from the parent chain, so moving a parent moves its children.
+/// derived from the parent chain, so moving a parent moves its children. They are kept until a local
+/// value here or above changes: a change marks the object and everything below it stale.
 /// </summary>
 public sealed class Transform
 {
@@ -12,14 +13,65 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World values as of the last read. A stale object always has stale children, so marking can stop early.
+    private bool _stale = true;
+    private Matrix4x4 _localToWorld;
+    private Vector3 _position;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
     public Transform? Parent => Owner.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkStale(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkStale(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkStale(); }
+    }
+
+    /// <summary>The object or its parent changed: world values here and below are worked out again on the next read.</summary>
+    internal void MarkStale()
+    {
+        if (_stale) return;
+        _stale = true;
+        var children = Owner.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkStale();
+    }
+
+    private void Refresh()
+    {
+        var p = Parent;
+        if (p == null)
+        {
+            _localToWorld = LocalMatrix;
+            _position = _localPosition;
+            _rotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            if (p._stale) p.Refresh();
+            _localToWorld = LocalMatrix * p._localToWorld;
+            _position = Vector3.Transform(_localPosition, p._localToWorld);
+            _rotation = Quaternion.Normalize(p._rotation * _localRotation);
+            _lossyScale = p._lossyScale * _localScale;
+        }
+        _stale = false;
+    }
 
     /// <summary>Local rotation as Euler degrees (x pitch, y yaw, z roll; applied z, x, y).</summary>
     public Vector3 LocalEulerAngles
@@ -32,15 +84,15 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
-            return p == null ? _localPosition : Vector3.Transform(_localPosition, p.LocalToWorld);
+            if (_stale) Refresh();
+            return _position;
         }
         set
         {
             var p = Parent;
-            if (p == null) { _localPosition = value; return; }
+            if (p == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(p.LocalToWorld, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
@@ -48,8 +100,8 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
-            return p == null ? _localRotation : Quaternion.Normalize(p.Rotation * _localRotation);
+            if (_stale) Refresh();
+            return _rotation;
         }
         set
         {
@@ -69,8 +121,8 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
-            return p == null ? _localScale : p.LossyScale * _localScale;
+            if (_stale) Refresh();
+            return _lossyScale;
         }
     }
 
@@ -82,8 +134,8 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
-            return p == null ? LocalMatrix : LocalMatrix * p.LocalToWorld;
+            if (_stale) Refresh();
+            return _localToWorld;
         }
     }
 
