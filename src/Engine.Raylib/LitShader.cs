@@ -5,14 +5,18 @@ using static Raylib_cs.Raylib;
 
 namespace Towline.Engine.Raylib;
 
-/// <summary>One compiled variant of the lit shader (plain or instanced) and its cached uniform locations.</summary>
+/// <summary>One compiled variant of the lit shader and its cached uniform locations.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private readonly int _sunDir, _sunColor, _moonDir, _moonColor, _ambient, _fogColor, _fogDensity, _viewPos;
+    private readonly int _sunDir, _sunColor, _moonDir, _moonColor, _ambient, _fogColor, _fogFactor, _viewPos;
     private readonly int _emissive, _unlit, _lightCount, _lightPosRange, _lightColor, _lightDirCos;
+    private readonly bool _pointLights;
+    private long _setStamp = -1;
 
-    public LitShader(string vertex, string fragment, bool instanced)
+    public LitShader(bool instanced, bool textured = false, bool pointLights = false)
     {
+        var (vertex, fragment) = ShaderSource.Lit(instanced, textured, pointLights);
+        _pointLights = pointLights;
         Shader = LoadShaderFromMemory(vertex, fragment);
         if (!IsShaderValid(Shader)) Log.Error("The lit shader did not compile; surfaces fall back to raylib's default shader.");
         if (instanced)
@@ -23,7 +27,7 @@ internal sealed unsafe class LitShader : IDisposable
         _moonColor = GetShaderLocation(Shader, "moonColor");
         _ambient = GetShaderLocation(Shader, "ambient");
         _fogColor = GetShaderLocation(Shader, "fogColor");
-        _fogDensity = GetShaderLocation(Shader, "fogDensity");
+        _fogFactor = GetShaderLocation(Shader, "fogFactor");
         _viewPos = GetShaderLocation(Shader, "viewPos");
         _emissive = GetShaderLocation(Shader, "emissive");
         _unlit = GetShaderLocation(Shader, "unlit");
@@ -35,6 +39,14 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader;
 
+    /// <summary>Hands the frame's lights and fog to the shader once per frame stamp (the first draw that uses it).</summary>
+    public void SetEnvironment(LightingFrame f, long stamp)
+    {
+        if (_setStamp == stamp) return;
+        _setStamp = stamp;
+        SetEnvironment(f);
+    }
+
     public void SetEnvironment(LightingFrame f)
     {
         SetShaderValue(Shader, _sunDir, f.SunDir, ShaderUniformDataType.Vec3);
@@ -43,8 +55,10 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _moonColor, f.MoonColor, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _ambient, f.Ambient, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _fogColor, f.FogColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _fogDensity, f.FogDensity, ShaderUniformDataType.Float);
+        // exp(-(d·x)²) = exp2(-x² · d² · log2 e)
+        SetShaderValue(Shader, _fogFactor, f.FogDensity * f.FogDensity * 1.44269504f, ShaderUniformDataType.Float);
         SetShaderValue(Shader, _viewPos, f.ViewPos, ShaderUniformDataType.Vec3);
+        if (!_pointLights) return;
         SetShaderValue(Shader, _lightCount, f.LightCount, ShaderUniformDataType.Int);
         fixed (Vector4* p = f.LightPosRange) SetShaderValueV(Shader, _lightPosRange, p, ShaderUniformDataType.Vec4, LightingFrame.MaxLights);
         fixed (Vector4* p = f.LightColor) SetShaderValueV(Shader, _lightColor, p, ShaderUniformDataType.Vec4, LightingFrame.MaxLights);
@@ -58,6 +72,25 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     public void Dispose() => UnloadShader(Shader);
+}
+
+/// <summary>The lit shader's variants: plain or instanced, with or without a texture, with or without point lights.</summary>
+internal sealed class LitShaders : IDisposable
+{
+    private readonly LitShader[] _variants = new LitShader[8];
+
+    public LitShaders()
+    {
+        for (int i = 0; i < _variants.Length; i++) _variants[i] = new LitShader((i & 1) != 0, (i & 2) != 0, (i & 4) != 0);
+    }
+
+    public LitShader Get(bool instanced, bool textured, bool pointLights) =>
+        _variants[(instanced ? 1 : 0) | (textured ? 2 : 0) | (pointLights ? 4 : 0)];
+
+    public void Dispose()
+    {
+        foreach (var v in _variants) v.Dispose();
+    }
 }
 
 /// <summary>The lights, fog and eye of one drawn frame, gathered once and handed to every shader.</summary>

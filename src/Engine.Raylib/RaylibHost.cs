@@ -70,9 +70,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Starts the frame and draws the world and the interface; <see cref="Present"/> shows it.</summary>
     public void Draw()
     {
+        RenderProfile.Mark(RenderProfile.Outside);
         BeginDrawing();
         _scene.Draw();
         _ui.Draw();
+        RenderProfile.Mark(RenderProfile.Ui);
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG at exactly <paramref name="path"/>.</summary>
@@ -103,7 +105,9 @@ public sealed class RaylibHost : IDisposable
         var cam = _scene.ActiveCamera;
         var listener = cam != null && cam.ListensToAudio ? cam.Transform.Position : Vector3.Zero;
         _audio.Update(listener);
+        RenderProfile.Mark(RenderProfile.Audio);
         EndDrawing();
+        RenderProfile.EndFrame();
     }
 
     private void ApplyQuality(int level)

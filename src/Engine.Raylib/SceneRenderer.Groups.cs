@@ -59,14 +59,18 @@ internal sealed unsafe partial class SceneRenderer
             if (m.Transparent != transparent || g.Count == 0) continue;
             var mats = MaterialFor(m);
             var emissive = m.Emissive.ToVector3();
-            if (g.Count == 1)
+            bool instanced = g.Count > 1;
+            var shader = _shaders.Get(instanced, m.Texture != null, _frame.LightCount > 0 && !m.Unlit);
+            shader.SetEnvironment(_frame, _frameNo);
+            shader.SetSurface(emissive, m.Unlit);
+            if (!instanced)
             {
-                _lit.SetSurface(emissive, m.Unlit);
+                mats.plain.Shader = shader.Shader;
                 DrawMesh(_meshes.Plain(g.Mesh), mats.plain, g.Transforms[0]);
             }
             else
             {
-                _litInstanced.SetSurface(emissive, m.Unlit);
+                mats.instanced.Shader = shader.Shader;
                 DrawMeshInstanced(_meshes.Instanced(g.Mesh), mats.instanced, g.Transforms, g.Count);
             }
             DrawCalls++;
@@ -79,9 +83,8 @@ internal sealed unsafe partial class SceneRenderer
     {
         if (!_materials.TryGetValue(m.Id, out var mats))
         {
+            // The shader is picked per draw (the variant follows the texture and the lights of the frame).
             mats = (LoadMaterialDefault(), LoadMaterialDefault());
-            mats.plain.Shader = _lit.Shader;
-            mats.instanced.Shader = _litInstanced.Shader;
             _materials.Add(m.Id, mats);
         }
         var tex = m.Texture != null ? _textures.Get(m.Texture) : _white;

@@ -17,8 +17,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Runtime _runtime;
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
-    private readonly LitShader _lit;
-    private readonly LitShader _litInstanced;
+    private readonly LitShaders _shaders = new();
     private readonly LightingFrame _frame = new();
     private readonly Dictionary<long, DrawGroup> _groups = new();
     private readonly List<DrawGroup> _drawn = new(256);
@@ -36,8 +35,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _runtime = runtime;
         _text = text;
-        _lit = new LitShader(ShaderSource.LitVertex, ShaderSource.LitFragment, instanced: false);
-        _litInstanced = new LitShader(ShaderSource.InstancedVertex, ShaderSource.LitFragment, instanced: true);
         _white = new Raylib_cs.Texture2D { Id = Raylib_cs.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
         InitSky();
         InitEffects();
@@ -71,6 +68,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _frameNo++;
         _meshes.Frame = _frameNo;
         Collect();
+        RenderProfile.Mark(RenderProfile.Collect);
         if (_camera == null)
         {
             ClearBackground(new Raylib_cs.Color(20, 24, 22, 255));
@@ -87,6 +85,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib_cs.Rlgl.SetClipPlanes(_camera.Near, far);
         GatherLighting(camPos, far);
         BuildGroups(camPos, fwd, far);
+        RenderProfile.Mark(RenderProfile.Groups);
 
         BeginMode3D(_cam3d);
         Raylib_cs.Rlgl.Scalef(-1f, 1f, 1f);
@@ -94,17 +93,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib_cs.Rlgl.SetCullFace(CullFront);
         DrawCalls = 0;
         if (_renderers.Count > 0 || _runtime.Render.Sun != null) DrawSky(camPos);
-        _lit.SetEnvironment(_frame);
-        _litInstanced.SetEnvironment(_frame);
+        RenderProfile.Mark(RenderProfile.Sky);
         DrawGroups(transparent: false);
+        RenderProfile.Mark(RenderProfile.Opaque);
         if (Quality.Shadows) DrawShadows();
+        RenderProfile.Mark(RenderProfile.Shadows);
         DrawGroups(transparent: true);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
+        RenderProfile.Mark(RenderProfile.Transparent);
         Raylib_cs.Rlgl.Scalef(-1f, 1f, 1f); // billboards are built in the eye's (mirrored) space
         Raylib_cs.Rlgl.SetCullFace(CullBack);
         DrawParticles();
         EndMode3D();
+        RenderProfile.Mark(RenderProfile.Particles);
         DrawWorldLabels(camPos);
+        if (RenderProfile.Enabled) Raylib_cs.Rlgl.DrawRenderBatchActive();
+        RenderProfile.Mark(RenderProfile.Labels);
 
         // Scenes that were left stop drawing their meshes; free them after a while.
         if ((_frameNo & 511) == 0) _meshes.EvictUnused(600);
@@ -161,7 +165,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DisposeSky();
         _meshes.Dispose();
         _textures.Dispose();
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        _shaders.Dispose();
     }
 }

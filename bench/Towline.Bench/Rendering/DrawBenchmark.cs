@@ -59,7 +59,7 @@ public static class DrawBenchmark
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(Width, Height, "bare");
         SetTargetFPS(0);
-        var shader = new LitShader(ShaderSource.InstancedVertex, ShaderSource.LitFragment, instanced: true);
+        var shader = new LitShader(instanced: true);
         var env = new LightingFrame
         {
             SunDir = Vector3.Normalize(new Vector3(0.4f, -0.75f, 0.5f)), SunColor = new Vector3(0.9f), Ambient = new Vector3(0.45f),
