@@ -10,11 +10,11 @@ namespace Towline.Engine.Raylib;
 /// </summary>
 internal static unsafe class RenderProfile
 {
-    public const int Outside = 0, Collect = 1, Groups = 2, Sky = 3, Opaque = 4, Shadows = 5, Transparent = 6,
+    public const int Outside = 0, Collect = 1, Groups = 2, Opaque = 3, Sky = 4, Shadows = 5, Transparent = 6,
         Particles = 7, Labels = 8, Ui = 9, Audio = 10, Present = 11;
 
     private static readonly string[] Names =
-        ["outside", "collect", "groups", "sky", "opaque", "shadows", "transparent", "particles", "labels", "ui", "audio", "present"];
+        ["outside", "collect", "groups", "opaque", "sky", "shadows", "transparent", "particles", "labels", "ui", "audio", "present"];
 
     public static readonly bool Enabled;
     private static readonly delegate* unmanaged<void> GlFinish;

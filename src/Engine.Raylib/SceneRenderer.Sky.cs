@@ -27,7 +27,8 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
-    /// A dome around the eye, drawn first without depth so everything covers it. The sky material's colour is the
+    /// A dome around the eye, pushed to the far plane and drawn after the opaque world so its per-pixel gradient is
+    /// only worked out where the sky shows (it used to cover the whole screen first). The sky material's colour is the
     /// clear-day zenith; "_AtmosphereThickness" widens the bright horizon band and reddens it towards dusk.
     /// </summary>
     private void DrawSky(Vector3 camPos)
@@ -56,13 +57,11 @@ internal sealed unsafe partial class SceneRenderer
 
         float radius = Math.Clamp(_camera!.Far * 0.25f, _camera.Near * 8f, 50f);
         var m = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawMesh(_skyDome, _skyMaterial, RaylibMath.ToRaylib(m));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     private static float Smooth(float a, float b, float x)

@@ -92,10 +92,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Mirroring turns counter-clockwise faces clockwise on screen, so the faces to drop are GL's "front" ones.
         Raylib_cs.Rlgl.SetCullFace(CullFront);
         DrawCalls = 0;
-        if (_renderers.Count > 0 || _runtime.Render.Sun != null) DrawSky(camPos);
-        RenderProfile.Mark(RenderProfile.Sky);
         DrawGroups(transparent: false);
         RenderProfile.Mark(RenderProfile.Opaque);
+        if (_renderers.Count > 0 || _runtime.Render.Sun != null) DrawSky(camPos);
+        RenderProfile.Mark(RenderProfile.Sky);
         if (Quality.Shadows) DrawShadows();
         RenderProfile.Mark(RenderProfile.Shadows);
         DrawGroups(transparent: true);
