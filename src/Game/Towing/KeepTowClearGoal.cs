@@ -1,43 +1,55 @@
 using System.Numerics;
+using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Game.Tractor;
-using Towline.Game.World;
+using Towline.Game.Tractor.Autopilot;
 
 namespace Towline.Game.Towing;
 
 /// <summary>
-/// Autopilot goal: while a barrier is still beside the tractor or its tow, keep the line the tractor is on.
-/// Turning back to the middle too soon catches the tractor's flank, and the tow, wider and following its track,
-/// sooner still.
+/// The tow: tells the plan how wide the vehicle on the hitch is and how far behind the tractor its tail
+/// trails, so every corridor is chosen for the whole rig and the line through it is held until the tail is
+/// past. A tow is wider than the tractor and cuts inside its track on a turn.
 /// </summary>
 public sealed class KeepTowClearGoal : IAutopilotGoal
 {
-    public const int Priority = 160;
+    /// <summary>Extra half width for the tow's swing on its hitch.</summary>
+    public float swing = 0.25f;
 
-    /// <summary>How far to each side to look: a tow's half width and the step to the next lane.</summary>
-    public const float SideReach = 3.6f;
-    public const float TowLength = 12f;
+    private SceneObject? _tractor;
+    private VihiclesPickup? _pickup;
+    private SceneObject? _measured;
+    private float _half, _tail;
 
-    public bool TrySteerTarget(in AutopilotView view, out float targetX, out int priority)
+    public void Contribute(in AutopilotView view, RoadPlan plan)
     {
-        targetX = view.Position.X;
-        priority = Priority;
-        return SomethingAlongside(view);
+        if (_tractor != view.Tractor)
+        {
+            _tractor = view.Tractor;
+            _pickup = view.Tractor.GetComponent<VihiclesPickup>();
+            _measured = null;
+        }
+        if (_pickup == null || _pickup.vehicles.Count == 0) return;
+        var towed = _pickup.vehicles[0];
+        if (towed.IsRemoved || !towed.ActiveSelf) return;
+        if (_measured != towed) Measure(view.Tractor, towed);
+        plan.SetTow(_half, _tail);
     }
 
-    /// <summary>A solid that is not a vehicle within reach beside the tractor, from just ahead of it back over a
-    /// tow's length; what lies further ahead is for barrier avoidance to see.</summary>
-    public static bool SomethingAlongside(in AutopilotView view)
+    private void Measure(SceneObject tractor, SceneObject towed)
     {
-        var physics = view.Tractor.Runtime!.Physics;
-        for (int side = -1; side <= 1; side += 2)
+        _measured = towed;
+        _half = 1.6f;
+        _tail = 11f;
+        var comps = towed.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            var origin = new Vector3(view.Position.X + side * SideReach, view.Position.Y + 0.8f, view.Position.Z + 1.5f);
-            if (!physics.RayCast(origin, -Vector3.UnitZ, TowLength, out var hit, ~0, view.Tractor)) continue;
-            // Vehicles give way or come along; the road's own walls and hedges are not in the way.
-            var root = hit.Collider.Root;
-            if (root.GetComponent<Vehicle>() == null && root.GetComponent<RoadPool>() == null) return true;
+            if (comps[i] is not BoxCollider b || b.IsTrigger) continue;
+            _half = b.Size.X * 0.5f + swing;
+            float behindEye = -(b.Center.Z - b.Size.Z * 0.5f);
+            float hitch = _pickup?.joint != null ? -tractor.Transform.InverseTransformPoint(_pickup.joint.Position).Z : 1.9f;
+            _tail = MathF.Max(0f, hitch) + behindEye;
+            return;
         }
-        return false;
     }
 }

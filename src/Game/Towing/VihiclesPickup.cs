@@ -28,6 +28,8 @@ public sealed class VihiclesPickup : Component, ITriggerListener
     private List<VehicleInfo>? _prices;
     private int _countVehicle;
     private RigidBody? _rigidbody;
+    private int _shownCount = -1, _shownMax = -1;
+    private string? _countText;
 
     [Inject] private Messager? _messager;
     [Inject] private PriceManager? _priceManager;
@@ -111,9 +113,19 @@ public sealed class VihiclesPickup : Component, ITriggerListener
         _messager?.Message("Підібрав - " + other.Owner.Name.Replace("(Clone)", ""));
     }
 
+    // Every trigger the tractor passes lands here: the text is formatted only when the count has moved, and
+    // otherwise just put back, so whatever else wrote to the label is still corrected.
     private void CountVehicle()
     {
-        if (textVehicleCount != null) textVehicleCount.Text = string.Format("{0}/{1}", vehicles.Count, maxCountVehicles);
+        if (textVehicleCount == null) return;
+        int count = vehicles.Count;
+        if (_countText == null || count != _shownCount || maxCountVehicles != _shownMax)
+        {
+            _shownCount = count;
+            _shownMax = maxCountVehicles;
+            _countText = string.Format("{0}/{1}", count, maxCountVehicles);
+        }
+        if (!ReferenceEquals(textVehicleCount.Text, _countText)) textVehicleCount.Text = _countText;
     }
 
     private void AddVariable(string variable)

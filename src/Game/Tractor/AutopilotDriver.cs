@@ -3,32 +3,27 @@ using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Routines;
+using Towline.Game.Tractor.Autopilot;
 
 namespace Towline.Game.Tractor;
 
 /// <summary>
 /// A driver for unattended runs: it presses the same steering buttons a player would, through
-/// <see cref="PlayerInput"/>'s handlers, and never moves the tractor itself. Where to go comes from its goals;
-/// other systems add theirs with <see cref="AddGoal"/>.
+/// <see cref="PlayerInput"/>'s handlers, and never moves the tractor itself. A few times a second its goals
+/// describe the road ahead (edges, barriers, tow, vehicles) to a <see cref="RoadPlan"/>, which lays the line
+/// through the next few segments; a <see cref="LaneKeeper"/> then holds the tractor on that line. Other systems
+/// add their goals with <see cref="AddGoal"/>.
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
     public float decisionPeriod = 0.05f;
-    /// <summary>Seconds to close a sideways gap, and the steepest heading it will take (radians).</summary>
-    public float closeGapSeconds = 0.8f;
-    public float maxHeading = 0.35f;
-    /// <summary>Seconds to take out a heading error.</summary>
-    public float turnSeconds = 0.45f;
-    /// <summary>Front-to-rear axle distance used to turn a wanted turn rate into a steer angle.</summary>
-    public float wheelbase = 2.25f;
-    /// <summary>How far the eased steering may be from the wanted value before a button is pressed.</summary>
-    public float tolerance = 0.08f;
 
     private readonly List<IAutopilotGoal> _goals = new(4);
+    private readonly List<PhysicsWheel> _wheels = new(4);
+    private readonly List<BoxCollider> _boxes = new(4);
     private PlayerInput? _input;
     private SceneObject? _tractor;
     private RigidBody? _body;
-    private int _pressed; // -1 left held, 0 none, 1 right held
     private float _maxSteerRadians = 0.4f;
 
     public AutopilotDriver()
@@ -38,10 +33,12 @@ public sealed class AutopilotDriver : Component
     }
 
     public IReadOnlyList<IAutopilotGoal> Goals => _goals;
+    public RoadPlan Plan { get; } = new();
+    public LaneKeeper Keeper { get; } = new();
 
     /// <summary>The last decision: the x it headed for and the steering it wanted.</summary>
-    public float TargetX { get; private set; }
-    public float WantedSteer { get; private set; }
+    public float TargetX => Plan.TargetX;
+    public float WantedSteer => Keeper.Wanted;
 
     public void AddGoal(IAutopilotGoal goal)
     {
@@ -59,6 +56,11 @@ public sealed class AutopilotDriver : Component
         {
             yield return wait;
             Decide();
+            if (!Keeper.Tap) continue;
+            // A tap: the button goes up again on the next frame.
+            yield return null;
+            Keeper.TapDone();
+            if (_input != null) Press(0);
         }
     }
 
@@ -68,43 +70,72 @@ public sealed class AutopilotDriver : Component
         if (_tractor == null || _tractor.IsRemoved)
         {
             _tractor = Runtime.FindWithTag("Player")?.Root;
-            _body = _tractor?.GetComponent<RigidBody>();
-            var controller = _tractor?.GetComponent<SimpleController>();
-            if (controller != null && controller.maxSteeringAngle > 1f) _maxSteerRadians = controller.maxSteeringAngle * MathUtil.Deg2Rad;
+            if (_tractor != null) Measure(_tractor);
         }
         if (_input == null || _tractor == null) return;
 
         var forward = _tractor.Transform.Forward;
         float heading = MathF.Atan2(forward.X, forward.Z);
-        var view = new AutopilotView(_tractor, _tractor.Transform.Position, _body?.Velocity ?? Vector3.Zero, heading);
+        var velocity = _body?.Velocity ?? Vector3.Zero;
+        var position = _tractor.Transform.Position;
+        var view = new AutopilotView(_tractor, position, velocity, heading);
+        float speed = MathF.Max(velocity.Z, 0f);
 
-        float target = view.Position.X;
-        int best = int.MinValue;
-        for (int i = 0; i < _goals.Count; i++)
-        {
-            if (!_goals[i].TrySteerTarget(view, out float x, out int priority) || priority <= best) continue;
-            best = priority;
-            target = x;
-        }
-        TargetX = target;
+        Plan.Begin(position.X, position.Z, speed);
+        for (int i = 0; i < _goals.Count; i++) _goals[i].Contribute(view, Plan);
+        float target = Plan.Solve();
 
-        // Head across at a rate that closes the gap in a fixed time, then steer so the heading error goes in
-        // a fixed time; the steer angle for a turn rate shrinks with speed, so this stays calm when fast.
-        float speed = MathF.Max(view.Velocity.Length(), 3f);
-        float wantedHeading = Math.Clamp((target - view.Position.X) / (speed * closeGapSeconds), -maxHeading, maxHeading);
-        float error = MathUtil.WrapSigned((wantedHeading - heading) * MathUtil.Rad2Deg) * MathUtil.Deg2Rad;
-        float steerAngle = MathF.Atan(wheelbase * (error / turnSeconds) / speed);
-        WantedSteer = Math.Clamp(steerAngle / _maxSteerRadians, -1f, 1f);
-        Press(WantedSteer, _input.AxisHorizontal);
+        float yawRate = _body?.AngularVelocity.Y ?? 0f;
+        // A positive yaw about +y turns +z toward +x here, which is the way the heading counts.
+        int held = Keeper.Update(target, position.X, heading, yawRate, speed, _input.AxisHorizontal, _maxSteerRadians);
+        Press(held);
     }
 
-    private void Press(float wanted, float current)
+    private int _pressed;
+
+    private void Press(int want)
     {
-        int want = wanted > current + tolerance ? 1 : wanted < current - tolerance ? -1 : 0;
         if (want == _pressed) return;
         _pressed = want;
         if (want > 0) _input!.OnRightButtonDown();
         else if (want < 0) _input!.OnLeftButtonDown();
         else _input!.OnButtonUp();
+    }
+
+    // The tractor's size and steering for the plan and the keeper: widest wheel or body, nose and tail.
+    private void Measure(SceneObject tractor)
+    {
+        _body = tractor.GetComponent<RigidBody>();
+        var controller = tractor.GetComponent<SimpleController>();
+        if (controller != null && controller.maxSteeringAngle > 1f) _maxSteerRadians = controller.maxSteeringAngle * MathUtil.Deg2Rad;
+        float half = 0, front = 0, rear = 0, frontAxle = float.MinValue, rearAxle = float.MaxValue;
+        _wheels.Clear();
+        tractor.GetComponentsInChildren(_wheels);
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            var p = tractor.Transform.InverseTransformPoint(w.Owner.Transform.Position);
+            // Tyres are about two thirds as wide as they are tall.
+            half = MathF.Max(half, MathF.Abs(p.X) + w.Radius * 0.35f);
+            front = MathF.Max(front, p.Z + w.Radius);
+            rear = MathF.Max(rear, -p.Z + w.Radius);
+            frontAxle = MathF.Max(frontAxle, p.Z);
+            rearAxle = MathF.Min(rearAxle, p.Z);
+        }
+        _wheels.Clear();
+        _boxes.Clear();
+        tractor.GetComponentsInChildren(_boxes);
+        for (int i = 0; i < _boxes.Count; i++)
+        {
+            var b = _boxes[i];
+            if (b.IsTrigger) continue;
+            var c = tractor.Transform.InverseTransformPoint(b.Owner.Transform.TransformPoint(b.Center));
+            half = MathF.Max(half, MathF.Abs(c.X) + b.Size.X * 0.5f);
+            front = MathF.Max(front, c.Z + b.Size.Z * 0.5f);
+            rear = MathF.Max(rear, -(c.Z - b.Size.Z * 0.5f));
+        }
+        _boxes.Clear();
+        if (half > 0) Plan.SetTractor(half, front, rear);
+        if (frontAxle > rearAxle) Keeper.wheelbase = frontAxle - rearAxle;
     }
 }

@@ -1,17 +1,18 @@
 using System.Numerics;
 using Towline.Engine.Core;
+using Towline.Game.Tractor.Autopilot;
 
 namespace Towline.Game.Tractor;
 
-/// <summary>What the autopilot knows about the tractor when it asks its goals where to go.</summary>
+/// <summary>What the autopilot knows about the tractor when it asks its goals about the road ahead.</summary>
 public readonly record struct AutopilotView(SceneObject Tractor, Vector3 Position, Vector3 Velocity, float Heading);
 
 /// <summary>
-/// One reason to steer somewhere (keep to the road, avoid a barrier, drive into a vehicle). The autopilot asks
-/// every goal each decision and follows the answer with the highest priority.
+/// One thing the autopilot has to take into account (the road's edges, the barriers, the tow, the vehicles
+/// to collect). Every decision each goal adds what it knows to the plan; the plan then lays one line through
+/// all of it, so no goal has to win over another at the last moment.
 /// </summary>
 public interface IAutopilotGoal
 {
-    /// <summary>Returns true with the world x to head for and how much it matters now.</summary>
-    bool TrySteerTarget(in AutopilotView view, out float targetX, out int priority);
+    void Contribute(in AutopilotView view, RoadPlan plan);
 }

@@ -1,14 +1,12 @@
+using Towline.Game.Tractor.Autopilot;
+
 namespace Towline.Game.Tractor;
 
-/// <summary>The fallback: drive down the middle of the road.</summary>
+/// <summary>The road's edges: the rig stays between the shoulders, well off the hedges.</summary>
 public sealed class KeepToRoadGoal : IAutopilotGoal
 {
     public float centreX;
+    public float halfWidth = 6.5f;
 
-    public bool TrySteerTarget(in AutopilotView view, out float targetX, out int priority)
-    {
-        targetX = centreX;
-        priority = 0;
-        return true;
-    }
+    public void Contribute(in AutopilotView view, RoadPlan plan) => plan.SetBand(centreX - halfWidth, centreX + halfWidth);
 }
