@@ -18,6 +18,9 @@ internal sealed class DrawGroup
     public int Count;
     public long Stamp = -1;
 
+    /// <summary>The largest bounding radius among this frame's members (draw order).</summary>
+    public float Size;
+
     public void Add(in Matrix4x4 raylibTransform)
     {
         if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);

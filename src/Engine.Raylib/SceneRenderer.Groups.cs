@@ -41,13 +41,19 @@ internal sealed unsafe partial class SceneRenderer
                 g = new DrawGroup(mesh, r.Material);
                 _groups.Add(key, g);
             }
-            if (g.Stamp != _frameNo) { g.Stamp = _frameNo; g.Count = 0; _drawn.Add(g); }
+            if (g.Stamp != _frameNo) { g.Stamp = _frameNo; g.Count = 0; g.Size = 0; _drawn.Add(g); }
+            g.Size = MathF.Max(g.Size, radius);
             g.Add(RaylibMath.ToRaylib(pose));
             if (shadows && r.CastsShadow && r.Owner.GetComponent<BlobShadow>() == null) AddAutoShadow(pose, mesh);
         }
         if (shadows)
             for (int i = 0; i < _blobs.Count; i++) AddBlobShadow(_blobs[i]);
+        _drawn.Sort(BySize);
     }
+
+    // Small things first, the wide ground surfaces last: vehicles, props and hedges then hide most of the ground
+    // and the road before they are shaded, and the depth test throws those pixels away early.
+    private static readonly Comparison<DrawGroup> BySize = (a, b) => a.Size.CompareTo(b.Size);
 
     private void DrawGroups(bool transparent)
     {
