@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Towline.Engine.Core;
@@ -20,6 +21,9 @@ public sealed class RaylibHost : IDisposable
     private readonly UiRenderer _ui;
     private readonly GpuTextures _uiTextures = new();
     private readonly AudioOutput _audio;
+    private readonly FramePacer _pacer;
+    private long _lastFrameEnd;
+    private float _frameTime;
     private bool _disposed;
 
     private RaylibHost(Runtime runtime, HostOptions options)
@@ -31,8 +35,10 @@ public sealed class RaylibHost : IDisposable
         SetConfigFlags(flags);
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(options.Width, options.Height, options.Title);
-        // VSync is not honoured everywhere (not under a virtual X server), so pace the loop ourselves too.
-        SetTargetFPS(options.TargetFps);
+        // VSync is not honoured everywhere (not under a virtual X server), so pace the loop ourselves too, on a fixed
+        // grid: raylib's own wait starts each frame's step after the last one ended and its overshoot adds up.
+        SetTargetFPS(0);
+        _pacer = new FramePacer(options.TargetFps, Stopwatch.Frequency);
         // Escape is the game's back and pause key, not a way out of the window.
         SetExitKey(KeyboardKey.Null);
         _fonts = new FontSet();
@@ -50,8 +56,8 @@ public sealed class RaylibHost : IDisposable
 
     public bool CloseRequested => WindowShouldClose();
 
-    /// <summary>Seconds the last frame took (unclamped).</summary>
-    public float FrameTime => GetFrameTime();
+    /// <summary>Seconds from the end of the frame before the last to the end of the last one, waits included (unclamped).</summary>
+    public float FrameTime => _frameTime;
 
     public QualityProfile Quality => _scene.Quality;
 
@@ -107,6 +113,10 @@ public sealed class RaylibHost : IDisposable
         _audio.Update(listener);
         RenderProfile.Mark(RenderProfile.Audio);
         EndDrawing();
+        _pacer.Wait();
+        long now = Stopwatch.GetTimestamp();
+        _frameTime = _lastFrameEnd == 0 ? 0f : (float)((now - _lastFrameEnd) / (double)Stopwatch.Frequency);
+        _lastFrameEnd = now;
         RenderProfile.EndFrame();
     }
 
