@@ -9,7 +9,7 @@ using static Raylib_cs.Raylib;
 namespace Towline.Bench.Rendering;
 
 /// <summary>
-/// One drawn frame of 2,000 meshes at 1280×720 on "Medium", through our layer (scene walk, culling, grouping,
+/// One drawn frame of 2,000 meshes at 1280×720 on "Medium" (no multisampling), through our layer (scene walk, culling, grouping,
 /// instancing, shadows, sky, interface pass) and through a bare raylib loop that draws the same meshes with the same
 /// shader as precomputed instanced groups. Run under a virtual X server:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Towline.Bench -- draw</c>
@@ -25,7 +25,7 @@ public static class DrawBenchmark
         Towline.Engine.Diagnostics.Log.EchoToConsole = false;
         var ours = MeasureOurs(warmup, frames);
         var bare = MeasureBare(warmup, frames);
-        Console.WriteLine($"draw: {DrawScene.Count} meshes, {Width}x{Height}, MSAA 4x, Medium, {frames} frames after {warmup} warm-up");
+        Console.WriteLine($"draw: {DrawScene.Count} meshes, {Width}x{Height}, no MSAA, Medium, {frames} frames after {warmup} warm-up");
         Print("our layer", ours);
         Print("bare raylib", bare);
         Console.WriteLine($"overhead ratio (mean): {ours.MeanMs / bare.MeanMs:0.00}x   (median): {ours.MedianMs / bare.MedianMs:0.00}x");
@@ -41,7 +41,7 @@ public static class DrawBenchmark
     private static Result MeasureOurs(int warmup, int frames)
     {
         var runtime = new Runtime(new SceneList().Add("Draw", DrawScene.Build), seed: 1);
-        using var host = RaylibHost.Open(runtime, new HostOptions { Width = Width, Height = Height, TargetFps = 0, Audio = false, Resizable = false });
+        using var host = RaylibHost.Open(runtime, new HostOptions { Width = Width, Height = Height, TargetFps = 0, Audio = false, Resizable = false, Multisample = false });
         runtime.Services.SetQualityLevel(1);
         runtime.Start("Draw");
         return Time(warmup, frames, () =>
@@ -55,7 +55,8 @@ public static class DrawBenchmark
 
     private static unsafe Result MeasureBare(int warmup, int frames)
     {
-        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // Medium draws without multisampling (only "High" has it).
+        SetConfigFlags(ConfigFlags.VSyncHint);
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(Width, Height, "bare");
         SetTargetFPS(0);
