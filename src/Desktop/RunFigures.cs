@@ -74,10 +74,13 @@ public sealed class RunFigures
         _intervalSum += seconds * 1000.0;
     }
 
-    public void SampleWorkingSet()
+    /// <summary>Cheap sample of the current working set; the kernel's own peak is read once, when writing.</summary>
+    public void SampleWorkingSet() => PeakWorkingSet = Math.Max(PeakWorkingSet, Environment.WorkingSet);
+
+    private void SamplePeakFromProcess()
     {
         using var p = Process.GetCurrentProcess();
-        PeakWorkingSet = Math.Max(PeakWorkingSet, Math.Max(p.PeakWorkingSet64, p.WorkingSet64));
+        PeakWorkingSet = Math.Max(PeakWorkingSet, p.PeakWorkingSet64);
     }
 
     private double Percentile(double q)
@@ -94,7 +97,8 @@ public sealed class RunFigures
 
     public void Write(string path, bool headless)
     {
-        SampleWorkingSet();
+        double wallSeconds = _wall.Elapsed.TotalSeconds;
+        SamplePeakFromProcess();
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var stream = File.Create(path);
@@ -104,7 +108,7 @@ public sealed class RunFigures
         w.WriteString("mode", headless ? "headless" : "windowed");
         w.WriteNumber("frames", Frames);
         w.WriteNumber("gameSeconds", Math.Round(_runtime.Time.Now, 4));
-        w.WriteNumber("wallSeconds", Math.Round(_wall.Elapsed.TotalSeconds, 4));
+        w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 4));
         w.WriteNumber("steadyFrames", _steadyFrames);
         w.WriteNumber("allocatedBytesPerFrameMean", _steadyFrames == 0 ? 0 : Math.Round(_steadyBytes / _steadyFrames, 2));
         w.WriteNumber("allocatedBytesPerFrameMax", _steadyMax);

@@ -39,12 +39,15 @@ public static class CommonObjects
         return new Services(gm, messager, prices, input);
     }
 
+    // Below the run's score box, so a sale never hides the distance.
+    private const float TopMargin = 170;
+
     /// <summary>The pop-up message: slides in at the top, stays a moment, fades out.</summary>
     public static SceneObject AddMessagePanel(Scene scene)
     {
         var root = UiKit.Canvas("MessageCanvas", sortOrder: 50);
         scene.Add(root);
-        var panel = UiKit.Box(root, "MessagePanel", new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector2(0, 40), UiKit.PanelColor, 0.4f);
+        var panel = UiKit.Box(root, "MessagePanel", new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector2(0, TopMargin), UiKit.PanelColor, 0.4f);
         panel.Pivot = new Vector2(0.5f, 0f);
         panel.Border = UiKit.AccentColor;
         var icon = UiKit.Box(panel.Owner, "Icon", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(22, 0), UiKit.AccentColor, 1f);
@@ -62,7 +65,7 @@ public static class CommonObjects
         {
             // Drop in over the first 0.25 s, fade out over the last 0.4 s.
             float s = t * 2.6f;
-            panel.Position = new Vector2(0, 40 - 160 * MathF.Max(0, 1 - s / 0.25f));
+            panel.Position = new Vector2(0, TopMargin - 260 * MathF.Max(0, 1 - s / 0.25f));
             panel.Alpha = MathF.Min(1f, (2.6f - s) / 0.4f);
         };
         anim.AddTransition(null, "Show", "Show");
