@@ -13,6 +13,9 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<WorldLabel> _labelEvict = new();
     private Matrix4x4[] _shadowTransforms = new Matrix4x4[256];
     private int _shadowCount;
+    private const float ShadowDistance = 45f, ShadowFadeLength = 10f;
+    private Vector3 _shadowEye;
+    private float _shadowFar;
     private Raylib_cs.Mesh _shadowQuad;
     private Raylib_cs.Material _shadowMaterial;
     private Texture2D _blob;
@@ -58,6 +61,9 @@ internal sealed unsafe partial class SceneRenderer
 
     private void AddShadow(Vector3 at, float width, float length, float darkness, Quaternion yaw)
     {
+        // Blobs far off are a few fogged pixels but still cost a blended quad each: they fade out over the last stretch.
+        float d = MathF.Sqrt((at.X - _shadowEye.X) * (at.X - _shadowEye.X) + (at.Z - _shadowEye.Z) * (at.Z - _shadowEye.Z));
+        darkness *= Math.Clamp((_shadowFar - d) / ShadowFadeLength, 0f, 1f);
         if (darkness <= 0.01f) return;
         if (_shadowCount == _shadowTransforms.Length) Array.Resize(ref _shadowTransforms, _shadowCount * 2);
         var m = Matrix4x4.CreateScale(width, 1f, length) * Matrix4x4.CreateFromQuaternion(yaw) * Matrix4x4.CreateTranslation(at);

@@ -12,6 +12,8 @@ internal sealed unsafe partial class SceneRenderer
         for (int i = 0; i < _drawn.Count; i++) _drawn[i].Count = 0;
         _drawn.Clear();
         _shadowCount = 0;
+        _shadowEye = camPos;
+        _shadowFar = MathF.Min(ShadowDistance * Quality.DrawDistanceFactor, drawDistance);
         float alpha = _runtime.Time.InterpolationAlpha;
         // Half-diagonal of the view cone, so objects just off the corners still pass.
         float aspect = Math.Max(0.2f, GetScreenWidth() / (float)Math.Max(1, GetScreenHeight()));
