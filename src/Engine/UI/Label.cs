@@ -37,7 +37,19 @@ public class Label : UiElement
     /// <summary>Changes whenever what is drawn changes; the renderer caches against it.</summary>
     public int Version { get; private set; }
 
-    public IReadOnlyList<TextRun> Runs => _runs ??= RichText.Parse(_text, _color, _fontSize);
+    public IReadOnlyList<TextRun> Runs => _runs ??= BuildRuns();
+
+    // Counters and scores change many times a second and carry no mark-up: they reuse one run list
+    // instead of going through the parser, so redrawing a new number allocates nothing here.
+    private readonly List<TextRun> _plainRuns = new(1);
+
+    private List<TextRun> BuildRuns()
+    {
+        if (_text.AsSpan().IndexOfAny('<', '\n') >= 0) return RichText.Parse(_text, _color, _fontSize);
+        _plainRuns.Clear();
+        if (_text.Length > 0) _plainRuns.Add(new TextRun(_text, _color, 1f, false, false));
+        return _plainRuns;
+    }
 
     public string PlainText => RichText.Plain(_text);
 }
