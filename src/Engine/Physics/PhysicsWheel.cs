@@ -92,6 +92,9 @@ public sealed class PhysicsWheel : Component
         _pending = false;
         var body = _body;
         if (body?.J == null || body.IsKinematic) { IsGrounded = false; return; }
+        // A sleeping body does not move, so its wheels' contact and load are what they were; parked
+        // vehicles line the whole road, and their rays were most of the step's cost.
+        if (MotorTorque == 0f && (body.IsSleeping || body.Parking)) { _angularSpeed = 0f; return; }
         var world = body.World!;
         var bodyRot = Quaternion.Normalize(JitterConvert.ToNumerics(body.J.Orientation));
         var up = Vector3.Transform(Vector3.UnitY, bodyRot);
@@ -161,7 +164,8 @@ public sealed class PhysicsWheel : Component
             }
         }
 
-        bool wake = MotorTorque != 0f || !body.IsSleeping;
+        // Only drive wakes a body: a parked body's own suspension must let it fall asleep.
+        bool wake = MotorTorque != 0f;
         var com = JitterConvert.ToNumerics(body.J.Position);
         _loadImpulse = n * (load * dt);
         _contact = hit.Point;

@@ -3,6 +3,9 @@ namespace Towline.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsWheel> _wheels = new(8);
+
+    /// <summary>Counts fixed steps since the world was made.</summary>
+    internal long StepIndex { get; private set; }
     private readonly List<HitchJoint> _hitches = new(4);
 
     /// <summary>
@@ -14,10 +17,12 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || dt <= 0f) return;
         StepDelta = dt;
+        StepIndex++;
         SyncStatics();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
+            b.UpdateParking();
             b.SyncFromTransform(force: false, dt);
             b.FlushForces(dt);
         }
@@ -27,7 +32,11 @@ public sealed partial class PhysicsWorld
 
         _world.Step(dt, false);
 
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteTransform();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].WriteTransform();
+            _bodies[i].TrackRest(dt);
+        }
         UpdateTriggers();
     }
 

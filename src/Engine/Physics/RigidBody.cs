@@ -121,6 +121,50 @@ public sealed partial class RigidBody : Component, IInterpolatedPose
 
     public void WakeUp() => J?.SetActivationState(true);
 
+    private const float RestSpeedSquared = 0.02f * 0.02f;
+    private const float RestSeconds = 1f;
+    private const int ParkingSteps = 5;
+    private float _restTime;
+    private long _parkingSince = -1;
+
+    /// <summary>
+    /// Puts an undriven body on wheels to sleep once it has stood still for a second. The library never
+    /// does it by itself: the suspension's push and gravity cancel only inside the step, so it sees a moving
+    /// body. A contact from anything awake wakes it again, and so do drive, forces and hitches.
+    /// </summary>
+    internal void TrackRest(float dt)
+    {
+        var j = J;
+        if (j == null || Wheels.Count == 0 || _kinematic || !j.IsActive || Parking || j.Constraints.Count > 0) { _restTime = 0; return; }
+        for (int i = 0; i < Wheels.Count; i++)
+            if (Wheels[i].MotorTorque != 0f) { _restTime = 0; return; }
+        if (j.Velocity.LengthSquared() > RestSpeedSquared || j.AngularVelocity.LengthSquared() > RestSpeedSquared) { _restTime = 0; return; }
+        _restTime += dt;
+        if (_restTime < RestSeconds) return;
+        _restTime = 0;
+        j.SetActivationState(false);
+        _parkingSince = World?.StepIndex ?? 0;
+    }
+
+    /// <summary>Between the sleep request and the body actually sleeping: its wheels hold still meanwhile, so the library sees it at rest.</summary>
+    internal bool Parking => _parkingSince >= 0;
+
+    /// <summary>Before each step: a sleep request the library has taken, or has not taken within a few steps, is done with.</summary>
+    internal void UpdateParking()
+    {
+        if (_parkingSince < 0 || J == null) return;
+        bool driven = false;
+        for (int i = 0; i < Wheels.Count; i++) driven |= Wheels[i].MotorTorque != 0f;
+        if (J.IsActive && !driven && (World?.StepIndex ?? 0) - _parkingSince <= ParkingSteps) return;
+        _parkingSince = -1;
+        if (!J.IsActive)
+        {
+            // Asleep it must not carry the last step's small motion into its next wake-up.
+            J.Velocity = default;
+            J.AngularVelocity = default;
+        }
+    }
+
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
         if (J == null) return Vector3.Zero;

@@ -49,6 +49,49 @@ public class VehicleTests
     }
 
     [Fact]
+    public void UndrivenBodyOnWheels_FallsAsleepWhereItStands_AndDrivesOnWhenTorqueComes()
+    {
+        float torque = 0f;
+        var rt = Tractor(w => { foreach (var x in w) x.MotorTorque = torque; });
+        var body = rt.Find("Tractor").GetComponent<RigidBody>()!;
+        rt.Frames(200);
+        Assert.True(body.IsSleeping);
+        float restY = body.Transform.Position.Y;
+        rt.Frames(100);
+        Assert.True(body.IsSleeping);
+        Assert.Equal(restY, body.Transform.Position.Y, 4); // asleep it neither sinks nor creeps
+
+        torque = 450f;
+        body.WakeUp();
+        rt.Frames(150);
+        Assert.False(body.IsSleeping);
+        Assert.True(body.Velocity.Z > 1f);
+        Assert.InRange(body.Transform.Position.Y, restY - 0.05f, restY + 0.05f); // back on its springs, not on its belly
+    }
+
+    [Fact]
+    public void SleepingBodyOnWheels_WakesWhenHit_AndStandsOnItsSuspension()
+    {
+        var rt = Tractor(_ => { });
+        var body = rt.Find("Tractor").GetComponent<RigidBody>()!;
+        rt.Frames(200);
+        Assert.True(body.IsSleeping);
+        float restY = body.Transform.Position.Y;
+
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0, 1.0f, -6f);
+        ball.AddComponent(new RigidBody { Mass = 400, UseGravity = false });
+        ball.AddComponent(new SphereCollider { Radius = 0.4f });
+        rt.Spawn(ball);
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 8f);
+        rt.Frames(100);
+
+        Assert.True(body.Velocity.Z > 0.2f || body.Transform.Position.Z > 0.2f);
+        rt.Frames(250);
+        Assert.InRange(body.Transform.Position.Y, restY - 0.05f, restY + 0.05f);
+    }
+
+    [Fact]
     public void EqualTorque_DrivesStraightAhead_WithoutSideSlipOrRoll()
     {
         var rt = Tractor(w => { foreach (var x in w) x.MotorTorque = 500f; });
