@@ -42,7 +42,13 @@ public static class StrengthPickups
         o.Transform.Position = new Vector3(0, 1.1f, 0);
         o.AddComponent(new SphereCollider { Radius = 1.3f, IsTrigger = true });
         o.AddComponent(new AudioSource { Spatial = false, Volume = 0.9f });
-        o.AddComponent(new StrengthPlus { countStrengthForAdd = StrengthPerPickup, use = SoundKit.PickUp });
+        // A puff of red and white sparks when it is taken.
+        var sparks = o.CreateChild("Sparks").AddComponent(new ParticleEmitter
+        {
+            PlayOnActivate = false, Rate = 60f, Lifetime = 0.6f, StartSpeed = 4f, Spread = 70f, Gravity = new Vector3(0, -3f, 0),
+            StartColor = new Rgba(255, 90, 70), EndColor = new Rgba(255, 255, 255, 0), StartSize = 0.35f, EndSize = 0.1f, MaxParticles = 48,
+        });
+        o.AddComponent(new StrengthPlus { countStrengthForAdd = StrengthPerPickup, use = SoundKit.PickUp, visualEffect = sparks });
         o.AddComponent(new MeshRenderer { Mesh = _mesh ??= CrossMesh(), Material = _material ??= new Material("Pickup", Rgba.White) { Emissive = new Rgba(90, 20, 16) }, CastsShadow = false });
         return o;
     }

@@ -2,6 +2,7 @@ using Towline.Engine.Audio;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
 using Towline.Engine.Tweening;
 using Towline.Game.Core;
 
@@ -12,6 +13,7 @@ public sealed class StrengthPlus : Component, ITriggerListener
 {
     public int countStrengthForAdd;
     public AudioClip? use;
+    public ParticleEmitter? visualEffect;
 
     private bool _used;
     private AudioSource? _audioSource;
@@ -27,6 +29,7 @@ public sealed class StrengthPlus : Component, ITriggerListener
         if (_used || !other.Owner.CompareTag("Player")) return;
         other.Root.GetComponent<IStrength>()?.AddStrength(countStrengthForAdd);
         _audioSource?.Play();
+        visualEffect?.Play();
         _used = true;
         Log.Info("Player collect Strength+");
         float seconds = use?.Length ?? 0f;
