@@ -8,7 +8,7 @@
 # password. The password is random per machine and kept in a root-only file.
 
 towline_backend_setup() {
-    local db=towline_test role=towline_test secret_file="${TOWLINE_PG_SECRET_FILE:-/root/.config/towline/test-pg-password}"
+    local db=towline_test role=towline_test secret_file="${TOWLINE_PG_SECRET_FILE:-${HOME:-/tmp}/.config/towline/test-pg-password}"
     local as_postgres=(runuser -u postgres --)
     command -v runuser >/dev/null 2>&1 || as_postgres=(su postgres -s /bin/sh -c)
 
