@@ -26,6 +26,9 @@ public sealed class RunFigures
     private long _timedFrames;
     private double _frameMsSum;
     private long _intervals;
+    private long _steadyIntervals;
+    private double _steadyIntervalSum;
+    private double _steadyIntervalMax;
     private double _intervalSum;
     private long _nextWorkingSetSample;
 
@@ -72,6 +75,11 @@ public sealed class RunFigures
     {
         _intervals++;
         _intervalSum += seconds * 1000.0;
+        if (_runtime.Time.Now <= _settleUntil) return;
+        // The same steady frames as the allocation figures: start-up and scene loads left out.
+        _steadyIntervals++;
+        _steadyIntervalSum += seconds * 1000.0;
+        if (seconds * 1000.0 > _steadyIntervalMax) _steadyIntervalMax = seconds * 1000.0;
     }
 
     /// <summary>Cheap sample of the current working set; the kernel's own peak is read once, when writing.</summary>
@@ -116,6 +124,11 @@ public sealed class RunFigures
         w.WriteNumber("frameTimeMeanMs", _timedFrames == 0 ? 0 : Math.Round(_frameMsSum / _timedFrames, 3));
         w.WriteNumber("frameTimeP99Ms", Math.Round(Percentile(0.99), 3));
         if (_intervals > 0) w.WriteNumber("frameIntervalMeanMs", Math.Round(_intervalSum / _intervals, 3));
+        if (_steadyIntervals > 0)
+        {
+            w.WriteNumber("frameIntervalSteadyMeanMs", Math.Round(_steadyIntervalSum / _steadyIntervals, 3));
+            w.WriteNumber("frameIntervalSteadyMaxMs", Math.Round(_steadyIntervalMax, 3));
+        }
         w.WriteStartObject("values");
         foreach (var kv in _runtime.Figures)
         {

@@ -5,11 +5,12 @@ namespace Towline.Engine.Raylib;
 /// <summary>
 /// Holds the loop to a fixed rate where the display does not (no vsync under a virtual X server). Frames end on a
 /// grid of equal steps rather than one step after the previous frame ended, so sleep overshoot does not add up and a
-/// frame that ran a little late is made good by the next one; after a real hitch (loading) the grid starts afresh
+/// frame or two that ran late are made good by the next ones; after a real hitch (loading) the grid starts afresh
 /// instead of rushing frames to catch up.
 /// </summary>
 public sealed class FramePacer
 {
+    private const int CatchUpSteps = 3;
     private readonly long _period;
     private long _next;
 
@@ -24,8 +25,9 @@ public sealed class FramePacer
     public long EndOfFrame(long now)
     {
         if (_period == 0) return now;
-        // More than one step behind: the grid is dropped, not caught up with.
-        if (_next == 0 || now - _next > _period) _next = now;
+        // A frame or two behind (a slow frame on a busy machine) is made good by the next frames ending at
+        // once; further behind (loading) the grid is dropped, not caught up with.
+        if (_next == 0 || now - _next > CatchUpSteps * _period) _next = now;
         long end = Math.Max(now, _next);
         _next += _period;
         return end;

@@ -38,6 +38,17 @@ public class FramePacerTests
     }
 
     [Fact]
+    public void FrameTwoStepsLate_IsMadeGoodByTheFollowingFrames()
+    {
+        var p = Pacer();
+        p.EndOfFrame(0);                    // grid: 10, 20, 30 ...
+        Assert.Equal(32, p.EndOfFrame(32)); // ran 22 past its grid point (10)
+        Assert.Equal(33, p.EndOfFrame(33)); // the missed points 20 and 30 end at once ...
+        Assert.Equal(35, p.EndOfFrame(35));
+        Assert.Equal(40, p.EndOfFrame(36)); // ... and the loop is back on the grid
+    }
+
+    [Fact]
     public void Hitch_StartsAFreshGridInsteadOfRushing()
     {
         var p = Pacer();
