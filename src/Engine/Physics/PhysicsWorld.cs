@@ -29,6 +29,34 @@ public sealed partial class PhysicsWorld : IDisposable
         Array.Fill(_layerMasks, ~0);
         _layerFilter = new LayerFilter(this);
         _rayPre = RayPreFilter;
+        WarmUpJoints();
+    }
+
+    // The first joint and the first contact the library ever handles cost tens of milliseconds (their code
+    // and storage are made on first use; on the road the first contact is usually the first hooked vehicle):
+    // pay that while the scene loads instead, on a few bodies far below the world, gone before it starts.
+    private void WarmUpJoints()
+    {
+        var far = new Jitter2.LinearMath.JVector(0, -1000, 0);
+        var a = _world.CreateRigidBody();
+        var b = _world.CreateRigidBody();
+        var c = _world.CreateRigidBody();
+        a.AddShape(new BoxShape(1f));
+        b.AddShape(new BoxShape(1f));
+        c.AddShape(new SphereShape(0.5f));
+        a.Position = far;
+        b.Position = far + new Jitter2.LinearMath.JVector(0.2f, 0.9f, 0.1f);
+        c.Position = far + new Jitter2.LinearMath.JVector(0, -0.9f, 0);
+        var socket = _world.CreateConstraint<Jitter2.Dynamics.Constraints.BallSocket>(a, c);
+        socket.Initialize(a.Position);
+        var cone = _world.CreateConstraint<Jitter2.Dynamics.Constraints.ConeLimit>(a, c);
+        cone.Initialize(Jitter2.LinearMath.JVector.UnitZ, Jitter2.LinearMath.JVector.UnitZ, Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(0f, 60f));
+        for (int i = 0; i < 3; i++) _world.Step(0.02f, false);
+        _world.Remove(socket);
+        _world.Remove(cone);
+        _world.Remove(a);
+        _world.Remove(b);
+        _world.Remove(c);
     }
 
     public Vector3 Gravity
