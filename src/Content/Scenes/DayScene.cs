@@ -20,7 +20,8 @@ public static class DayScene
     {
         TractorCatalogue.Register();
         var camera = CommonObjects.AddCamera(scene, new Vector3(0, 6.5f, -8), new Vector3(0, 1, 12), new Rgba(150, 190, 230));
-        camera.AddComponent<RunCamera>();
+        // High enough that a towed vehicle trailing behind the tractor stays below the view, not across it.
+        camera.AddComponent(new RunCamera { offset = new Vector3(0, 10.5f, -12.5f), lookOffset = new Vector3(0, 0, 11f) });
         CommonObjects.AddSun(scene, new Vector3(50, -30, 0), new Rgba(255, 244, 220), 1.1f);
         CommonObjects.AddGround(scene, new Rgba(96, 140, 70));
         var services = CommonObjects.AddServices(scene, withInput: true);
