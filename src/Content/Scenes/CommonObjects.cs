@@ -53,7 +53,7 @@ public static class CommonObjects
         var icon = UiKit.Box(panel.Owner, "Icon", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(22, 0), UiKit.AccentColor, 1f);
         icon.Pivot = new Vector2(0f, 0.5f);
         var text = UiKit.Text(panel.Owner, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(760, 100), new Vector2(50, 0), 44);
-        var messager = root.AddComponent(new Messager { icon = icon, text = text });
+        root.AddComponent(new Messager { icon = icon, text = text });
 
         var anim = root.AddComponent<AnimationStateMachine>();
         var hidden = anim.AddState("Hidden");
@@ -69,7 +69,6 @@ public static class CommonObjects
             panel.Alpha = MathF.Min(1f, (2.6f - s) / 0.4f);
         };
         anim.AddTransition(null, "Show", "Show");
-        _ = messager;
         return root;
     }
 

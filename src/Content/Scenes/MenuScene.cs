@@ -16,7 +16,7 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         CommonObjects.AddCamera(scene, new Vector3(5.5f, 2.4f, 7.5f), new Vector3(-0.8f, 0.3f, 0), new Rgba(150, 190, 230));
-        var sun = CommonObjects.AddSun(scene, new Vector3(45, -35, 0), new Rgba(255, 244, 220), 1.1f);
+        CommonObjects.AddSun(scene, new Vector3(45, -35, 0), new Rgba(255, 244, 220), 1.1f);
         CommonObjects.AddGround(scene, new Rgba(96, 140, 70));
         AddBackdrop(scene);
         CommonObjects.AddServices(scene, withInput: false);
@@ -62,7 +62,6 @@ public static class MenuScene
         anim.AddTransition(null, "BackToMenu", "Menu");
 
         ui.AddComponent(new ScreenManager { play = play, toUpgrade = garage });
-        _ = sun;
     }
 
     /// <summary>The farm road with the player's first tractor parked on it, behind the menu.</summary>

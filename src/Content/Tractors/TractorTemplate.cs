@@ -85,7 +85,6 @@ public static class TractorTemplate
             LinearDamping = 0.25f,
             AngularDamping = 0.8f,
         });
-        _ = body;
         root.AddComponent(new BoxCollider { Center = new Vector3(0, 0.95f * s, 0.25f * s), Size = new Vector3(1.3f, 0.8f, 3.2f * look.Bonnet) * s, Friction = 0.2f });
         var cabCollider = root.CreateChild("Cab");
         cabCollider.Tag = "Player";
@@ -93,10 +92,10 @@ public static class TractorTemplate
 
         root.CreateChild("Chassis").AddComponent(new MeshRenderer { Mesh = chassis, Material = Paint, Interpolation = body });
 
-        var rl = Wheel(root, "RearLeft", new Vector3(-1.05f * s, 0.97f * s, -0.9f * s), 0.75f * s, rearMesh, body, driven: true);
-        var rr = Wheel(root, "RearRight", new Vector3(1.05f * s, 0.97f * s, -0.9f * s), 0.75f * s, rearMesh, body, driven: true);
-        var fl = Wheel(root, "FrontLeft", new Vector3(-0.85f * s, 0.67f * s, 1.35f * s * look.Bonnet), 0.45f * s, frontMesh, body, driven: false);
-        var fr = Wheel(root, "FrontRight", new Vector3(0.85f * s, 0.67f * s, 1.35f * s * look.Bonnet), 0.45f * s, frontMesh, body, driven: false);
+        var rl = Wheel(root, "RearLeft", new Vector3(-1.05f * s, 0.97f * s, -0.9f * s), 0.75f * s, rearMesh, driven: true);
+        var rr = Wheel(root, "RearRight", new Vector3(1.05f * s, 0.97f * s, -0.9f * s), 0.75f * s, rearMesh, driven: true);
+        var fl = Wheel(root, "FrontLeft", new Vector3(-0.85f * s, 0.67f * s, 1.35f * s * look.Bonnet), 0.45f * s, frontMesh, driven: false);
+        var fr = Wheel(root, "FrontRight", new Vector3(0.85f * s, 0.67f * s, 1.35f * s * look.Bonnet), 0.45f * s, frontMesh, driven: false);
 
         var hitch = root.CreateChild("HitchPoint", new Vector3(0, 0.6f * s, -1.9f * s));
         var labelObj = root.CreateChild("CountLabel", new Vector3(0, 3.3f * s, -0.6f * s));
@@ -128,7 +127,7 @@ public static class TractorTemplate
         return root;
     }
 
-    private static PhysicsWheel Wheel(SceneObject root, string name, Vector3 at, float radius, Mesh mesh, RigidBody body, bool driven)
+    private static PhysicsWheel Wheel(SceneObject root, string name, Vector3 at, float radius, Mesh mesh, bool driven)
     {
         var o = root.CreateChild(name, at);
         var wheel = o.AddComponent(new PhysicsWheel
@@ -143,7 +142,6 @@ public static class TractorTemplate
         });
         // The first child is the visible wheel; the controller puts it where the physics wheel is.
         o.CreateChild("Visual").AddComponent(new MeshRenderer { Mesh = mesh, Material = Paint });
-        _ = body;
         return wheel;
     }
 

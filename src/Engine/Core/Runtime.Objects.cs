@@ -1,5 +1,4 @@
 using System.Numerics;
-using Towline.Engine.Diagnostics;
 
 namespace Towline.Engine.Core;
 
@@ -194,5 +193,4 @@ public sealed partial class Runtime
         return n;
     }
 
-    internal static void Warn(string message) => Log.Warning(message);
 }

@@ -193,7 +193,6 @@ public sealed class SceneObject
         Transform.MarkStale();
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
     internal void DetachFromParentForRemoval()
     {
         Parent?._children.Remove(this);
