@@ -28,20 +28,33 @@ public sealed class GameLeaderboard : IAsyncDisposable
 
     /// <summary>
     /// Never blocks and never throws: the in-process server starts in the background and the client's
-    /// first calls wait for it; if it cannot start, those calls fail with the reason.
+    /// first calls wait for it; if it cannot start, those calls fail with the reason. The address is the
+    /// command-line value, else the first line of the data directory's server file.
     /// </summary>
     public static GameLeaderboard Open(string dataDirectory, string? serverAddress, MainThreadQueue mainThread)
     {
         var configured = LeaderboardServerSetting.Resolve(serverAddress, dataDirectory, out string problem);
-        var options = new LeaderboardClientOptions { DataDirectory = dataDirectory, ServerAddress = configured };
-        if (configured is not null) return new GameLeaderboard(new LeaderboardClient(options, mainThread), null, problem);
+        var leaderboard = Connect(dataDirectory, configured, mainThread);
+        return problem.Length == 0 ? leaderboard : new GameLeaderboard(leaderboard.Client, leaderboard._hosted, problem);
+    }
 
-        var hosted = Task.Run(() => LeaderboardServer.StartInProcessAsync(Path.Combine(dataDirectory, DatabaseFileName)));
+    /// <summary>
+    /// For a caller that has resolved the address itself: a client for <paramref name="serverAddress"/>, or with
+    /// null a server hosted in this process (loopback, free port, its database in <paramref name="dataDirectory"/>).
+    /// Never blocks and never throws, like <see cref="Open"/>.
+    /// </summary>
+    public static GameLeaderboard Connect(string dataDirectory, Uri? serverAddress, MainThreadQueue mainThread,
+        Action<ILoggingBuilder>? configureServerLogging = null)
+    {
+        var options = new LeaderboardClientOptions { DataDirectory = dataDirectory, ServerAddress = serverAddress };
+        if (serverAddress is not null) return new GameLeaderboard(new LeaderboardClient(options, mainThread), null, "");
+
+        var hosted = Task.Run(() => LeaderboardServer.StartInDataDirectoryAsync(dataDirectory, 0, configureServerLogging));
         var address = hosted.ContinueWith(start => start.IsCompletedSuccessfully
                 ? start.Result.Address
                 : throw new LeaderboardUnavailableException($"The built-in leaderboard server could not start: {start.Exception?.GetBaseException().Message}"),
             TaskScheduler.Default);
-        return new GameLeaderboard(new LeaderboardClient(address, options, mainThread), hosted, problem);
+        return new GameLeaderboard(new LeaderboardClient(address, options, mainThread), hosted, "");
     }
 
     public async ValueTask DisposeAsync()

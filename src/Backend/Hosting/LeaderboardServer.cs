@@ -30,12 +30,34 @@ public static class LeaderboardServer
     /// its database in the player's data directory, and quiet unless something goes wrong.
     /// </summary>
     public static Task<LeaderboardHost> StartInProcessAsync(string databasePath, CancellationToken ct = default) =>
-        StartAsync(new LeaderboardServerOptions
+        StartAsync(InProcessOptions(databasePath, 0, null), ct);
+
+    /// <summary>
+    /// Hosts the board inside the game: 127.0.0.1 on <paramref name="port"/> (0 picks a free one, read it
+    /// from <see cref="LeaderboardHost.Address"/>), with <see cref="GameLeaderboard.DatabaseFileName"/> in
+    /// <paramref name="dataDirectory"/>. The server logs warnings and errors only, to <paramref name="configureLogging"/>
+    /// when given (for example the game's own log), else to the console. Dispose the host at exit.
+    /// </summary>
+    public static Task<LeaderboardHost> StartInDataDirectoryAsync(string dataDirectory, int port = 0,
+        Action<ILoggingBuilder>? configureLogging = null, CancellationToken ct = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
+        return StartAsync(InProcessOptions(Path.Combine(dataDirectory, GameLeaderboard.DatabaseFileName), port, configureLogging), ct);
+    }
+
+    private static LeaderboardServerOptions InProcessOptions(string databasePath, int port, Action<ILoggingBuilder>? configureLogging) => new()
+    {
+        Urls = $"http://127.0.0.1:{port}",
+        DatabasePath = databasePath,
+        ConfigureLogging = logging =>
         {
-            Urls = "http://127.0.0.1:0",
-            DatabasePath = databasePath,
-            ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
-        }, ct);
+            logging.SetMinimumLevel(LogLevel.Warning);
+            if (configureLogging is null) return;
+            logging.ClearProviders();
+            configureLogging(logging);
+        },
+    };
 
     private static async Task<LeaderboardHost> StartAsync(WebApplicationBuilder builder, LeaderboardServerOptions options, CancellationToken ct)
     {

@@ -180,6 +180,19 @@ public sealed class LeaderboardClientTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dataDirectory, GameLeaderboard.DatabaseFileName)));
     }
 
+    [Fact]
+    public async Task InDataDirectory_ListensOnLoopbackWithAFreePort_AndKeepsItsDatabaseThere()
+    {
+        await using var host = await LeaderboardServer.StartInDataDirectoryAsync(_dataDirectory);
+
+        Assert.True(host.Address.IsLoopback);
+        Assert.NotEqual(0, host.Address.Port);
+        Assert.True(File.Exists(Path.Combine(_dataDirectory, GameLeaderboard.DatabaseFileName)));
+        await using var leaderboard = GameLeaderboard.Connect(_dataDirectory, host.Address, _queue);
+        Assert.False(leaderboard.IsHostedInProcess);
+        Assert.True(LogIn(leaderboard.Client).Success);
+    }
+
     [Theory]
     [InlineData("file")]
     [InlineData("command line")]
