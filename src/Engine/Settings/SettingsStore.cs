@@ -35,6 +35,9 @@ public sealed partial class SettingsStore : IDisposable
     private readonly SqliteParameter _writeStringKey;
     private readonly SqliteParameter _writeStringValue;
     private readonly SqliteCommand _checkpoint;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
     private bool _disposed;
 
     /// <summary>The settings file, or null for an in-memory store.</summary>
@@ -65,6 +68,12 @@ public sealed partial class SettingsStore : IDisposable
         // so everything committed so far survives a power cut, not only a killed process.
         _checkpoint = Command("PRAGMA wal_checkpoint(FULL)");
 
+        // IMMEDIATE takes the write lock before the read, so a read-add-write cannot interleave
+        // with another connection's.
+        _begin = Command("BEGIN IMMEDIATE");
+        _commit = Command("COMMIT");
+        _rollback = Command("ROLLBACK");
+
         // Compile now: a file whose kv table lacks a column or the key constraint fails here,
         // inside the open checks, instead of at the first read in the middle of a run.
         _read.Prepare();
@@ -87,23 +96,7 @@ public sealed partial class SettingsStore : IDisposable
             if (_disposed) return Disposed(defaultValue);
             try
             {
-                _readKey.Value = key;
-                using var reader = _read.ExecuteReader();
-                if (!reader.Read()) return defaultValue;
-                long type = reader.GetInt64(0);
-                if (type != IntType || reader.IsDBNull(1))
-                {
-                    Mismatch(key, "an integer");
-                    return defaultValue;
-                }
-                long value = reader.GetInt64(1);
-                if (value < int.MinValue || value > int.MaxValue)
-                {
-                    // Only an outside edit of the file can put this here.
-                    Log.WarningOnce("settings-range:" + key, $"Settings key \"{key}\" holds {value}, outside 32 bits; using the default");
-                    return defaultValue;
-                }
-                return (int)value;
+                return ReadInt(key, defaultValue);
             }
             catch (SqliteException e)
             {
@@ -111,6 +104,27 @@ public sealed partial class SettingsStore : IDisposable
                 return defaultValue;
             }
         }
+    }
+
+    private int ReadInt(string key, int defaultValue)
+    {
+        _readKey.Value = key;
+        using var reader = _read.ExecuteReader();
+        if (!reader.Read()) return defaultValue;
+        long type = reader.GetInt64(0);
+        if (type != IntType || reader.IsDBNull(1))
+        {
+            Mismatch(key, "an integer");
+            return defaultValue;
+        }
+        long value = reader.GetInt64(1);
+        if (value < int.MinValue || value > int.MaxValue)
+        {
+            // Only an outside edit of the file can put this here.
+            Log.WarningOnce("settings-range:" + key, $"Settings key \"{key}\" holds {value}, outside 32 bits; using the default");
+            return defaultValue;
+        }
+        return (int)value;
     }
 
     public void SetInt(string key, int value)
@@ -123,6 +137,50 @@ public sealed partial class SettingsStore : IDisposable
             _writeIntValue.Value = value;
             Write(_writeInt);
         }
+    }
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> to an integer key (absent reads as 0) as one transaction, so
+    /// an add by a second connection in between is never lost. The sum stops at the 32-bit limits
+    /// instead of wrapping; <paramref name="saturated"/> tells that it did. Returns the new value.
+    /// </summary>
+    public int AddInt(string key, int amount, out bool saturated)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        saturated = false;
+        lock (_gate)
+        {
+            if (_disposed) return Disposed(0);
+            bool open = false;
+            long sum = amount;
+            try
+            {
+                _begin.ExecuteNonQuery();
+                open = true;
+                sum = (long)ReadInt(key, 0) + amount;
+                int value = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+                saturated = value != sum;
+                _writeIntKey.Value = key;
+                _writeIntValue.Value = value;
+                _writeInt.ExecuteNonQuery();
+                _commit.ExecuteNonQuery();
+                return value;
+            }
+            catch (SqliteException e)
+            {
+                if (open) TryRollback();
+                Failed("write", e);
+                int value = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+                saturated = value != sum;
+                return value;
+            }
+        }
+    }
+
+    private void TryRollback()
+    {
+        try { _rollback.ExecuteNonQuery(); }
+        catch (SqliteException) { } // nothing open any more: SQLite already rolled it back
     }
 
     /// <summary>Reads a string key; an absent key (or one holding an integer) gives "".</summary>
@@ -219,6 +277,9 @@ public sealed partial class SettingsStore : IDisposable
             _writeInt.Dispose();
             _writeString.Dispose();
             _checkpoint.Dispose();
+            _begin.Dispose();
+            _commit.Dispose();
+            _rollback.Dispose();
             // Closing the last connection checkpoints the log and removes the -wal and -shm files.
             _connection.Dispose();
         }

@@ -128,17 +128,9 @@ public sealed class VihiclesPickup : Component, ITriggerListener
         if (!ReferenceEquals(textVehicleCount.Text, _countText)) textVehicleCount.Text = _countText;
     }
 
-    private void AddVariable(string variable)
-    {
-        var settings = Runtime.Settings;
-        settings.SetInt(variable, settings.GetInt(variable) + 1);
-    }
+    private void AddVariable(string variable) => Counters.Add(Runtime.Settings, variable, 1);
 
-    private void AddMoney(int money)
-    {
-        var settings = Runtime.Settings;
-        settings.SetInt("Money", settings.GetInt("Money") + money);
-    }
+    private void AddMoney(int money) => Counters.Add(Runtime.Settings, "Money", money);
 
     private void Sell()
     {

@@ -132,6 +132,20 @@ public class VehiclePickupTests
     }
 
     [Fact]
+    public void A_sale_past_the_32_bit_limit_stops_the_money_and_counter_at_the_limit()
+    {
+        using var f = new TowingFixture(3, ("Tank", 250));
+        f.Runtime.Settings.SetInt("Money", int.MaxValue - 100);
+        f.Runtime.Settings.SetInt("Sell_Veh", int.MaxValue);
+        f.Runtime.Settings.SetInt("Coll_Veh", int.MaxValue);
+        f.DriveInto(f.Park("Tank"));
+        f.EnterSellZone(f.AddSellZone());
+        Assert.Equal(int.MaxValue, f.Store("Money"));
+        Assert.Equal(int.MaxValue, f.Store("Sell_Veh"));
+        Assert.Equal(int.MaxValue, f.Store("Coll_Veh"));
+    }
+
+    [Fact]
     public void A_zone_entered_with_nothing_hooked_is_spent_without_a_message()
     {
         using var f = new TowingFixture(3, ("Tank", 100));
