@@ -19,6 +19,7 @@ public static class DayScene
     public static void Build(Scene scene)
     {
         TractorCatalogue.Register();
+        Shop.FlagCatalogue.Register();
         var camera = CommonObjects.AddCamera(scene, new Vector3(0, 6.5f, -8), new Vector3(0, 1, 12), new Rgba(150, 190, 230));
         // High enough that a towed vehicle trailing behind the tractor stays below the view, not across it.
         camera.AddComponent(new RunCamera { offset = new Vector3(0, 10.5f, -12.5f), lookOffset = new Vector3(0, 0, 11f) });

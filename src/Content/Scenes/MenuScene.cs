@@ -15,6 +15,8 @@ public static class MenuScene
 
     public static void Build(Scene scene)
     {
+        Tractors.TractorCatalogue.Register();
+        Shop.FlagCatalogue.Register();
         CommonObjects.AddCamera(scene, new Vector3(5.5f, 2.4f, 7.5f), new Vector3(-0.8f, 0.3f, 0), new Rgba(150, 190, 230));
         CommonObjects.AddSun(scene, new Vector3(45, -35, 0), new Rgba(255, 244, 220), 1.1f);
         CommonObjects.AddGround(scene, new Rgba(96, 140, 70));

@@ -20,6 +20,14 @@ public static class TractorCatalogue
         new() { Id = 3, Name = "Karpaty", PurchaseKey = "TractorKarpaty", Price = 12000,
             Body = new Rgba(240, 178, 30), Cabin = new Rgba(40, 40, 44), Rims = new Rgba(40, 40, 44),
             OpenCab = true, Bonnet = 1.2f, Mass = 1300f, BaseTorque = 1350, TorquePerLevel = 50, MaxTorque = 2500, BoostStep = 80, SteerAngle = 26f, BaseStrength = 125, StrengthPerLevel = 15 },
+        new() { Id = 4, Name = "Kozak", PurchaseKey = "TractorKozak", Price = 20000,
+            Body = new Rgba(120, 30, 110), Cabin = new Rgba(235, 230, 215), Rims = new Rgba(200, 200, 205),
+            Scale = 1.22f, Bonnet = 1.15f, Mass = 1750f, BaseTorque = 1750, TorquePerLevel = 60, MaxTorque = 3000, SteerAngle = 22f,
+            TwinExhaust = true, BaseStrength = 180, StrengthPerLevel = 18 },
+        new() { Id = 5, Name = "Bohatyr", PurchaseKey = "TractorBohatyr", Price = 35000,
+            Body = new Rgba(36, 36, 40), Cabin = new Rgba(235, 110, 20), Rims = new Rgba(235, 110, 20),
+            Scale = 1.08f, Bonnet = 1.25f, Mass = 1450f, BaseTorque = 1850, TorquePerLevel = 70, MaxTorque = 3500, BoostStep = 90, SteerAngle = 27f,
+            BaseStrength = 210, StrengthPerLevel = 21 },
     ];
 
     private static TractorObject[]? _records;
@@ -43,6 +51,7 @@ public static class TractorCatalogue
                 id = look.Id,
                 valueInRegister = look.PurchaseKey,
                 template = TractorTemplate.Create(look),
+                pictures = TractorPicture.Draw(look),
             };
         }
         return list;

@@ -17,6 +17,84 @@ public static class TextureKit
         return t;
     }
 
+    /// <summary>A field with an off-centre cross (the upright nearer the hoist), as the northern flags have it.</summary>
+    public static Texture NordicCross(int width, int height, Rgba field, Rgba cross, Rgba? inner = null)
+    {
+        var t = new Texture("NordicCross", width, height);
+        int arm = Math.Max(1, height / 4), core = inner.HasValue ? Math.Max(1, arm / 2) : 0;
+        int cx = width * 3 / 8, cy = height / 2;
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            int d = Math.Min(Math.Abs(x - cx), Math.Abs(y - cy));
+            t.Pixels[y * width + x] = d * 2 < core ? inner!.Value : d * 2 < arm ? cross : field;
+        }
+        return t;
+    }
+
+    /// <summary>Horizontal stripes with a triangle from the hoist (left edge) reaching <paramref name="depth"/> of the width.</summary>
+    public static Texture HoistTriangle(int width, int height, Rgba triangle, float depth, params Rgba[] stripes)
+    {
+        var t = Stripes(width, height, true, stripes);
+        float reach = depth * width;
+        for (int y = 0; y < height; y++)
+        {
+            // The point sits on the middle line; the triangle narrows linearly towards it.
+            float fromMiddle = MathF.Abs(y + 0.5f - height / 2f) / (height / 2f);
+            int edge = (int)(reach * (1f - fromMiddle));
+            for (int x = 0; x < edge; x++) t.Pixels[y * width + x] = triangle;
+        }
+        return t;
+    }
+
+    /// <summary>A flower head on transparency: <paramref name="petals"/> rounded petals around a dark seed disc.</summary>
+    public static Texture Flower(int size, int petals, Rgba petal, Rgba seed)
+    {
+        var t = new Texture("Flower", size, size);
+        float c = (size - 1) / 2f, r = size / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x - c) / r, dy = (y - c) / r, d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = MathF.Atan2(dy, dx);
+            // Petal outline: a radius that swells at each petal's middle.
+            float edge = 0.62f + 0.36f * MathF.Abs(MathF.Cos(a * petals / 2f));
+            t.Pixels[y * size + x] = d <= 0.42f ? seed.Scale(0.85f + 0.3f * Grain(x, y, 5)) : d <= edge ? petal : Rgba.Clear;
+        }
+        return t;
+    }
+
+    /// <summary>Upward chevrons, <paramref name="count"/> of them, on transparency (rank and speed stripes).</summary>
+    public static Texture Chevrons(int size, int count, Rgba color)
+    {
+        var t = new Texture("Chevrons", size, size);
+        float band = 1f / Math.Max(1, count);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+            float k = v + MathF.Abs(u - 0.5f) * 0.8f;
+            float phase = k / band - MathF.Floor(k / band);
+            t.Pixels[y * size + x] = k < 1.2f && phase < 0.5f ? color : Rgba.Clear;
+        }
+        return t;
+    }
+
+    /// <summary>Concentric rings in two colours on transparency (a roundel or a target).</summary>
+    public static Texture Roundel(int size, int rings, Rgba outer, Rgba inner)
+    {
+        var t = new Texture("Roundel", size, size);
+        float c = (size - 1) / 2f, r = size / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / r;
+            int ring = (int)(d * rings);
+            t.Pixels[y * size + x] = d > 1f ? Rgba.Clear : ring % 2 == 0 ? outer : inner;
+        }
+        return t;
+    }
+
     /// <summary>A round badge: a ring in <paramref name="ring"/>, a filled disc and a five-pointed star, on transparency.</summary>
     public static Texture Emblem(int size, Rgba ring, Rgba fill, Rgba star)
     {

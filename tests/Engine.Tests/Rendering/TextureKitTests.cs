@@ -18,6 +18,26 @@ public class TextureKitTests
     }
 
     [Fact]
+    public void NordicCross_PutsTheUprightNearerTheHoist_AndTheInnerCrossInsideIt()
+    {
+        var t = TextureKit.NordicCross(64, 40, Blue, Gold, Red);
+        Assert.Equal(Red, t.Pixels[20 * 64 + 24]);   // crossing point, three eighths along
+        Assert.Equal(Gold, t.Pixels[24 * 64 + 60]);  // outer edge of the bar, near the fly
+        Assert.Equal(Blue, t.Pixels[2 * 64 + 2]);
+        Assert.Equal(Blue, t.Pixels[2 * 64 + 60]);
+    }
+
+    [Fact]
+    public void HoistTriangle_ReachesItsDepthOnTheMiddleLine_AndNarrowsToTheCorners()
+    {
+        var t = TextureKit.HoistTriangle(64, 40, Red, 0.5f, Blue, Gold);
+        Assert.Equal(Red, t.Pixels[20 * 64 + 30]);
+        Assert.Equal(Blue, t.Pixels[20 * 64 + 34 - 64 * 18]);  // top stripe beyond the triangle
+        Assert.Equal(Blue, t.Pixels[1 * 64 + 2]);
+        Assert.Equal(Gold, t.Pixels[38 * 64 + 2]);
+    }
+
+    [Fact]
     public void Stripes_WithoutColours_AreRefused() =>
         Assert.Throws<ArgumentException>(() => TextureKit.Stripes(4, 4, true));
 

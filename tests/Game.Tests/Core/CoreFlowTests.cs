@@ -158,7 +158,7 @@ public class CoreFlowTests
     public void ChannelsWithoutSubscribers_DoNothingWhenRaised()
     {
         AntiTankMine.RaiseDetonation();
-        Shop.FlagProduct.RaiseChangeAmountMoney();
+        Towline.Game.Shop.FlagProduct.RaiseChangeAmountMoney();
     }
 }
 
