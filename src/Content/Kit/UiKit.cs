@@ -2,8 +2,12 @@ using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.UI;
+using Towline.Game.Ui.Menus;
 
 namespace Towline.Content.Kit;
+
+/// <summary>A text in both of the game's languages; a label built from it shows one, picked when the label starts.</summary>
+public readonly record struct Words(string Ua, string En);
 
 /// <summary>Shorthands for building interface hierarchies in scene code, in the game's one visual style.</summary>
 public static class UiKit
@@ -58,6 +62,36 @@ public static class UiKit
             l.Stretch();
         }
         return b;
+    }
+
+    /// <summary>A label in the player's language (English is the authored text, shown for any other stored code).</summary>
+    public static Label Text(SceneObject parent, string name, Words words, Vector2 anchor, Vector2 size, Vector2 position,
+        float fontSize = 40, TextAlign align = TextAlign.Center, Rgba? color = null)
+    {
+        var l = Text(parent, name, words.En, anchor, size, position, fontSize, align, color);
+        Localize(l.Owner, words);
+        return l;
+    }
+
+    /// <summary>A button whose caption is in the player's language.</summary>
+    public static Button Button(SceneObject parent, string name, Words caption, Vector2 anchor, Vector2 size, Vector2 position,
+        Rgba? color = null, float fontSize = 44)
+    {
+        var b = Button(parent, name, caption.En, anchor, size, position, color, fontSize);
+        var text = b.Owner.Find("Text");
+        if (text != null) Localize(text, caption);
+        return b;
+    }
+
+    /// <summary>Puts both wordings on the label (screen or world) of <paramref name="labelObject"/>.</summary>
+    public static LocalizationText Localize(SceneObject labelObject, Words words)
+    {
+        var existing = labelObject.GetComponent<LocalizationText>();
+        var loc = existing ?? labelObject.AddComponent<LocalizationText>();
+        loc.translates.Clear();
+        loc.translates.Add(new Localizate(Language.Ukrainian, words.Ua));
+        loc.translates.Add(new Localizate(Language.English, words.En));
+        return loc;
     }
 
     /// <summary>A bar: a dark track with a coloured fill picture (horizontal fill) on top; returns the fill.</summary>

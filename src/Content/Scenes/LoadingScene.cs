@@ -22,7 +22,7 @@ public static class LoadingScene
         UiKit.Panel(ui, "Background", new Rgba(34, 46, 36));
         UiKit.Box(ui, "Stripe", new Vector2(0.5f, 0.42f), new Vector2(4000, 8), Vector2.Zero, UiKit.AccentColor, 0);
         UiKit.Text(ui, "Title", "<b>TOWLINE</b>", new Vector2(0.5f, 0.34f), new Vector2(1400, 200), Vector2.Zero, 150, color: UiKit.AccentColor);
-        UiKit.Text(ui, "Subtitle", "Завантаження… / Loading…", new Vector2(0.5f, 0.56f), new Vector2(1200, 80), Vector2.Zero, 44);
+        UiKit.Text(ui, "Subtitle", new Words("Завантаження…", "Loading…"), new Vector2(0.5f, 0.56f), new Vector2(1200, 80), Vector2.Zero, 44);
         var bar = UiKit.Bar(ui, "ProgressBar", new Vector2(0.5f, 0.66f), new Vector2(1000, 44), Vector2.Zero, UiKit.AccentColor);
         var version = UiKit.Text(ui, "Version", "", new Vector2(1f, 1f), new Vector2(400, 60), new Vector2(-30, -20), 34, Engine.UI.TextAlign.Right);
         version.Pivot = new Vector2(1f, 1f);

@@ -29,18 +29,18 @@ public static class MenuScene
 
         var main = UiKit.Panel(ui, "MainPanel");
         UiKit.Text(main, "Title", "<b>TOWLINE</b>", new Vector2(0.5f, 0.12f), new Vector2(1200, 170), Vector2.Zero, 120, color: UiKit.AccentColor);
-        var play = UiKit.Button(main, "Play", "ГРАТИ / PLAY", new Vector2(0.5f, 0.78f), new Vector2(560, 140), Vector2.Zero, new Rgba(214, 150, 30), 60);
-        var garage = UiKit.Button(main, "Garage", "ГАРАЖ / GARAGE", new Vector2(0.5f, 0.92f), new Vector2(420, 90), Vector2.Zero);
+        var play = UiKit.Button(main, "Play", new Words("ГРАТИ", "PLAY"), new Vector2(0.5f, 0.78f), new Vector2(560, 140), Vector2.Zero, new Rgba(214, 150, 30), 60);
+        var garage = UiKit.Button(main, "Garage", new Words("ГАРАЖ", "GARAGE"), new Vector2(0.5f, 0.92f), new Vector2(420, 90), Vector2.Zero);
 
         var loading = UiKit.Panel(ui, "LoadingPanel", new Rgba(22, 30, 24, 235));
-        UiKit.Text(loading, "Text", "Завантаження… / Loading…", new Vector2(0.5f, 0.45f), new Vector2(1200, 90), Vector2.Zero, 56);
+        UiKit.Text(loading, "Text", new Words("Завантаження…", "Loading…"), new Vector2(0.5f, 0.45f), new Vector2(1200, 90), Vector2.Zero, 56);
         var bar = UiKit.Bar(loading, "ProgressBar", new Vector2(0.5f, 0.56f), new Vector2(1000, 44), Vector2.Zero, UiKit.AccentColor);
         loading.AddComponent(new LoadingScreen { progressBar = bar });
         loading.SetActive(false);
 
         var garagePanel = UiKit.Panel(ui, "GaragePanel", new Rgba(22, 30, 24, 200));
-        UiKit.Text(garagePanel, "Title", "ГАРАЖ / GARAGE", new Vector2(0.5f, 0.15f), new Vector2(1000, 120), Vector2.Zero, 80, color: UiKit.AccentColor);
-        var back = UiKit.Button(garagePanel, "Back", "НАЗАД / BACK", new Vector2(0.5f, 0.9f), new Vector2(420, 100), Vector2.Zero);
+        UiKit.Text(garagePanel, "Title", new Words("ГАРАЖ", "GARAGE"), new Vector2(0.5f, 0.15f), new Vector2(1000, 120), Vector2.Zero, 80, color: UiKit.AccentColor);
+        var back = UiKit.Button(garagePanel, "Back", new Words("НАЗАД", "BACK"), new Vector2(0.5f, 0.9f), new Vector2(420, 100), Vector2.Zero);
         back.Clicked += () => anim.SetTrigger("BackToMenu");
         garagePanel.SetActive(false);
 

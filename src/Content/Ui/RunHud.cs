@@ -78,9 +78,9 @@ public static class RunHud
         var pausePanel = UiKit.Panel(pauseHolder, "Panel", new Rgba(12, 16, 12, 170));
         var pauseCard = UiKit.Box(pausePanel, "Card", new Vector2(0.5f, 0.5f), new Vector2(900, 640), Vector2.Zero, UiKit.PanelColor, 0.15f);
         pauseCard.Border = UiKit.AccentColor;
-        UiKit.Text(pauseCard.Owner, "Title", "<b>ПАУЗА / PAUSE</b>", new Vector2(0.5f, 0f), new Vector2(860, 120), new Vector2(0, 90), 76, color: UiKit.AccentColor);
-        var resume = UiKit.Button(pauseCard.Owner, "Back", "ПРОДОВЖИТИ / RESUME", new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(0, 240), new Rgba(214, 150, 30), 46);
-        var pauseMenu = UiKit.Button(pauseCard.Owner, "Menu", "МЕНЮ / MENU", new Vector2(0.5f, 0f), new Vector2(480, 96), new Vector2(0, 370));
+        UiKit.Text(pauseCard.Owner, "Title", new Words("<b>ПАУЗА</b>", "<b>PAUSE</b>"), new Vector2(0.5f, 0f), new Vector2(860, 120), new Vector2(0, 90), 76, color: UiKit.AccentColor);
+        var resume = UiKit.Button(pauseCard.Owner, "Back", new Words("ПРОДОВЖИТИ", "RESUME"), new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(0, 240), new Rgba(214, 150, 30), 46);
+        var pauseMenu = UiKit.Button(pauseCard.Owner, "Menu", new Words("МЕНЮ", "MENU"), new Vector2(0.5f, 0f), new Vector2(480, 96), new Vector2(0, 370));
         AddTips(pauseCard.Owner, new Vector2(0, 520));
         var pauseScreen = pauseHolder.AddComponent(new PauseScreen { back = resume, menu = pauseMenu, numberMenuScene = menuSceneIndex });
         pausePanel.SetActive(false);
@@ -90,12 +90,12 @@ public static class RunHud
         var losePanel = UiKit.Panel(loseHolder, "Panel", new Rgba(40, 10, 8, 170));
         var loseCard = UiKit.Box(losePanel, "Card", new Vector2(0.5f, 0.5f), new Vector2(1000, 800), Vector2.Zero, UiKit.PanelColor, 0.12f);
         loseCard.Border = StrengthColor;
-        UiKit.Text(loseCard.Owner, "Title", "<b>ТРАКТОР ЗЛАМАНО</b>\nTHE TRACTOR IS BROKEN", new Vector2(0.5f, 0f), new Vector2(960, 170), new Vector2(0, 110), 60, color: StrengthColor);
+        UiKit.Text(loseCard.Owner, "Title", new Words("<b>ТРАКТОР ЗЛАМАНО</b>", "<b>THE TRACTOR IS BROKEN</b>"), new Vector2(0.5f, 0f), new Vector2(960, 170), new Vector2(0, 110), 60, color: StrengthColor);
         // The repair-by-advert button goes here.
         var repairSlot = loseCard.Owner.CreateChild("RepairSlot");
         repairSlot.AddComponent(new UiElement()).Anchor(new Vector2(0.5f, 0f), new Vector2(640, 120), new Vector2(0, 290));
-        var restart = UiKit.Button(loseCard.Owner, "Restart", "ЗАНОВО / RESTART", new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(0, 430), new Rgba(214, 150, 30), 46);
-        var loseMenu = UiKit.Button(loseCard.Owner, "Menu", "МЕНЮ / MENU", new Vector2(0.5f, 0f), new Vector2(480, 96), new Vector2(0, 560));
+        var restart = UiKit.Button(loseCard.Owner, "Restart", new Words("ЗАНОВО", "RESTART"), new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(0, 430), new Rgba(214, 150, 30), 46);
+        var loseMenu = UiKit.Button(loseCard.Owner, "Menu", new Words("МЕНЮ", "MENU"), new Vector2(0.5f, 0f), new Vector2(480, 96), new Vector2(0, 560));
         AddTips(loseCard.Owner, new Vector2(0, 700));
         var loseScreen = loseHolder.AddComponent(new LoseScreen { restart = restart, menu = loseMenu, numberMenuScene = menuSceneIndex });
         losePanel.SetActive(false);

@@ -111,11 +111,22 @@ public sealed class PlatformServices
         return LanguageFromTag(tag);
     }
 
-    /// <summary>"uk_UA.UTF-8" → "Ukrainian"; "C", "POSIX" or unknown → "English".</summary>
+    /// <summary>
+    /// "uk_UA.UTF-8" → "Ukrainian"; "C", "POSIX" or unknown → "English". The languages the game cares about are read
+    /// from the tag itself, so they are found even where that locale (or the culture data) is not installed.
+    /// </summary>
     public static string LanguageFromTag(string? tag)
     {
         if (string.IsNullOrEmpty(tag) || tag is "C" or "POSIX") return "English";
         var code = tag.Split('.', '@')[0].Replace('_', '-');
+        var primary = code.Split('-')[0].ToLowerInvariant();
+        switch (primary)
+        {
+            case "uk" or "ukr": return "Ukrainian";
+            case "ru" or "rus": return "Russian";
+            case "be" or "bel": return "Belarusian";
+            case "en" or "eng": return "English";
+        }
         try
         {
             var culture = CultureInfo.GetCultureInfo(code);

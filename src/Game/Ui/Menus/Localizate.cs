@@ -1,0 +1,26 @@
+namespace Towline.Game.Ui.Menus;
+
+/// <summary>One wording of a label: the language code ("UA" or "EN") and the text in that language.</summary>
+public sealed class Localizate : ILocalizedRecord
+{
+    public string langauge = "";
+    public string text = "";
+
+    public Localizate() { }
+
+    public Localizate(string langauge, string text)
+    {
+        this.langauge = langauge;
+        this.text = text;
+    }
+
+    string ILocalizedRecord.Code => langauge;
+    string ILocalizedRecord.Text => text;
+}
+
+/// <summary>A (language code, text) record of a localised text list: label wordings, mode titles, task texts.</summary>
+public interface ILocalizedRecord
+{
+    string Code { get; }
+    string Text { get; }
+}

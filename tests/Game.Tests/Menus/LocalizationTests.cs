@@ -1,0 +1,111 @@
+using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
+using Towline.Engine.Rendering;
+using Towline.Engine.Scenes;
+using Towline.Engine.Settings;
+using Towline.Engine.UI;
+using Towline.Game.Ui.Menus;
+
+namespace Towline.Game.Tests.Menus;
+
+public class LocalizationTests
+{
+    private static Runtime Start(Action<Scene> build, string systemLanguage = "English", SettingsStore? store = null)
+    {
+        var rt = new Runtime(new SceneList().Add("T", build));
+        if (store != null) rt.Settings = store;
+        rt.Services.SystemLanguage = systemLanguage;
+        rt.Start("T");
+        rt.Frame(0.02f);
+        return rt;
+    }
+
+    private static LocalizationText Localized(SceneObject o, params (string code, string text)[] records)
+    {
+        var loc = o.AddComponent<LocalizationText>();
+        foreach (var (code, text) in records) loc.translates.Add(new Localizate(code, text));
+        return loc;
+    }
+
+    [Theory]
+    [InlineData("Ukrainian", "UA")]
+    [InlineData("Russian", "UA")]
+    [InlineData("Belarusian", "UA")]
+    [InlineData("Polish", "EN")]
+    [InlineData("English", "EN")]
+    [InlineData("", "EN")]
+    public void FreshInstall_TakesTheLanguageFromTheSystem_AndTheLabelFollowsIt(string system, string stored)
+    {
+        Label label = null!;
+        var rt = Start(s =>
+        {
+            var o = s.Add("Play");
+            label = o.AddComponent(new Label { Text = "authored" });
+            Localized(o, ("UA", "ГРАТИ"), ("EN", "PLAY"));
+        }, system);
+        Assert.Equal(stored, rt.Settings.GetString("Language"));
+        Assert.Equal(stored == "UA" ? "ГРАТИ" : "PLAY", label.Text);
+    }
+
+    [Fact]
+    public void AStoredValue_IsNeverOverwritten_AndOneWithNoRecordsLeavesTheAuthoredText_AndTwoWayGivesEnglish()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString("Language", "DE");
+        Label label = null!;
+        var rt = Start(s =>
+        {
+            var o = s.Add("Play");
+            label = o.AddComponent(new Label { Text = "authored" });
+            Localized(o, ("UA", "ГРАТИ"), ("EN", "PLAY"), ("ua", "грати"));
+        }, "Ukrainian", store);
+        Assert.Equal("DE", rt.Settings.GetString("Language"));
+        Assert.Equal("authored", label.Text);
+        Assert.Equal("en", Language.Choose(rt.Settings, "ua", "en"));
+    }
+
+    [Fact]
+    public void LaterRecordOfTheSameCodeWins_LowerCaseCodeNeverMatches_AndOnlyTheScreenLabelChanges()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetString("Language", "UA");
+        Label label = null!;
+        WorldLabel world = null!;
+        Start(s =>
+        {
+            var o = s.Add("Both");
+            label = o.AddComponent(new Label { Text = "authored" });
+            world = o.AddComponent(new WorldLabel { Text = "world" });
+            Localized(o, ("UA", "перше"), ("ua", "ні"), ("UA", "друге"));
+        }, "English", store);
+        Assert.Equal("друге", label.Text);
+        Assert.Equal("world", world.Text);
+    }
+
+    [Fact]
+    public void AWorldLabel_IsLocalised_WhenThereIsNoScreenLabel_AndAnObjectWithNoLabelLogsOnce()
+    {
+        var lines = new List<string>();
+        Log.LineWritten += lines.Add;
+        try
+        {
+            WorldLabel world = null!;
+            Start(s =>
+            {
+                var sign = s.Add("Sign");
+                world = sign.AddComponent(new WorldLabel { Text = "ПРОДАЖ" });
+                Localized(sign, ("UA", "ПРОДАЖ"), ("EN", "SALE"));
+                Localized(s.Add("Empty"), ("EN", "nothing"));
+            }, "Polish");
+            Assert.Equal("SALE", world.Text);
+            Assert.Single(lines, l => l.Contains("no text label", StringComparison.Ordinal) && l.Contains("Empty", StringComparison.Ordinal));
+        }
+        finally { Log.LineWritten -= lines.Add; }
+    }
+
+    [Theory]
+    [InlineData("Ukrainian", "Виконано!")]
+    [InlineData("Belarusian", "Виконано!")]
+    [InlineData("French", "Done!")]
+    public void DoneLabel_FollowsTheSystemLanguage(string system, string text) => Assert.Equal(text, Language.DoneLabel(system));
+}
