@@ -32,6 +32,7 @@ public static class RoadContent
             roadTemplate = Segment,
             sellZoneTemplate = SellZonePiece.Template,
         });
+        pool.AddComponent(new StartPieceClearance { pool = pool.GetComponent<RoadPool>() });
         var towing = scene.Add("Towing");
         towing.AddComponent<TowingFigures>();
         towing.AddComponent<TowingAutopilot>();

@@ -4,6 +4,7 @@ using Towline.Engine.Animation;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Game.Core;
+using Towline.Game.Tractor;
 using Towline.Game.Ui.Run;
 using Towline.Game.World;
 
@@ -45,5 +46,36 @@ public class LoseFlowTests
         // Standing still it lost strength step by step, never gained.
         Assert.True(readings.Zip(readings.Skip(1)).All(p => p.Second <= p.First));
         Assert.True(readings.Distinct().Count() > 3);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void ATractorThatNeverSteers_MeetsTheFirstBarrierPastTheStartZone_AndTheRunIsLost(int seed)
+    {
+        var rt = new Runtime(GameBoot.BuildList(), seed);
+        rt.Start("Day");
+        rt.Frame(1 / 60f);
+        rt.Frame(1 / 60f);
+        var controller = rt.FindFirst<SimpleController>()!;
+        float startZ = controller.Transform.Position.Z;
+        float firstBarrier = float.MaxValue;
+        foreach (var creator in rt.FindAll<BarierCreator>())
+            if (creator.Barier != null) firstBarrier = MathF.Min(firstBarrier, creator.Barier.Transform.Position.Z);
+        Assert.True(firstBarrier > controller.minZPosition + 10f, $"first barrier at z {firstBarrier}");
+
+        var gm = rt.FindFirst<GameManager>()!;
+        double reached = -1;
+        for (int i = 0; i < 90 * 60 && gm.playing; i++)
+        {
+            rt.Frame(1 / 60f);
+            if (reached < 0 && controller.Transform.Position.Z > firstBarrier - 6f) reached = rt.Time.Now;
+        }
+
+        // Time to see it coming, then stopped past the start zone until the strength runs out.
+        Assert.True(reached >= 3, $"reached the barrier after {reached} s");
+        Assert.False(gm.playing);
+        Assert.True(controller.Transform.Position.Z > controller.minZPosition && controller.Transform.Position.Z > startZ);
+        Assert.Equal(rt.FindFirst<UserInterface>()!.score, rt.Settings.GetInt("MaxScore"));
     }
 }
