@@ -57,9 +57,13 @@ public sealed partial class LeaderboardClient
         return new MemberRankResult { StatusCode = answer.Status, Rank = (int)member.Rank, PlayerName = member.Name ?? "" };
     }, error => new MemberRankResult { ErrorText = error }, callback);
 
-    /// <summary>Sets the logged-in player's display name; the server trims and checks it.</summary>
+    /// <summary>
+    /// Sets the logged-in player's display name. A name the board's rules refuse fails at once with the
+    /// rule's reason, without a request; the server trims, checks and stores the rest.
+    /// </summary>
     public void SetPlayerName(string name, Action<SetPlayerNameResult>? callback) => Run(async ct =>
     {
+        if (!PlayerNameRules.TryNormalise(name, out _, out string problem)) return new SetPlayerNameResult { ErrorText = problem };
         var answer = await SendAsync(HttpMethod.Put, "v1/players/me/name", Json(new SetNameRequest { Name = name }, WireJson.Default.SetNameRequest),
             WireJson.Default.SetNameResponse, needsSession: true, ct);
         return answer.Body is null ? new SetPlayerNameResult { ErrorText = answer.Error } : new SetPlayerNameResult { Success = true };

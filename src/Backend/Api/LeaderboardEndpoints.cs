@@ -1,6 +1,6 @@
 using System.Globalization;
+using Towline.Backend.Client;
 using Towline.Backend.Client.Wire;
-using Towline.Backend.Players;
 using Towline.Backend.Security;
 
 namespace Towline.Backend.Api;

@@ -68,6 +68,18 @@ public sealed class LeaderboardClientTests : IDisposable
     }
 
     [Fact]
+    public void RefusedName_FailsWithTheRulesReason_WithoutAskingTheServer()
+    {
+        using var client = Connect(server: null);
+        var rename = new Calls<SetPlayerNameResult>();
+        client.SetPlayerName("Victim\u3164", rename.Callback);
+        var result = rename.Wait(_queue);
+
+        Assert.False(result.Success);
+        Assert.Contains("U+3164", result.ErrorText);
+    }
+
+    [Fact]
     public async Task SameDataDirectory_IsTheSameGuest_AndTheIdentityFileIsOwnerOnly()
     {
         await using var server = await TestServer.StartAsync(StoreKind.Sqlite);
