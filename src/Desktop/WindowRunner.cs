@@ -1,5 +1,6 @@
 using Towline.Engine.Core;
 using Towline.Engine.Raylib;
+using Towline.Game.Core;
 
 namespace Towline.Desktop;
 
@@ -10,7 +11,7 @@ public static class WindowRunner
     {
         // Anti-aliasing is fixed when the window is made, so it follows the quality stored at start:
         // only "High" pays for 4x multisampling (it doubles the cost of a frame on software GL).
-        bool multisample = runtime.Settings.GetInt("Graphics") >= 2;
+        bool multisample = runtime.Settings.GetInt(SettingsKeys.Graphics) >= 2;
         using var host = RaylibHost.Open(runtime, new HostOptions { Width = 1280, Height = 720, Title = "Towline", Multisample = multisample });
         runtime.Start(options.Scene);
         double? seconds = options.Seconds;

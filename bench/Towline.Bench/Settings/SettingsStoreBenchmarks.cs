@@ -9,6 +9,7 @@ using BenchmarkDotNet.Running;
 using Perfolizer.Mathematics.OutlierDetection;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Settings;
+using Towline.Game.Core;
 
 namespace Towline.Bench.Settings;
 
@@ -32,8 +33,8 @@ public class SettingsStoreBenchmarks
         _store = SettingsStore.Open(_directory);
         // A store with the game's few dozen keys in it.
         for (int i = 0; i < 40; i++) _store.SetInt("Key" + i, i);
-        _store.SetString("Language", "UA");
-        _store.SetString("Mode", "Day");
+        _store.SetString(SettingsKeys.Language, "UA");
+        _store.SetString(SettingsKeys.Mode, "Day");
         _store.Flush();
     }
 
@@ -45,16 +46,16 @@ public class SettingsStoreBenchmarks
     }
 
     [Benchmark]
-    public void SetInt() => _store.SetInt("Money", ++_value);
+    public void SetInt() => _store.SetInt(SettingsKeys.Money, ++_value);
 
     [Benchmark]
-    public void SetString() => _store.SetString("PlayerID", "Гравець");
+    public void SetString() => _store.SetString(SettingsKeys.PlayerID, "Гравець");
 
     [Benchmark]
     public int IncrementCounter()
     {
-        int next = _store.GetInt("Coll_Veh") + 1;
-        _store.SetInt("Coll_Veh", next);
+        int next = _store.GetInt(SettingsKeys.Coll_Veh) + 1;
+        _store.SetInt(SettingsKeys.Coll_Veh, next);
         return next;
     }
 
@@ -62,10 +63,10 @@ public class SettingsStoreBenchmarks
     public int GetInt() => _store.GetInt("Key7", 1);
 
     [Benchmark]
-    public string GetString() => _store.GetString("Language");
+    public string GetString() => _store.GetString(SettingsKeys.Language);
 
     [Benchmark]
-    public bool HasKey() => _store.HasKey("MaxScore");
+    public bool HasKey() => _store.HasKey(SettingsKeys.MaxScore);
 
     private sealed class PerCallConfig : ManualConfig
     {

@@ -3,6 +3,7 @@ using Towline.Content.Road;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
+using Towline.Content.Kit;
 
 namespace Towline.Content.Barriers;
 

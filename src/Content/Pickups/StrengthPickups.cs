@@ -7,6 +7,7 @@ using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Game.World;
+using Towline.Content.Kit;
 
 namespace Towline.Content.Pickups;
 

@@ -5,6 +5,7 @@ using Towline.Engine.Diagnostics;
 using Towline.Engine.Scenes;
 using Towline.Game.Towing;
 using Towline.Game.World;
+using Towline.Game.Autopilot;
 
 namespace Towline.Content.Road;
 

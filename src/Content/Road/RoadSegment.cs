@@ -4,6 +4,7 @@ using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Game.World;
 using static Towline.Content.Road.RoadLayout;
+using Towline.Content.Kit;
 
 namespace Towline.Content.Road;
 

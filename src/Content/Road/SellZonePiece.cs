@@ -5,6 +5,7 @@ using Towline.Engine.Rendering;
 using Towline.Game.Towing;
 using Towline.Game.World;
 using static Towline.Content.Road.RoadLayout;
+using Towline.Content.Kit;
 
 namespace Towline.Content.Road;
 

@@ -7,6 +7,7 @@ using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Game.Shop;
 using Towline.Game.Tractor;
+using Towline.Game.Autopilot;
 
 namespace Towline.Content.Scenes;
 

@@ -5,6 +5,7 @@ using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Game.Core;
+using Towline.Game.Shop;
 
 namespace Towline.Content.Scenes;
 
@@ -74,7 +75,7 @@ public static class MenuScene
             var piece = scene.Add("Road" + i);
             piece.Transform.Position = new Vector3(0, 0, i * Road.RoadLayout.Indent);
             piece.AddComponent(new MeshRenderer { Mesh = Road.RoadSegment.RoadMesh, Material = Road.RoadSegment.Asphalt, CastsShadow = false });
-            piece.CreateChild("Fields").AddComponent(new MeshRenderer { Mesh = Road.RoadSegment.FieldMesh(i + 1), Material = Road.PropKit.VertexColoured });
+            piece.CreateChild("Fields").AddComponent(new MeshRenderer { Mesh = Road.RoadSegment.FieldMesh(i + 1), Material = Kit.PropKit.VertexColoured });
         }
         var tractor = Tractors.TractorTemplate.DisplayModel(Tractors.TractorCatalogue.Looks[0]);
         tractor.Transform.EulerAngles = new Vector3(0, -20, 0);

@@ -1,6 +1,7 @@
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Game.Shop;
+using Towline.Game.Core;
 
 namespace Towline.Content.Tractors;
 
@@ -9,7 +10,7 @@ public static class TractorCatalogue
 {
     public static readonly TractorLook[] Looks =
     [
-        new() { Id = 0, Name = "Dnipro", PurchaseKey = "TractorDefault", Price = 0,
+        new() { Id = 0, Name = "Dnipro", PurchaseKey = SettingsKeys.TractorDefault, Price = 0,
             Body = new Rgba(196, 44, 36), Cabin = new Rgba(170, 36, 30), Rims = new Rgba(235, 235, 225) },
         new() { Id = 1, Name = "Polissia", PurchaseKey = "TractorPolissia", Price = 2500,
             Body = new Rgba(38, 110, 196), Cabin = new Rgba(225, 225, 220), Rims = new Rgba(250, 200, 40),

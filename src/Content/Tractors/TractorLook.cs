@@ -1,4 +1,5 @@
 using Towline.Engine.Rendering;
+using Towline.Game.Shop;
 
 namespace Towline.Content.Tractors;
 

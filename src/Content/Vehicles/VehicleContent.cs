@@ -5,6 +5,7 @@ using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Game.Towing;
 using Towline.Game.World;
+using Towline.Content.Kit;
 
 namespace Towline.Content.Vehicles;
 

@@ -1,6 +1,7 @@
 using Towline.Engine.Core;
 using Towline.Game.Ads;
 using Towline.Game.World;
+using Towline.Game.Tractor;
 
 namespace Towline.Game.Core;
 
@@ -32,9 +33,9 @@ public sealed class GameManager : Component
 
     public void PlayModeFalse() => playing = false;
 
-    public void ChangeGraphicsQuality() => Runtime.Services.SetQualityLevel(Runtime.Settings.GetInt("Graphics"));
+    public void ChangeGraphicsQuality() => Runtime.Services.SetQualityLevel(Runtime.Settings.GetInt(SettingsKeys.Graphics));
 
-    public void ChangeAudioActivity() => Runtime.Audio.ListenerVolume = Runtime.Settings.GetInt("Audio");
+    public void ChangeAudioActivity() => Runtime.Audio.ListenerVolume = Runtime.Settings.GetInt(SettingsKeys.Audio);
 
     public void UpdateMoneyCount() => UpdateMoney?.Invoke();
 }

@@ -44,15 +44,15 @@ public static class FirstLaunchDefaults
 {
     public static void Apply(Towline.Engine.Settings.SettingsStore store, int defaultGraphicsQuality)
     {
-        if (store.HasKey("MaxScore")) return;
-        store.SetInt("Graphics", Math.Clamp(defaultGraphicsQuality, 0, 2));
-        store.SetInt("Audio", 1);
-        store.SetInt("Music", 1);
-        store.SetInt("UA", 1);
-        store.SetInt("TractorDefault", 1);
-        store.SetString("Mode", "Day");
-        store.SetInt("Smoke", 1);
-        store.SetInt("MovingFlag", 1);
+        if (store.HasKey(SettingsKeys.MaxScore)) return;
+        store.SetInt(SettingsKeys.Graphics, Math.Clamp(defaultGraphicsQuality, 0, 2));
+        store.SetInt(SettingsKeys.Audio, 1);
+        store.SetInt(SettingsKeys.Music, 1);
+        store.SetInt(SettingsKeys.UA, 1);
+        store.SetInt(SettingsKeys.TractorDefault, 1);
+        store.SetString(SettingsKeys.Mode, "Day");
+        store.SetInt(SettingsKeys.Smoke, 1);
+        store.SetInt(SettingsKeys.MovingFlag, 1);
         Log.Info("Settings not found, default values set.~");
     }
 }

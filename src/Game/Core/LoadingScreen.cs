@@ -14,8 +14,8 @@ public sealed class LoadingScreen : Component
     public void LoadGame()
     {
         var store = Runtime.Settings;
-        while (store.GetString("Mode") == "") store.SetString("Mode", "Day");
-        StartRoutine(LoadAsync(store.GetString("Mode")));
+        while (store.GetString(SettingsKeys.Mode) == "") store.SetString(SettingsKeys.Mode, "Day");
+        StartRoutine(LoadAsync(store.GetString(SettingsKeys.Mode)));
     }
 
     public IEnumerator LoadAsync(string index)

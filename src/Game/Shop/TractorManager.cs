@@ -1,5 +1,6 @@
 using Towline.Engine.Core;
 using Towline.Engine.Injection;
+using Towline.Game.Core;
 
 namespace Towline.Game.Shop;
 
@@ -24,7 +25,7 @@ public sealed class TractorManager : Installer
     public void SelectTractor()
     {
         tractors = ResourceFolders.LoadAll<TractorObject>(Folder);
-        int id = Runtime.Settings.GetInt("Tractor");
+        int id = Runtime.Settings.GetInt(SettingsKeys.Tractor);
         for (int i = 0; i < tractors.Length; i++)
         {
             var t = tractors[i];

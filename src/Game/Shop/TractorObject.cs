@@ -1,5 +1,6 @@
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
+using Towline.Game.Core;
 
 namespace Towline.Game.Shop;
 
@@ -8,7 +9,7 @@ public sealed class TractorObject
 {
     public string nameTractor { get; init; } = "Tractor";
     public int price { get; init; } = 1000;
-    public string valute { get; init; } = "Money";
+    public string valute { get; init; } = SettingsKeys.Money;
     public int id { get; init; }
     public string valueInRegister { get; init; } = "";
     public Texture? pictures { get; init; }

@@ -1,6 +1,6 @@
 using Towline.Engine.Core;
 
-namespace Towline.Game.InterfaceScripts;
+namespace Towline.Game.Shop;
 
 public sealed class Tractors : Component
 {

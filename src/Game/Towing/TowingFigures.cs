@@ -26,8 +26,8 @@ public sealed class TowingFigures : Component
 
     protected override void OnFirstFrame()
     {
-        _baseColl = Runtime.Settings.GetInt("Coll_Veh");
-        _baseSell = Runtime.Settings.GetInt("Sell_Veh");
+        _baseColl = Runtime.Settings.GetInt(SettingsKeys.Coll_Veh);
+        _baseSell = Runtime.Settings.GetInt(SettingsKeys.Sell_Veh);
     }
 
     private void MarkDirty() => _dirty = true;
@@ -45,12 +45,12 @@ public sealed class TowingFigures : Component
             {
                 _dirty = false;
                 var settings = Runtime.Settings;
-                int coll = settings.GetInt("Coll_Veh"), sell = settings.GetInt("Sell_Veh");
+                int coll = settings.GetInt(SettingsKeys.Coll_Veh), sell = settings.GetInt(SettingsKeys.Sell_Veh);
                 figures["vehiclesHooked"] = coll - _baseColl;
                 figures["vehiclesSold"] = sell - _baseSell;
-                figures["Coll_Veh"] = coll;
-                figures["Sell_Veh"] = sell;
-                figures["Money"] = settings.GetInt("Money");
+                figures[SettingsKeys.Coll_Veh] = coll;
+                figures[SettingsKeys.Sell_Veh] = sell;
+                figures[SettingsKeys.Money] = settings.GetInt(SettingsKeys.Money);
             }
             int objects = Runtime.CountObjects();
             figures["objects"] = objects;

@@ -105,7 +105,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
     private void Collect(Vehicle vehicle, SceneObject root, Collider other)
     {
         _countVehicle++;
-        AddVariable("Coll_Veh");
+        AddVariable(SettingsKeys.Coll_Veh);
         vehicle.Collected = true;
         vehicle.DisableMarker();
         Log.Info(root.Name);
@@ -130,7 +130,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
 
     private void AddVariable(string variable) => Counters.Add(Runtime.Settings, variable, 1);
 
-    private void AddMoney(int money) => Counters.Add(Runtime.Settings, "Money", money);
+    private void AddMoney(int money) => Counters.Add(Runtime.Settings, SettingsKeys.Money, money);
 
     private void Sell()
     {
@@ -147,7 +147,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
                 var info = _prices[j];
                 if (info.vehicle == null || info.vehicle.Name != name) continue;
                 AddMoney(info.price);
-                AddVariable("Sell_Veh");
+                AddVariable(SettingsKeys.Sell_Veh);
                 if (audio != null) audio.Clip = sellClip;
                 sum += info.price;
                 if (audio != null && !audio.IsPlaying) audio.Play();

@@ -4,6 +4,7 @@ using Towline.Engine.Physics;
 using Towline.Engine.Routines;
 using Towline.Game.Ui.Run;
 using Towline.Game.World;
+using Towline.Game.Core;
 
 namespace Towline.Game.Tractor;
 
@@ -68,10 +69,10 @@ public sealed class DriveFigures : Component, IPhysicsStep
         f["strength"] = _strength?.strength ?? 0;
         if (_recordDirty)
         {
-            _record = Runtime.Settings.GetInt("MaxScore");
+            _record = Runtime.Settings.GetInt(SettingsKeys.MaxScore);
             _recordDirty = false;
         }
-        f["MaxScore"] = _record;
+        f[SettingsKeys.MaxScore] = _record;
         f["lost"] = _lost ? 1 : 0;
         f["topSpeed"] = Math.Round(_topSpeed, 2);
     }

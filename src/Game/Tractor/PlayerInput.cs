@@ -26,7 +26,7 @@ public sealed class PlayerInput : Component, IFrameStep
     /// <summary>Shows the joystick for control type 1, the buttons for anything else.</summary>
     public void CheckPlayMode()
     {
-        bool stick = Runtime.Settings.GetInt("Controll") == 1;
+        bool stick = Runtime.Settings.GetInt(SettingsKeys.Controll) == 1;
         joystick?.Owner.SetActive(stick);
         buttonController?.SetActive(!stick);
     }

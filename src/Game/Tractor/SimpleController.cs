@@ -62,7 +62,7 @@ public sealed class SimpleController : Component, IPhysicsStep
     {
         if (torques.Length == 0) return;
         var store = Runtime.Settings;
-        int level = store.GetInt("Speed" + store.GetInt("Tractor"));
+        int level = store.GetInt(SettingsKeys.Speed(store.GetInt(SettingsKeys.Tractor)));
         if ((uint)level >= (uint)torques.Length)
         {
             // A level past the table must not stop the run from starting; take the nearest entry.

@@ -1,4 +1,4 @@
-using Towline.Game.Tractor.Autopilot;
+using Towline.Game.Autopilot;
 
 namespace Towline.Game.Tests.Autopilot;
 

@@ -8,6 +8,7 @@ using Towline.Engine.UI;
 using Towline.Game.Ads;
 using Towline.Game.Core;
 using Towline.Game.World;
+using Towline.Game.Tractor;
 
 namespace Towline.Game.Tests.Core;
 
@@ -40,10 +41,10 @@ public class CoreFlowTests
             Assert.Equal("Menu", rt.ActiveScene!.Name);
 
             var s = rt.Settings;
-            Assert.Equal(1, s.GetInt("Graphics"));
-            foreach (var key in new[] { "Audio", "Music", "UA", "TractorDefault", "Smoke", "MovingFlag" }) Assert.Equal(1, s.GetInt(key));
-            Assert.Equal("Day", s.GetString("Mode"));
-            Assert.False(s.HasKey("MaxScore"));
+            Assert.Equal(1, s.GetInt(SettingsKeys.Graphics));
+            foreach (var key in new[] { SettingsKeys.Audio, SettingsKeys.Music, SettingsKeys.UA, SettingsKeys.TractorDefault, SettingsKeys.Smoke, SettingsKeys.MovingFlag }) Assert.Equal(1, s.GetInt(key));
+            Assert.Equal("Day", s.GetString(SettingsKeys.Mode));
+            Assert.False(s.HasKey(SettingsKeys.MaxScore));
             Assert.Contains("Settings not found, default values set.~", lines);
         }
         finally { Log.LineWritten -= lines.Add; }
@@ -54,22 +55,22 @@ public class CoreFlowTests
     {
         var store = SettingsStore.InMemory();
         FirstLaunchDefaults.Apply(store, 1);
-        store.SetInt("Audio", 0);
+        store.SetInt(SettingsKeys.Audio, 0);
         FirstLaunchDefaults.Apply(store, 1);
-        Assert.Equal(1, store.GetInt("Audio"));
+        Assert.Equal(1, store.GetInt(SettingsKeys.Audio));
 
-        store.SetInt("MaxScore", 120);
-        store.SetInt("Audio", 0);
+        store.SetInt(SettingsKeys.MaxScore, 120);
+        store.SetInt(SettingsKeys.Audio, 0);
         FirstLaunchDefaults.Apply(store, 1);
-        Assert.Equal(0, store.GetInt("Audio"));
+        Assert.Equal(0, store.GetInt(SettingsKeys.Audio));
     }
 
     [Fact]
     public void Play_SetsPlayAndRaisesStartGameAtOnce_ShowsLoadingASecondLater_ThenLoadsTheModeScene()
     {
         var store = SettingsStore.InMemory();
-        store.SetInt("MaxScore", 1); // not a first launch: keep the empty mode below
-        store.SetString("Mode", "");
+        store.SetInt(SettingsKeys.MaxScore, 1); // not a first launch: keep the empty mode below
+        store.SetString(SettingsKeys.Mode, "");
         var rt = Boot(store);
         rt.Start("Menu");
         rt.Frame(1 / 60f);
@@ -93,7 +94,7 @@ public class CoreFlowTests
             Assert.Equal("Menu", rt.ActiveScene!.Name); // the load starts one second after the panel shows
             RunSeconds(rt, 0.6f);
             Assert.Equal("Day", rt.ActiveScene!.Name);
-            Assert.Equal("Day", store.GetString("Mode")); // the empty mode was mended first
+            Assert.Equal("Day", store.GetString(SettingsKeys.Mode)); // the empty mode was mended first
         }
         finally { ScreenManager.StartGame -= OnStart; }
     }
@@ -128,7 +129,7 @@ public class CoreFlowTests
     public void StoredSoundSwitch_SetsTheListenerVolume_AtSceneStart(int audio, float volume)
     {
         var store = SettingsStore.InMemory();
-        store.SetInt("Audio", audio);
+        store.SetInt(SettingsKeys.Audio, audio);
         var rt = Boot(store);
         rt.Start("Menu");
         Assert.Equal(volume, rt.Audio.ListenerVolume);

@@ -3,8 +3,8 @@ using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Game.Core;
-using Towline.Game.Tests.Run;
 using Towline.Game.Towing;
+using Towline.Game.Tests.Support;
 
 namespace Towline.Game.Tests.Towing;
 

@@ -3,6 +3,7 @@ using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Game.Ads;
 using Towline.Game.Towing;
+using Towline.Game.Core;
 
 namespace Towline.Game.Tests.Towing;
 
@@ -38,7 +39,7 @@ public class VehiclePickupTests
         f.DriveInto(third);
         Assert.False(second.Owner.ActiveSelf);
         Assert.Equal("3/3", f.Label.Text);
-        Assert.Equal(3, f.Store("Coll_Veh"));
+        Assert.Equal(3, f.Store(SettingsKeys.Coll_Veh));
 
         var fourth = f.Park("Spg");
         f.DriveInto(fourth);
@@ -46,7 +47,7 @@ public class VehiclePickupTests
         Assert.True(fourth.marker!.ActiveSelf);
         Assert.False(fourth.Collected);
         Assert.Equal("3/3", f.Label.Text);
-        Assert.Equal(3, f.Store("Coll_Veh"));
+        Assert.Equal(3, f.Store(SettingsKeys.Coll_Veh));
         Assert.Equal(3, f.Pickup.vehicles.Count);
         Assert.Same(first.Owner, f.Pickup.vehicles[0]);
     }
@@ -78,7 +79,7 @@ public class VehiclePickupTests
 
         Assert.Equal("0/3", f.Label.Text);
         Assert.Equal("", f.Message);
-        Assert.Equal(1, f.Store("Coll_Veh"));
+        Assert.Equal(1, f.Store(SettingsKeys.Coll_Veh));
         Assert.Empty(f.Pickup.vehicles);
     }
 
@@ -86,7 +87,7 @@ public class VehiclePickupTests
     public void Selling_100_and_250_pays_350_counts_two_and_leaves_the_towed_one_unhitched()
     {
         using var f = new TowingFixture(3, ("Truck", 100), ("Tank", 250));
-        f.Runtime.Settings.SetInt("Money", 40);
+        f.Runtime.Settings.SetInt(SettingsKeys.Money, 40);
         int moneyEvents = 0;
         Action onMoney = () => moneyEvents++;
         Game.Core.GameManager.UpdateMoney += onMoney;
@@ -99,8 +100,8 @@ public class VehiclePickupTests
 
             f.EnterSellZone(f.AddSellZone());
 
-            Assert.Equal(390, f.Store("Money"));
-            Assert.Equal(2, f.Store("Sell_Veh"));
+            Assert.Equal(390, f.Store(SettingsKeys.Money));
+            Assert.Equal(2, f.Store(SettingsKeys.Sell_Veh));
             Assert.Equal("+350грн.", f.Message);
             Assert.Equal("0/3", f.Label.Text);
             Assert.Null(truck.GetComponent<HitchJoint>()!.ConnectedBody);
@@ -125,8 +126,8 @@ public class VehiclePickupTests
         Assert.Equal(hooked + "(Clone)", v.Owner.Name);
         f.DriveInto(v);
         f.EnterSellZone(f.AddSellZone());
-        Assert.Equal(paid, f.Store("Money"));
-        Assert.Equal(sold, f.Store("Sell_Veh"));
+        Assert.Equal(paid, f.Store(SettingsKeys.Money));
+        Assert.Equal(sold, f.Store(SettingsKeys.Sell_Veh));
         Assert.Equal($"+{paid}грн.", f.Message);
         Assert.Empty(f.Pickup.vehicles);
     }
@@ -158,7 +159,7 @@ public class VehiclePickupTests
 
         f.DriveInto(f.Park("Tank"));
         f.EnterSellZone(zone);
-        Assert.Equal(0, f.Store("Money"));
+        Assert.Equal(0, f.Store(SettingsKeys.Money));
         Assert.Single(f.Pickup.vehicles);
     }
 
@@ -184,12 +185,12 @@ public class VehiclePickupTests
         AdRepire.RaiseRepire();
         Assert.Equal("0/2", f.Label.Text);
         Assert.Null(a.GetComponent<HitchJoint>()!.ConnectedBody);
-        Assert.Equal(0, f.Store("Money"));
+        Assert.Equal(0, f.Store(SettingsKeys.Money));
 
         f.DriveInto(f.Park("Tank"));
         f.DriveInto(f.Park("Tank"));
         Assert.Equal("2/2", f.Label.Text);
-        Assert.Equal(4, f.Store("Coll_Veh"));
+        Assert.Equal(4, f.Store(SettingsKeys.Coll_Veh));
     }
 
     [Theory]
@@ -210,7 +211,7 @@ public class VehiclePickupTests
         Assert.Empty(f.Pickup.vehicles);
         Assert.Equal("0/3", f.Label.Text);
         f.EnterSellZone(f.AddSellZone());
-        Assert.Equal(0, f.Store("Money"));
+        Assert.Equal(0, f.Store(SettingsKeys.Money));
     }
 
     [Fact]
@@ -225,7 +226,7 @@ public class VehiclePickupTests
         Assert.True(carried.Owner.IsRemoved);
         Assert.Equal("2/3", f.Label.Text);
         f.EnterSellZone(f.AddSellZone());
-        Assert.Equal(200, f.Store("Money"));
+        Assert.Equal(200, f.Store(SettingsKeys.Money));
     }
 
     [Fact]

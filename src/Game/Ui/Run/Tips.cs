@@ -1,5 +1,6 @@
 using Towline.Engine.Core;
 using Towline.Engine.UI;
+using Towline.Game.Core;
 
 namespace Towline.Game.Ui.Run;
 
@@ -20,6 +21,6 @@ public sealed class Tips : Component
     {
         if (tips.Length == 0 || text == null) return;
         var tip = tips[Random.Range(0, tips.Length)];
-        text.Text = Runtime.Settings.GetString("Language") == "UA" ? tip.ua : tip.en;
+        text.Text = Runtime.Settings.GetString(SettingsKeys.Language) == "UA" ? tip.ua : tip.en;
     }
 }

@@ -7,6 +7,7 @@ using Towline.Engine.Routines;
 using Towline.Engine.UI;
 using Towline.Game.Core;
 using Towline.Game.World;
+using Towline.Game.Tractor;
 
 namespace Towline.Game.Ui.Run;
 
@@ -41,7 +42,7 @@ public sealed class UserInterface : Component, IScreen
     protected override void OnFirstFrame()
     {
         _animator = Owner.Root.GetComponent<AnimationStateMachine>();
-        _maxScore = Runtime.Settings.GetInt("MaxScore");
+        _maxScore = Runtime.Settings.GetInt(SettingsKeys.MaxScore);
         if (pause != null) pause.Clicked += ShowPause;
         FindPlayer();
         StartRoutine(DistanceCounter());
@@ -58,8 +59,8 @@ public sealed class UserInterface : Component, IScreen
     public void SaveRecord()
     {
         var store = Runtime.Settings;
-        if (score <= store.GetInt("MaxScore")) return;
-        store.SetInt("MaxScore", score);
+        if (score <= store.GetInt(SettingsKeys.MaxScore)) return;
+        store.SetInt(SettingsKeys.MaxScore, score);
         Log.Info("New max score saved ~");
     }
 
@@ -89,7 +90,7 @@ public sealed class UserInterface : Component, IScreen
             }
             if (score > _maxScore && !showNewRecord)
             {
-                _messager?.Message(Runtime.Settings.GetString("Language") == "UA" ? "Новий Рекорд!" : "New Record!");
+                _messager?.Message(Runtime.Settings.GetString(SettingsKeys.Language) == "UA" ? "Новий Рекорд!" : "New Record!");
                 showNewRecord = true;
             }
         }

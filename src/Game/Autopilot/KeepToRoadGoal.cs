@@ -1,0 +1,13 @@
+using Towline.Game.Autopilot;
+using Towline.Game.Tractor;
+
+namespace Towline.Game.Autopilot;
+
+/// <summary>The road's edges: the rig stays between the shoulders, well off the hedges.</summary>
+public sealed class KeepToRoadGoal : IAutopilotGoal
+{
+    public float centreX;
+    public float halfWidth = 6.5f;
+
+    public void Contribute(in AutopilotView view, RoadPlan plan) => plan.SetBand(centreX - halfWidth, centreX + halfWidth);
+}

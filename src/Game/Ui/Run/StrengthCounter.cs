@@ -1,0 +1,45 @@
+using Towline.Engine.Core;
+using Towline.Engine.UI;
+using Towline.Game.Shop;
+using Towline.Game.Tractor;
+
+namespace Towline.Game.Ui.Run;
+
+/// <summary>The HUD's strength label "current/maximum" and its fill bar.</summary>
+public sealed class StrengthCounter : Component
+{
+    public Label? counter;
+    public Picture? ingicator;
+
+    private PlayerStrength? _playerStrength;
+    private int _maxStrength;
+
+    protected override void OnActivated()
+    {
+        TractorManager.StartGame += SetUp;
+        PlayerStrength.Damage += Strength;
+    }
+
+    protected override void OnDeactivated()
+    {
+        TractorManager.StartGame -= SetUp;
+        PlayerStrength.Damage -= Strength;
+    }
+
+    protected override void OnFirstFrame() => SetUp();
+
+    private void SetUp()
+    {
+        _playerStrength = Runtime.FindFirst<PlayerStrength>();
+        _maxStrength = _playerStrength?.MaxStrength ?? 0;
+        Strength();
+    }
+
+    public void Strength()
+    {
+        if (_playerStrength == null) return;
+        int s = _playerStrength.strength;
+        if (counter != null) counter.Text = string.Format("{0}/{1}", s, _maxStrength);
+        if (ingicator != null) ingicator.FillAmount = _maxStrength > 0 ? (float)s / _maxStrength : 0f;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Towline.Content.Pickups;
+using Towline.Engine.Core;
+using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
+using Towline.Engine.Scenes;
+using Towline.Game.Core;
+
+namespace Towline.Game.Tests.World;
+
+public class PickupTests
+{
+    private sealed class StrengthLog : Component, IStrength
+    {
+        public readonly List<int> Added = new();
+        public void AddStrength(int val) => Added.Add(val);
+        public void TakeDamage(int val) { }
+    }
+
+    /// <summary>A kinematic body with the given tag driven along +Z through a pick-up standing at z = 10.</summary>
+    private static (Runtime rt, StrengthLog log, SceneObject pickup, bool sparked) DriveThrough(string tag)
+    {
+        StrengthLog log = null!;
+        SceneObject mover = null!;
+        var rt = new Runtime(new SceneList().Add("T", s =>
+        {
+            mover = s.Add("Tractor");
+            mover.Tag = tag;
+            mover.Transform.Position = new Vector3(0, 1.1f, 0);
+            mover.AddComponent(new RigidBody { IsKinematic = true });
+            mover.CreateChild("Body").AddComponent(new BoxCollider { Size = new Vector3(1.5f, 1.5f, 3f) }).Owner.Tag = tag;
+            log = mover.AddComponent<StrengthLog>();
+        }), seed: 1);
+        rt.Start("T");
+        var pickup = rt.Create(StrengthPickups.Template, new Vector3(0, 1.1f, 10), Quaternion.Identity);
+        var body = mover.GetComponent<RigidBody>()!;
+        var sparks = pickup.GetComponentInChildren<ParticleEmitter>()!;
+        bool sparked = false;
+        for (int i = 0; i < 100; i++)
+        {
+            body.MovePosition(mover.Transform.Position + new Vector3(0, 0, 0.4f));
+            rt.Frame(0.02f);
+            if (log.Added.Count == 1 && !pickup.IsRemoved) sparked |= sparks.IsPlaying;
+        }
+        return (rt, log, pickup, sparked);
+    }
+
+    [Fact]
+    public void Player_TakesThePickupOnce_ItSparksFloatsUpAndIsGone()
+    {
+        var (rt, log, pickup, sparked) = DriveThrough("Player");
+        Assert.Single(log.Added);
+        Assert.True(log.Added[0] > 0);
+        Assert.True(sparked);
+        Assert.True(pickup.IsRemoved || pickup.Transform.Position.Y > 1.1f);
+        for (int i = 0; i < 100; i++) rt.Frame(0.02f);
+        Assert.True(pickup.IsRemoved);
+    }
+
+    [Fact]
+    public void ThePickupIgnoresAnythingButThePlayer()
+    {
+        var (_, log, pickup, sparked) = DriveThrough("Untagged");
+        Assert.False(sparked);
+        Assert.Empty(log.Added);
+        Assert.False(pickup.IsRemoved);
+    }
+}
