@@ -1,5 +1,6 @@
 using Towline.Engine.Rendering;
 using Towline.Game.Shop;
+using Towline.Game.Core;
 
 namespace Towline.Content.Shop;
 
@@ -24,13 +25,13 @@ public static class DecalCatalogue
 
     private static Decal[] Make() =>
     [
-        Entry(0, "Без наліпки", "No decal", "DecalNone", "Money", 0, null),
-        Entry(1, "Соняшник", "Sunflower", "DecalSunflower", "Money", 300, TextureKit.Flower(Size, 12, new Rgba(255, 200, 20), new Rgba(90, 55, 20))),
-        Entry(2, "Зірка", "Star", "DecalStar", "Money", 600, TextureKit.Emblem(Size, new Rgba(0, 87, 183), new Rgba(255, 215, 0), new Rgba(0, 87, 183))),
-        Entry(3, "Мисливець", "Hunter", "DecalHunter", "DeadOrk", 25, TextureKit.Roundel(Size, 5, new Rgba(200, 30, 30), new Rgba(245, 245, 245))),
-        Entry(4, "Сапер", "Sapper", "DecalSapper", "BlownUp", 10, TextureKit.Chevrons(Size, 3, new Rgba(240, 170, 30))),
-        Entry(5, "Ветеран", "Veteran", "DecalVeteran", "DeadOrk", 100, TextureKit.Emblem(Size, new Rgba(40, 60, 40), new Rgba(90, 110, 70), new Rgba(230, 200, 60))),
-        Entry(6, "Блискавка", "Lightning", "DecalLightning", "Money", 1500, TextureKit.Chevrons(Size, 5, new Rgba(30, 130, 230))),
+        Entry(0, "Без наліпки", "No decal", "DecalNone", SettingsKeys.Money, 0, null),
+        Entry(1, "Соняшник", "Sunflower", "DecalSunflower", SettingsKeys.Money, 300, TextureKit.Flower(Size, 12, new Rgba(255, 200, 20), new Rgba(90, 55, 20))),
+        Entry(2, "Зірка", "Star", "DecalStar", SettingsKeys.Money, 600, TextureKit.Emblem(Size, new Rgba(0, 87, 183), new Rgba(255, 215, 0), new Rgba(0, 87, 183))),
+        Entry(3, "Мисливець", "Hunter", "DecalHunter", SettingsKeys.DeadOrk, 25, TextureKit.Roundel(Size, 5, new Rgba(200, 30, 30), new Rgba(245, 245, 245))),
+        Entry(4, "Сапер", "Sapper", "DecalSapper", SettingsKeys.BlownUp, 10, TextureKit.Chevrons(Size, 3, new Rgba(240, 170, 30))),
+        Entry(5, "Ветеран", "Veteran", "DecalVeteran", SettingsKeys.DeadOrk, 100, TextureKit.Emblem(Size, new Rgba(40, 60, 40), new Rgba(90, 110, 70), new Rgba(230, 200, 60))),
+        Entry(6, "Блискавка", "Lightning", "DecalLightning", SettingsKeys.Money, 1500, TextureKit.Chevrons(Size, 5, new Rgba(30, 130, 230))),
     ];
 
     private static Decal Entry(int num, string ua, string en, string key, string costKey, int cost, Texture? image) => new()

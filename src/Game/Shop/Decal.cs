@@ -1,4 +1,5 @@
 using Towline.Engine.Rendering;
+using Towline.Game.Core;
 
 namespace Towline.Game.Shop;
 
@@ -12,6 +13,6 @@ public sealed class Decal
     public Texture? image { get; init; }
     public string valueInRegister { get; init; } = "";
     public int num { get; init; }
-    public string needValueName { get; init; } = "Money";
+    public string needValueName { get; init; } = SettingsKeys.Money;
     public int needValue { get; init; }
 }

@@ -1,4 +1,5 @@
 using Towline.Engine.Rendering;
+using Towline.Game.Core;
 
 namespace Towline.Game.Shop;
 
@@ -10,7 +11,7 @@ public sealed class FlagItem
 
     public string nameFlag { get; init; } = "Flag";
     public int price { get; init; } = 150;
-    public string valute { get; init; } = "Money";
+    public string valute { get; init; } = SettingsKeys.Money;
     public int id { get; init; }
     public string valueInRegister { get; init; } = "";
     public Material? material { get; init; }

@@ -5,6 +5,7 @@ using Towline.Engine.Scenes;
 using Towline.Engine.Settings;
 using Towline.Engine.UI;
 using Towline.Game.Ui.Menus;
+using Towline.Game.Core;
 
 namespace Towline.Game.Tests.Menus;
 
@@ -43,7 +44,7 @@ public class LocalizationTests
             label = o.AddComponent(new Label { Text = "authored" });
             Localized(o, ("UA", "ГРАТИ"), ("EN", "PLAY"));
         }, system);
-        Assert.Equal(stored, rt.Settings.GetString("Language"));
+        Assert.Equal(stored, rt.Settings.GetString(SettingsKeys.Language));
         Assert.Equal(stored == "UA" ? "ГРАТИ" : "PLAY", label.Text);
     }
 
@@ -51,7 +52,7 @@ public class LocalizationTests
     public void AStoredValue_IsNeverOverwritten_AndOneWithNoRecordsLeavesTheAuthoredText_AndTwoWayGivesEnglish()
     {
         var store = SettingsStore.InMemory();
-        store.SetString("Language", "DE");
+        store.SetString(SettingsKeys.Language, "DE");
         Label label = null!;
         var rt = Start(s =>
         {
@@ -59,7 +60,7 @@ public class LocalizationTests
             label = o.AddComponent(new Label { Text = "authored" });
             Localized(o, ("UA", "ГРАТИ"), ("EN", "PLAY"), ("ua", "грати"));
         }, "Ukrainian", store);
-        Assert.Equal("DE", rt.Settings.GetString("Language"));
+        Assert.Equal("DE", rt.Settings.GetString(SettingsKeys.Language));
         Assert.Equal("authored", label.Text);
         Assert.Equal("en", Language.Choose(rt.Settings, "ua", "en"));
     }
@@ -68,7 +69,7 @@ public class LocalizationTests
     public void LaterRecordOfTheSameCodeWins_LowerCaseCodeNeverMatches_AndOnlyTheScreenLabelChanges()
     {
         var store = SettingsStore.InMemory();
-        store.SetString("Language", "UA");
+        store.SetString(SettingsKeys.Language, "UA");
         Label label = null!;
         WorldLabel world = null!;
         Start(s =>

@@ -136,14 +136,14 @@ public class VehiclePickupTests
     public void A_sale_past_the_32_bit_limit_stops_the_money_and_counter_at_the_limit()
     {
         using var f = new TowingFixture(3, ("Tank", 250));
-        f.Runtime.Settings.SetInt("Money", int.MaxValue - 100);
-        f.Runtime.Settings.SetInt("Sell_Veh", int.MaxValue);
-        f.Runtime.Settings.SetInt("Coll_Veh", int.MaxValue);
+        f.Runtime.Settings.SetInt(SettingsKeys.Money, int.MaxValue - 100);
+        f.Runtime.Settings.SetInt(SettingsKeys.Sell_Veh, int.MaxValue);
+        f.Runtime.Settings.SetInt(SettingsKeys.Coll_Veh, int.MaxValue);
         f.DriveInto(f.Park("Tank"));
         f.EnterSellZone(f.AddSellZone());
-        Assert.Equal(int.MaxValue, f.Store("Money"));
-        Assert.Equal(int.MaxValue, f.Store("Sell_Veh"));
-        Assert.Equal(int.MaxValue, f.Store("Coll_Veh"));
+        Assert.Equal(int.MaxValue, f.Store(SettingsKeys.Money));
+        Assert.Equal(int.MaxValue, f.Store(SettingsKeys.Sell_Veh));
+        Assert.Equal(int.MaxValue, f.Store(SettingsKeys.Coll_Veh));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Towline.Engine.Settings;
+using Towline.Game.Core;
 
 namespace Towline.Game.Ui.Menus;
 
@@ -19,12 +20,12 @@ public static class Language
     /// <summary>Writes the default when no language is stored yet; a stored value is never overwritten, whatever it holds.</summary>
     public static void EnsureDefault(SettingsStore store, string? systemLanguage)
     {
-        if (store.HasKey(MenuKeys.Language)) return;
-        store.SetString(MenuKeys.Language, DefaultFor(systemLanguage));
+        if (store.HasKey(SettingsKeys.Language)) return;
+        store.SetString(SettingsKeys.Language, DefaultFor(systemLanguage));
     }
 
     /// <summary>The two-way choice: Ukrainian when the stored language is "UA", English for anything else (empty included).</summary>
-    public static string Choose(SettingsStore store, string ua, string en) => store.GetString(MenuKeys.Language) == Ukrainian ? ua : en;
+    public static string Choose(SettingsStore store, string ua, string en) => store.GetString(SettingsKeys.Language) == Ukrainian ? ua : en;
 
     /// <summary>
     /// The localised text list: every record whose code equals <paramref name="language"/> (exactly, case included)

@@ -2,6 +2,7 @@ using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Rendering;
 using Towline.Engine.UI;
+using Towline.Game.Core;
 
 namespace Towline.Game.Ui.Menus;
 
@@ -21,7 +22,7 @@ public sealed class LocalizationText : Component
 
     public void SetText()
     {
-        var language = Runtime.Settings.GetString(MenuKeys.Language);
+        var language = Runtime.Settings.GetString(SettingsKeys.Language);
         // A screen label first, then one in the world; an object with both only changes the screen one.
         var label = GetComponent<Label>();
         if (label != null)

@@ -7,7 +7,6 @@ using Towline.Game.Core;
 using Towline.Game.Tractor;
 using Towline.Game.Ui.Run;
 using Towline.Game.World;
-using Towline.Game.Tractor;
 
 namespace Towline.Game.Tests.Ui.Run;
 
@@ -77,6 +76,6 @@ public class LoseFlowTests
         Assert.True(reached >= 3, $"reached the barrier after {reached} s");
         Assert.False(gm.playing);
         Assert.True(controller.Transform.Position.Z > controller.minZPosition && controller.Transform.Position.Z > startZ);
-        Assert.Equal(rt.FindFirst<UserInterface>()!.score, rt.Settings.GetInt("MaxScore"));
+        Assert.Equal(rt.FindFirst<UserInterface>()!.score, rt.Settings.GetInt(SettingsKeys.MaxScore));
     }
 }
