@@ -10,11 +10,11 @@ public static class CommandLine
     public const int UsageError = 2;
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window or GPU, stepping at a fixed frame time as fast as possible (needs --seconds)." };
-    private static readonly Option<double?> Seconds = new("--seconds") { Description = "Game seconds to run, then exit." };
+    private static readonly Option<double?> Seconds = new("--seconds") { Description = "Game seconds to run, then exit.", CustomParser = r => PositiveSeconds(r, double.PositiveInfinity) };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Directory for the settings store and the log (default: the per-user data directory)." };
     private static readonly Option<string?> Scene = new("--scene") { Description = "Start in this scene instead of the first one." };
-    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed for the game's random source." };
-    private static readonly Option<double?> FrameTime = new("--frame-time") { Description = "Headless frame time in seconds (default 1/60)." };
+    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed for the game's random source.", CustomParser = Integer };
+    private static readonly Option<double?> FrameTime = new("--frame-time") { Description = "Headless frame time in seconds (default 1/60).", CustomParser = r => PositiveSeconds(r, 1) };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Windowed: save a PNG to this path after --seconds, then exit." };
     private static readonly Option<string?> Figures = new("--figures") { Description = "At exit, write run figures as JSON to this path." };
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "Let the game drive itself." };
@@ -24,29 +24,63 @@ public static class CommandLine
         var root = new RootCommand("Towline: tow, sell, survive.");
         foreach (var o in new Option[] { Headless, Seconds, DataDir, Scene, Seed, FrameTime, Screenshot, Figures, Autopilot })
             root.Options.Add(o);
-        Seconds.Validators.Add(r => Positive(r, r.GetValueOrDefault<double?>(), "--seconds"));
-        FrameTime.Validators.Add(r =>
-        {
-            var v = r.GetValueOrDefault<double?>();
-            if (v is { } f && (!(f > 0) || f > 1)) r.AddError($"--frame-time must be above 0 and at most 1 second, got {f.ToString(CultureInfo.InvariantCulture)}.");
-        });
         foreach (var o in new[] { DataDir, Scene, Screenshot, Figures })
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{r.Option.Name} needs a non-empty value."); });
         root.Validators.Add(r =>
         {
-            bool headless = r.GetValue(Headless);
-            if (headless && r.GetValue(Seconds) == null) r.AddError("--headless needs --seconds N.");
-            if (headless && r.GetValue(Screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
-            if (!headless && r.GetValue(FrameTime) != null) r.AddError("--frame-time only applies with --headless.");
-            if (r.GetValue(Screenshot) != null && r.GetValue(Seconds) == null) r.AddError("--screenshot needs --seconds N.");
+            // Asks only whether an option was given: a value that failed to parse has its own message
+            // already, and reading it here would throw.
+            bool headless = Flag(r, Headless);
+            if (headless && !Given(r, Seconds)) r.AddError("--headless needs --seconds N.");
+            if (headless && Given(r, Screenshot)) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (!headless && Given(r, FrameTime)) r.AddError("--frame-time only applies with --headless.");
+            if (Given(r, Screenshot) && !Given(r, Seconds)) r.AddError("--screenshot needs --seconds N.");
         });
         return root;
     }
 
-    private static void Positive(OptionResult r, double? v, string name)
+    private static bool Given(CommandResult r, Option o) => r.GetResult(o) is { Implicit: false };
+
+    private static bool Flag(CommandResult r, Option<bool> o)
     {
-        if (v is { } s && (!(s > 0) || double.IsInfinity(s))) r.AddError($"{name} must be a positive number of seconds, got {s.ToString(CultureInfo.InvariantCulture)}.");
+        try { return r.GetValue(o); }
+        catch (InvalidOperationException) { return false; } // "--headless maybe": reported by the parser
     }
+
+    // Numbers are read the same way on every machine: digits, an optional sign, a point for the
+    // decimal and an exponent. A comma, hex, "NaN", spaces or an empty value are refused, never guessed at.
+    private const NumberStyles DecimalStyle = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+
+    /// <summary>A number of seconds above 0 and at most <paramref name="max"/> (infinity: no upper bound).</summary>
+    internal static double? PositiveSeconds(ArgumentResult r, double max)
+    {
+        string name = OptionName(r);
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!double.TryParse(text, DecimalStyle, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
+        {
+            r.AddError($"{name} takes a number of seconds such as 1.5, got '{text}'.");
+            return null;
+        }
+        if (!(v > 0) || v > max)
+        {
+            r.AddError(double.IsPositiveInfinity(max)
+                ? $"{name} must be a positive number of seconds, got {text}."
+                : $"{name} must be above 0 and at most {max.ToString(CultureInfo.InvariantCulture)} second(s), got {text}.");
+            return null;
+        }
+        return v;
+    }
+
+    /// <summary>A whole number in 32 bits, such as -12 or 42.</summary>
+    internal static int? Integer(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) return v;
+        r.AddError($"{OptionName(r)} takes a whole number such as 42, got '{text}'.");
+        return null;
+    }
+
+    private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "the option";
 
     /// <summary>Parses the arguments; returns null with <paramref name="exitCode"/> set when the program should stop (help or an error).</summary>
     public static RunOptions? Parse(string[] args, Func<string> defaultDataDirectory, out int exitCode)

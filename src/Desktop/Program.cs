@@ -11,7 +11,16 @@ public static class Program
         var options = CommandLine.Parse(args, SettingsStore.DefaultDataDirectory, out int exit);
         if (options == null) return exit;
 
+        using var instance = DataDirectoryLock.Take(options.DataDirectory);
+        if (instance.State == DataDirectoryLock.Outcome.TakenByAnotherCopy)
+        {
+            Console.Error.WriteLine($"towline: another copy of the game is already running on {options.DataDirectory}; close it or give --data-dir another directory.");
+            return DataDirectoryLock.AlreadyRunning;
+        }
+
         Log.OpenFile(options.DataDirectory);
+        if (instance.State == DataDirectoryLock.Outcome.Unavailable)
+            Log.Warning($"Data directory {options.DataDirectory} cannot hold the lock file ({instance.Why}); a second copy on it would not be stopped");
         var runtime = GameBoot.Create(new GameOptions
         {
             DataDirectory = options.DataDirectory,

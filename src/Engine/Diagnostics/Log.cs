@@ -4,17 +4,26 @@ namespace Towline.Engine.Diagnostics;
 
 /// <summary>
 /// The debug log: every line goes to the console and, once a data directory is known,
-/// to a size-capped log file there. Safe to call from any thread.
+/// to a size-capped log file there. Safe to call from any thread, and it never throws:
+/// a line that cannot be written (full disk, a rotation that fails, a file taken away)
+/// is dropped and counted, and the count is written once the file takes lines again,
+/// or to stderr when the file is closed.
 /// </summary>
 public static class Log
 {
     /// <summary>Past this size the log file is rotated to "towline.log.1".</summary>
     public const long MaxFileBytes = 2 * 1024 * 1024;
 
-    private static readonly object Gate = new();
-    private static StreamWriter? _file;
-    private static string? _path;
+    public const string FileName = "towline.log";
+
+    private static readonly Lock Gate = new();
     private static readonly HashSet<string> Once = new();
+    private static readonly UTF8Encoding Utf8 = new(false);
+    private static FileStream? _file;
+    private static string? _path;
+    private static bool _rotationFailed;
+    private static long _dropped;
+    private static string? _dropReason;
 
     /// <summary>Console echo can be switched off for benchmarks and noisy tests.</summary>
     public static bool EchoToConsole { get; set; } = true;
@@ -23,6 +32,12 @@ public static class Log
     public static event Action<string>? LineWritten;
 
     public static string? FilePath => _path;
+
+    /// <summary>Lines that could not go to the file and have not been reported yet.</summary>
+    public static long DroppedLines { get { lock (Gate) return _dropped; } }
+
+    /// <summary>The size at which the file is rotated; tests lower it.</summary>
+    internal static long RotateAtBytes { get; set; } = MaxFileBytes;
 
     public static void Info(string message) => Write("INFO", message);
     public static void Warning(string message) => Write("WARN", message);
@@ -42,23 +57,20 @@ public static class Log
     {
         lock (Gate)
         {
+            CloseQuietly();
+            _rotationFailed = false;
             try
             {
+                _path = Path.Combine(Path.GetFullPath(directory), FileName);
                 Directory.CreateDirectory(directory);
-                _file?.Dispose();
-                _path = Path.Combine(directory, "towline.log");
-                if (File.Exists(_path) && new FileInfo(_path).Length > MaxFileBytes)
-                    File.Move(_path, _path + ".1", overwrite: true);
-                _file = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
+                if (File.Exists(_path) && new FileInfo(_path).Length > RotateAtBytes) Rotate();
+                if (_file == null) Reopen(FileMode.Append);
             }
-            catch (Exception e)
+            catch (Exception e) when (IsFileFailure(e))
             {
                 _file = null;
                 _path = null;
-                Console.Error.WriteLine($"WARN log file unavailable: {e.Message}");
+                Console(true, $"WARN log file unavailable: {e.Message}");
             }
         }
     }
@@ -67,8 +79,12 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseQuietly();
+            if (_dropped > 0)
+                Console(true, $"WARN {_dropped} log line(s) could not be written to {_path}: {_dropReason}");
+            _dropped = 0;
+            _dropReason = null;
+            _path = null;
         }
     }
 
@@ -76,29 +92,112 @@ public static class Log
     {
         lock (Gate)
         {
-            if (EchoToConsole) Console.WriteLine(message);
-            if (_file != null)
-            {
-                try
-                {
-                    _file.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ"));
-                    _file.Write(' ');
-                    _file.Write(level);
-                    _file.Write(' ');
-                    _file.WriteLine(message);
-                    if (_file.BaseStream.Length > MaxFileBytes && _path != null)
-                    {
-                        _file.Dispose();
-                        File.Move(_path, _path + ".1", overwrite: true);
-                        _file = new StreamWriter(new FileStream(_path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
-                    }
-                }
-                catch (IOException)
-                {
-                    // A full disk must not take the game down with it.
-                }
-            }
+            Console(false, message);
+            if (_path != null) ToFile(level, message);
         }
         LineWritten?.Invoke(message);
     }
+
+    private static void ToFile(string level, string message)
+    {
+        if (_file == null && !TryReopen()) { Drop("the log file could not be opened again"); return; }
+        if (_rotationFailed && _file!.Length > 2 * RotateAtBytes) { Drop("the log file is full and cannot be rotated"); return; }
+        if (_dropped > 0)
+        {
+            string note = $"{_dropped} log line(s) were dropped before this one: {_dropReason}";
+            // A failed note counts as this line dropped (Append counted it).
+            if (!Append("WARN", note)) return;
+            _dropped = 0;
+            _dropReason = null;
+        }
+        if (!Append(level, message)) return;
+        if (!_rotationFailed && _file != null && _file.Length > RotateAtBytes) Rotate();
+    }
+
+    /// <summary>One whole line or nothing: a line cut short by a full disk is taken back out.</summary>
+    private static bool Append(string level, string message)
+    {
+        var file = _file!;
+        long start = -1;
+        try
+        {
+            start = file.Length;
+            string line = string.Concat(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ"), " ", level, " ", message, "\n");
+            file.Write(Utf8.GetBytes(line));
+            return true;
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            Drop(e.Message);
+            try
+            {
+                if (start >= 0) { file.SetLength(start); file.Position = start; }
+            }
+            catch (Exception again) when (IsFileFailure(again)) { }
+            return false;
+        }
+    }
+
+    private static void Rotate()
+    {
+        CloseQuietly();
+        try
+        {
+            File.Move(_path!, _path + ".1", overwrite: true);
+            Reopen(FileMode.Create);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            // Keep the old lines and grow past the cap (up to twice it) rather than lose the log.
+            _rotationFailed = true;
+            if (TryReopen()) Append("WARN", $"Log file could not be rotated to {FileName}.1 ({e.Message}); it grows past its cap this session");
+        }
+    }
+
+    private static bool TryReopen()
+    {
+        try
+        {
+            Reopen(FileMode.Append);
+            return true;
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            _file = null;
+            return false;
+        }
+    }
+
+    // Unbuffered: a write either reaches the file now or fails now, so nothing is left in a buffer
+    // for the close at exit to fail on.
+    private static void Reopen(FileMode mode) =>
+        _file = new FileStream(_path!, mode, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+
+    private static void CloseQuietly()
+    {
+        try { _file?.Dispose(); }
+        catch (Exception e) when (IsFileFailure(e)) { }
+        _file = null;
+    }
+
+    private static void Drop(string reason)
+    {
+        _dropped++;
+        _dropReason ??= reason;
+    }
+
+    private static void Console(bool error, string line)
+    {
+        if (!error && !EchoToConsole) return;
+        try
+        {
+            if (error) System.Console.Error.WriteLine(line);
+            else System.Console.WriteLine(line);
+        }
+        catch (Exception e) when (IsFileFailure(e)) { } // a closed terminal takes nothing down either
+    }
+
+    private static bool IsFileFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException
+            or ArgumentException or System.Security.SecurityException;
 }

@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Towline.Desktop.Tests;
+
+/// <summary>Every option with a value refuses what it cannot read, with a message and exit code 2.</summary>
+public class CommandLineTests
+{
+    private static RunOptions? Parse(out int code, params string[] args) =>
+        CommandLine.Parse(args, () => "/tmp/towline-default", out code);
+
+    [Theory]
+    [InlineData("--seconds", "abc")]
+    [InlineData("--seconds", "")]
+    [InlineData("--seconds", "0x10")]
+    [InlineData("--seconds", "1,5")]
+    [InlineData("--seconds", "1 000")]
+    [InlineData("--seconds", " 5")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "Infinity")]
+    [InlineData("--seconds", "1e400")]
+    [InlineData("--seconds", "0")]
+    [InlineData("--seconds", "-3")]
+    [InlineData("--frame-time", "abc")]
+    [InlineData("--frame-time", "")]
+    [InlineData("--frame-time", "0,016")]
+    [InlineData("--frame-time", "0")]
+    [InlineData("--frame-time", "2")]
+    [InlineData("--frame-time", "-0.01")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--seed", "")]
+    [InlineData("--seed", "0x10")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "1,000")]
+    [InlineData("--seed", "1e3")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--scene", "")]
+    [InlineData("--figures", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--no-such-option", "1")]
+    [InlineData("--headless", "maybe")]
+    public void BadValue_IsRefusedWithExitCode2(string option, string value)
+    {
+        // The headless pair makes every other option legal where it stands.
+        string[] args = option switch
+        {
+            "--seconds" => ["--headless", option, value],
+            "--frame-time" => ["--headless", "--seconds", "1", option, value],
+            "--screenshot" => ["--seconds", "1", option, value],
+            _ => ["--headless", "--seconds", "1", option, value],
+        };
+        Assert.Null(Parse(out int code, args));
+        Assert.Equal(CommandLine.UsageError, code);
+    }
+
+    [Theory]
+    [InlineData("--seconds")]
+    [InlineData("--frame-time")]
+    [InlineData("--seed")]
+    [InlineData("--data-dir")]
+    public void OptionWithoutItsValue_IsRefused(string option)
+    {
+        string[] args = option == "--seconds" ? ["--headless", option] : ["--headless", "--seconds", "1", option];
+        Assert.Null(Parse(out int code, args));
+        Assert.Equal(CommandLine.UsageError, code);
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("uk-UA")]
+    [InlineData("en-US")]
+    public void Numbers_ReadTheSameInEveryCulture(string culture)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            var o = Parse(out int code, "--headless", "--seconds", "1.5", "--frame-time", "0.02", "--seed", "-7");
+            Assert.NotNull(o);
+            Assert.Equal(0, code);
+            Assert.Equal(1.5, o.Seconds);
+            Assert.Equal(0.02f, o.FrameTime);
+            Assert.Equal(-7, o.Seed);
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
+    }
+
+    [Fact]
+    public void AnExponent_IsANumberToo()
+    {
+        var o = Parse(out _, "--headless", "--seconds", "6e1");
+        Assert.Equal(60, o!.Seconds);
+    }
+}
