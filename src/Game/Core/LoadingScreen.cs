@@ -1,5 +1,6 @@
 using System.Collections;
 using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
 using Towline.Engine.UI;
 
 namespace Towline.Game.Core;
@@ -11,11 +12,27 @@ public sealed class LoadingScreen : Component
 
     protected override void OnActivated() => CallLater(nameof(LoadGame), 1f);
 
+    /// <summary>The mode every install has; what loads when "Mode" cannot be used.</summary>
+    public const string DefaultMode = "Day";
+
     public void LoadGame()
     {
         var store = Runtime.Settings;
-        while (store.GetString(SettingsKeys.Mode) == "") store.SetString(SettingsKeys.Mode, "Day");
-        StartRoutine(LoadAsync(store.GetString(SettingsKeys.Mode)));
+        // One write, then go on whatever the store did with it: a store that cannot keep the
+        // value must not hold the player on the loading panel.
+        if (store.GetString(SettingsKeys.Mode) == "") store.SetString(SettingsKeys.Mode, DefaultMode);
+        string mode = store.GetString(SettingsKeys.Mode);
+        if (mode == "")
+        {
+            Log.Warning($"\"Mode\" could not be written; loading \"{DefaultMode}\"");
+            mode = DefaultMode;
+        }
+        else if (Runtime.Scenes.Find(mode) == null)
+        {
+            Log.Warning($"\"Mode\" names no scene (\"{mode}\"); loading \"{DefaultMode}\"");
+            mode = DefaultMode;
+        }
+        StartRoutine(LoadAsync(mode));
     }
 
     public IEnumerator LoadAsync(string index)

@@ -1,4 +1,5 @@
 using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
 using Towline.Engine.Injection;
 using Towline.Game.Core;
 
@@ -26,15 +27,23 @@ public sealed class TractorManager : Installer
     {
         tractors = ResourceFolders.LoadAll<TractorObject>(Folder);
         int id = Runtime.Settings.GetInt(SettingsKeys.Tractor);
-        for (int i = 0; i < tractors.Length; i++)
+        var record = Find(id);
+        if (record == null && id != 0)
         {
-            var t = tractors[i];
-            if (t.id != id) continue;
-            if (t.template != null) Placed = Runtime.Create(t.template);
-            tractors = null;
-            if (Placed != null) StartGame?.Invoke();
-            return;
+            // An id from an outside edit or a catalogue that lost a record: drive the tractor
+            // everyone owns rather than start a run with no tractor at all.
+            Log.Warning($"\"Tractor\" = {id} is not in the catalogue; driving tractor 0");
+            record = Find(0);
         }
+        if (record?.template != null) Placed = Runtime.Create(record.template);
         tractors = null;
+        if (Placed != null) StartGame?.Invoke();
+    }
+
+    private TractorObject? Find(int id)
+    {
+        for (int i = 0; i < tractors!.Length; i++)
+            if (tractors[i].id == id) return tractors[i];
+        return null;
     }
 }

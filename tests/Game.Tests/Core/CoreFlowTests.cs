@@ -99,6 +99,45 @@ public class CoreFlowTests
         finally { ScreenManager.StartGame -= OnStart; }
     }
 
+    [Theory]
+    [InlineData("Night-that-is-not-built", "\"Mode\" names no scene (\"Night-that-is-not-built\"); loading \"Day\"")]
+    [InlineData("menu", "\"Mode\" names no scene (\"menu\"); loading \"Day\"")]
+    public void Play_WithAModeNamingNoScene_LoadsDay_AndSaysSo(string mode, string line)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt("MaxScore", 1);
+        store.SetString("Mode", mode);
+        var lines = new List<string>();
+        Log.LineWritten += lines.Add;
+        try
+        {
+            var rt = Boot(store);
+            rt.Start("Menu");
+            rt.Frame(1 / 60f);
+            rt.FindFirst<ScreenManager>()!.play!.Click();
+            RunSeconds(rt, 3f);
+            Assert.Equal("Day", rt.ActiveScene!.Name);
+            Assert.Equal(mode, store.GetString("Mode")); // kept: a later build may have that mode
+            Assert.Contains(line, lines);
+        }
+        finally { Log.LineWritten -= lines.Add; }
+    }
+
+    [Fact]
+    public void Play_WithAModeHoldingANumber_WritesDayOnce_AndLoadsIt()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt("MaxScore", 1);
+        store.SetInt("Mode", 3);
+        var rt = Boot(store);
+        rt.Start("Menu");
+        rt.Frame(1 / 60f);
+        rt.FindFirst<ScreenManager>()!.play!.Click();
+        RunSeconds(rt, 3f);
+        Assert.Equal("Day", rt.ActiveScene!.Name);
+        Assert.Equal("Day", store.GetString("Mode"));
+    }
+
     [Fact]
     public void GameManager_FollowsLoseAndRepair_AndSubscribesOnceAfterReactivation()
     {

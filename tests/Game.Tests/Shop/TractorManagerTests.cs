@@ -56,18 +56,29 @@ public class TractorManagerTests
         Assert.Null(manager.tractors);
     }
 
-    [Fact]
-    public void An_unknown_id_starts_the_scene_without_a_tractor_or_a_start()
+    [Theory]
+    [InlineData(9)]
+    [InlineData(99)]
+    [InlineData(-1)]
+    public void An_id_not_in_the_catalogue_drives_tractor_0_and_says_so(int stored)
     {
         Catalogue();
         StartProbe probe = null!;
-        using var run = new RunFixture((s, _) =>
+        var lines = new List<string>();
+        Towline.Engine.Diagnostics.Log.LineWritten += lines.Add;
+        try
         {
-            probe = s.Add("Probe").AddComponent<StartProbe>();
-            s.Add("TractorManager").AddComponent<TractorManager>();
-        }, rt => rt.Settings.SetInt(SettingsKeys.Tractor, 9));
-        run.Frames(2);
-        Assert.Null(run.Runtime.FindWithTag("Player"));
-        Assert.Equal(0, probe.heardStart);
+            using var run = new RunFixture((s, _) =>
+            {
+                probe = s.Add("Probe").AddComponent<StartProbe>();
+                s.Add("TractorManager").AddComponent<TractorManager>();
+            }, rt => rt.Settings.SetInt(SettingsKeys.Tractor, stored));
+            run.Frames(2);
+            Assert.Equal("Red(Clone)", run.Runtime.FindWithTag("Player")?.Name);
+            Assert.Equal(1, probe.heardStart);
+            Assert.Equal(stored, run.Runtime.Settings.GetInt(SettingsKeys.Tractor)); // the stored choice is left as it was
+            Assert.Contains($"\"Tractor\" = {stored} is not in the catalogue; driving tractor 0", lines);
+        }
+        finally { Towline.Engine.Diagnostics.Log.LineWritten -= lines.Add; }
     }
 }
