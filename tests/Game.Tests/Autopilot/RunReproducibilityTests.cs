@@ -1,0 +1,44 @@
+using Towline.Content;
+using Towline.Engine.Core;
+
+namespace Towline.Game.Tests.Autopilot;
+
+/// <summary>
+/// A whole Day run driven by the autopilot, headless at 60 frames a second, is a function of its seed: the
+/// figures the runner reports (score, strength, vehicles hooked and sold, money, objects) come out the same
+/// for the same seed and differ for another. Benchmarks and the soak run compare such figures across builds.
+/// </summary>
+public class RunReproducibilityTests
+{
+    private const double Seconds = 45;
+
+    private static Dictionary<string, double> Run(int seed)
+    {
+        var saved = GameBoot.Autopilot;
+        try
+        {
+            var rt = GameBoot.Create(new GameOptions { Seed = seed, Autopilot = true, StartScene = "Day", Headless = true });
+            rt.Start("Day");
+            while (rt.Time.Now < Seconds - 1 / 120.0)
+            {
+                rt.Input.BeginFrame();
+                rt.Frame(1 / 60f);
+            }
+            return new Dictionary<string, double>(rt.Figures);
+        }
+        finally { GameBoot.Autopilot = saved; }
+    }
+
+    [Fact]
+    public void TwoAutopilotDayRuns_WithTheSameSeed_GiveTheSameFigures_AndAnotherSeedOtherOnes()
+    {
+        var a = Run(7);
+        var b = Run(7);
+        var c = Run(8);
+
+        Assert.Equal(a, b);
+        Assert.True(a["score"] > 100, $"the run went somewhere: score {a["score"]}");
+        Assert.True(a["vehiclesHooked"] > 0, "the run hooked something");
+        Assert.NotEqual(a, c);
+    }
+}
