@@ -9,19 +9,24 @@ public sealed class FlagItem
     /// <summary>The resource folder the flag catalogue lives in.</summary>
     public const string Folder = "Flags";
 
+    /// <summary>Name on the shop entry and in the purchase messages.</summary>
     public string nameFlag { get; init; } = "Flag";
-    public int price { get; init; } = 150;
-    public string valute { get; init; } = SettingsKeys.Money;
-    public int id { get; init; }
-    public string valueInRegister { get; init; } = "";
-    public Material? material { get; init; }
-    public Texture? sprite { get; init; }
 
-    public string Name => nameFlag;
-    public int Price => price;
-    public string Value => valute;
-    public Material? Material => material;
-    public Texture? Sprite => sprite;
-    public int ID => id;
-    public string ValueInRegister => valueInRegister;
+    /// <summary>Price in money units (hryvnias).</summary>
+    public int price { get; init; } = 150;
+
+    /// <summary>The balance key the price is meant to come from; a purchase always pays from "Money".</summary>
+    public string valute { get; init; } = SettingsKeys.Money;
+
+    /// <summary>The flag's id: what "Flag" holds when it is selected.</summary>
+    public int id { get; init; }
+
+    /// <summary>The settings key of the flag's purchase mark (1 once owned).</summary>
+    public string valueInRegister { get; init; } = "";
+
+    /// <summary>The cloth material the tractor's flag is drawn with.</summary>
+    public Material? material { get; init; }
+
+    /// <summary>Picture on the shop entry.</summary>
+    public Texture? sprite { get; init; }
 }
