@@ -81,6 +81,7 @@ internal sealed class UiRenderer
         {
             if (!b.Interactable) tint = Multiply(tint, b.DisabledTint);
             else if (b.IsHeld) tint = Multiply(tint, b.PressedTint);
+            else if (b.IsHovered) tint = Lighten(tint, b.HoverLift);
         }
         var col = tint.ToColor(alpha);
         var rect = PixelRect(p);
@@ -157,6 +158,9 @@ internal sealed class UiRenderer
             _text.Layout(layout, l.Runs, l.Version, l.Color, l.FontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
         _text.Draw(layout, new Vector2(r.X * _scale, r.Y * _scale), _scale, alpha, l.Outline);
     }
+
+    private static Towline.Engine.Rendering.Rgba Lighten(Towline.Engine.Rendering.Rgba a, float k) =>
+        new((byte)(a.R + (255 - a.R) * k), (byte)(a.G + (255 - a.G) * k), (byte)(a.B + (255 - a.B) * k), a.A);
 
     private static Towline.Engine.Rendering.Rgba Multiply(Towline.Engine.Rendering.Rgba a, Towline.Engine.Rendering.Rgba b) =>
         new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));

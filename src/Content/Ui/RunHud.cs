@@ -59,6 +59,7 @@ public static class RunHud
 
         var pause = UiKit.Button(hud, "Pause", "II", new Vector2(1f, 0f), new Vector2(110, 110), new Vector2(-24, 24), fontSize: 56);
         pause.Pivot = new Vector2(1f, 0f);
+        pause.IsCancel = true;
 
         var controls = hud.CreateChild("Controls");
         var buttons = controls.CreateChild("ButtonController");
@@ -80,6 +81,7 @@ public static class RunHud
         pauseCard.Border = UiKit.AccentColor;
         UiKit.Text(pauseCard.Owner, "Title", new Words("<b>ПАУЗА</b>", "<b>PAUSE</b>"), new Vector2(0.5f, 0f), new Vector2(860, 120), new Vector2(0, 90), 76, color: UiKit.AccentColor);
         var resume = UiKit.Button(pauseCard.Owner, "Back", new Words("ПРОДОВЖИТИ", "RESUME"), new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(0, 240), new Rgba(214, 150, 30), 46);
+        resume.IsDefault = resume.IsCancel = true;
         var pauseMenu = UiKit.Button(pauseCard.Owner, "Menu", new Words("МЕНЮ", "MENU"), new Vector2(0.5f, 0f), new Vector2(480, 96), new Vector2(0, 370));
         AddTips(pauseCard.Owner, new Vector2(0, 520));
         var pauseScreen = pauseHolder.AddComponent(new PauseScreen { back = resume, menu = pauseMenu, numberMenuScene = menuSceneIndex });
@@ -134,6 +136,7 @@ public static class RunHud
         parts.Left.Released += input.OnButtonUp;
         parts.Right.Released += input.OnButtonUp;
         parts.Root.AddComponent(new KeyboardSteering { left = parts.Left, right = parts.Right });
+        parts.Root.AddComponent(new PadStickSteering { input = input });
     }
 
     private static void AddTips(SceneObject parent, Vector2 position)

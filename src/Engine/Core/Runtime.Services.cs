@@ -20,7 +20,7 @@ public sealed partial class Runtime
     private UiSystem CreateUi()
     {
         var ui = new UiSystem(Input);
-        BeforeFrame += ui.ProcessPointer;
+        BeforeFrame += ui.ProcessInput;
         return ui;
     }
 }

@@ -11,6 +11,9 @@ public sealed class InputState
     private readonly bool[] _down = new bool[(int)Key.Count];
     private readonly bool[] _pressed = new bool[(int)Key.Count];
     private readonly bool[] _released = new bool[(int)Key.Count];
+    private readonly bool[] _padDown = new bool[(int)PadButton.Count];
+    private readonly bool[] _padPressed = new bool[(int)PadButton.Count];
+    private readonly bool[] _consumed = new bool[(int)InputAction.Count];
     private readonly List<int> _chars = new(8);
     private bool _pointerDown;
     private Touch _touch;
@@ -20,6 +23,8 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public bool PointerDown => _pointerDown;
+    /// <summary>The mouse is over the window (headless: never), so the button under it can show it.</summary>
+    public bool PointerPresent { get; set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public float WheelDelta { get; private set; }
@@ -31,6 +36,41 @@ public sealed class InputState
     public bool WasKeyPressed(Key k) => _pressed[(int)k];
     public bool WasKeyReleased(Key k) => _released[(int)k];
 
+    /// <summary>Whether a gamepad is connected; its buttons and stick read idle when not.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The pad's left stick, −1 (left) .. 1 (right), raw (no dead zone).</summary>
+    public float PadStickX { get; private set; }
+
+    public bool IsPadDown(PadButton b) => _padDown[(int)b];
+    public bool WasPadPressed(PadButton b) => _padPressed[(int)b];
+
+    /// <summary>Steering from the pad: the d-pad or the stick past its dead zone, −1 .. 1.</summary>
+    public float PadSteer => PadConnected ? PadSteering.Axis(PadStickX, IsPadDown(PadButton.DpadLeft), IsPadDown(PadButton.DpadRight)) : 0f;
+
+    /// <summary>Whether the window has the keyboard focus and is not minimised (always true headless).</summary>
+    public bool WindowFocused { get; set; } = true;
+    public bool WindowMinimized { get; set; }
+
+    /// <summary>True in the frame the action's key or pad button went down, until something used it.</summary>
+    public bool WasActionPressed(InputAction action)
+    {
+        if (_consumed[(int)action]) return false;
+        return action switch
+        {
+            InputAction.Back => WasKeyPressed(Key.Escape) || WasPadPressed(PadButton.East),
+            // Alt+Enter is the fullscreen toggle, not a confirm.
+            InputAction.Confirm => (WasKeyPressed(Key.Enter) && !AltDown) || WasKeyPressed(Key.Space) || WasPadPressed(PadButton.South),
+            InputAction.Pause => WasKeyPressed(Key.P) || WasPadPressed(PadButton.Start),
+            _ => false,
+        };
+    }
+
+    /// <summary>Marks the action as handled this frame, so a second reader does not act on the same press.</summary>
+    public void ConsumeAction(InputAction action) => _consumed[(int)action] = true;
+
+    public bool AltDown => IsKeyDown(Key.LeftAlt) || IsKeyDown(Key.RightAlt);
+
     public int TouchCount => _touchLive ? 1 : 0;
     public Touch GetTouch(int index) => index == 0 && _touchLive ? _touch : throw new ArgumentOutOfRangeException(nameof(index));
 
@@ -39,6 +79,8 @@ public sealed class InputState
     {
         Array.Clear(_pressed);
         Array.Clear(_released);
+        Array.Clear(_padPressed);
+        Array.Clear(_consumed);
         _chars.Clear();
         PointerPressed = PointerReleased = false;
         WheelDelta = 0;
@@ -60,6 +102,26 @@ public sealed class InputState
         _pressed[(int)k] = true;
         _released[(int)k] = true;
     }
+
+    public void SetPadConnected(bool connected)
+    {
+        PadConnected = connected;
+        if (connected) return;
+        Array.Clear(_padDown);
+        PadStickX = 0f;
+    }
+
+    public void SetPadButton(PadButton b, bool down)
+    {
+        int i = (int)b;
+        if (down && !_padDown[i]) _padPressed[i] = true;
+        _padDown[i] = down;
+    }
+
+    /// <summary>A pad press and release inside one frame still counts as a press.</summary>
+    public void TapPadButton(PadButton b) => _padPressed[(int)b] = true;
+
+    public void SetPadStickX(float x) => PadStickX = float.IsNaN(x) ? 0f : Math.Clamp(x, -1f, 1f);
 
     public void AddChar(int codepoint) => _chars.Add(codepoint);
     public void AddWheel(float delta) => WheelDelta += delta;

@@ -11,8 +11,19 @@ public class Button : Picture
     public bool Interactable { get; set; } = true;
     public Rgba PressedTint { get; set; } = new(200, 200, 200);
     public Rgba DisabledTint { get; set; } = new(140, 140, 140, 200);
+    /// <summary>How far toward white the button's colour goes while the pointer is over it (0..1).</summary>
+    public float HoverLift { get; set; } = 0.22f;
 
     public bool IsHeld { get; internal set; }
+
+    /// <summary>The main button of its panel: Confirm (Enter, Space, pad A) clicks it when nothing has the focus.</summary>
+    public bool IsDefault { get; set; }
+
+    /// <summary>The way back from its panel: Back (Escape, pad B) clicks it.</summary>
+    public bool IsCancel { get; set; }
+
+    /// <summary>The pointer is over this button and nothing above it (the window's mouse only).</summary>
+    public bool IsHovered { get; internal set; }
 
     public event Action? Clicked;
     public event Action? Pressed;
@@ -72,6 +83,7 @@ public class Button : Picture
 
     protected internal override void OnDeactivated()
     {
+        IsHovered = false;
         if (IsHeld) RaiseReleased();
     }
 }

@@ -14,6 +14,8 @@ public sealed class UiSystem
     private readonly InputState _input;
     private UiElement? _captured;
     private UiElement? _hit;
+    private Button? _hovered;
+    private Button? _found;
 
     internal UiSystem(InputState input) => _input = input;
 
@@ -21,6 +23,9 @@ public sealed class UiSystem
 
     /// <summary>The element that has keyboard focus (input fields).</summary>
     public UiElement? Focused { get; set; }
+
+    /// <summary>The button under the pointer, if any (only while the pointer is over the window).</summary>
+    public Button? Hovered => _hovered;
 
     internal void Register(UiCanvas c)
     {
@@ -36,7 +41,14 @@ public sealed class UiSystem
     /// <summary>Converts window pixels to canvas units.</summary>
     public Vector2 ToCanvas(Vector2 screenPixel) => screenPixel / (_input.ScreenSize.Y <= 0 ? 1f : _input.ScreenSize.Y / UiCanvas.ReferenceSize.Y);
 
-    internal void ProcessPointer()
+    internal void ProcessInput()
+    {
+        ProcessPointer();
+        UpdateHover();
+        ProcessActions();
+    }
+
+    private void ProcessPointer()
     {
         var screen = _input.ScreenSize;
         var p = ToCanvas(_input.PointerPosition);
@@ -75,6 +87,73 @@ public sealed class UiSystem
                 if (e != null && e.Wheel(_input.WheelDelta)) break;
             }
         }
+    }
+
+    private void UpdateHover()
+    {
+        Button? now = null;
+        if (_input.PointerPresent)
+        {
+            var screen = _input.ScreenSize;
+            var p = ToCanvas(_input.PointerPosition);
+            _hit = null;
+            for (int i = 0; i < _canvases.Count; i++)
+                if (_canvases[i].IsActive) HitTest(_canvases[i].Owner, p, screen);
+            if (_hit is Button b && b.Interactable) now = b;
+        }
+        if (now == _hovered) return;
+        if (_hovered != null) _hovered.IsHovered = false;
+        _hovered = now;
+        if (now != null) now.IsHovered = true;
+    }
+
+    // Confirm presses the focused button, or the main button on top; an input field with the focus keeps
+    // Enter and Space for itself. Back presses the way-back button on top. Either is used up when it clicks.
+    private void ProcessActions()
+    {
+        if (_input.WasActionPressed(InputAction.Confirm))
+        {
+            Button? target = Focused switch
+            {
+                Button focused => focused,
+                null => FindTopmost(cancel: false),
+                _ => null,
+            };
+            if (target != null && target.IsActive && target.Interactable)
+            {
+                _input.ConsumeAction(InputAction.Confirm);
+                target.Click();
+            }
+        }
+        if (_input.WasActionPressed(InputAction.Back))
+        {
+            var target = FindTopmost(cancel: true);
+            if (target != null)
+            {
+                _input.ConsumeAction(InputAction.Back);
+                target.Click();
+            }
+        }
+    }
+
+    /// <summary>The last shown, interactable main (or way-back) button in drawing order: the one on top.</summary>
+    public Button? FindTopmost(bool cancel)
+    {
+        _found = null;
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].IsActive) Find(_canvases[i].Owner, cancel);
+        var f = _found;
+        _found = null;
+        return f;
+    }
+
+    private void Find(SceneObject o, bool cancel)
+    {
+        if (!o.ActiveSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Button b && b.IsActive && b.Interactable && (cancel ? b.IsCancel : b.IsDefault)) _found = b;
+        for (int i = 0; i < o.Children.Count; i++) Find(o.Children[i], cancel);
     }
 
     // Later siblings draw on top, so the last hit in depth-first order wins.

@@ -5,8 +5,8 @@ using Towline.Engine.UI;
 namespace Towline.Game.Tractor;
 
 /// <summary>
-/// On the desktop A/D and the arrow keys hold the on-screen steering buttons down, so keys and touches
-/// go through the same button handlers. A button the pointer holds is left alone.
+/// On the desktop A/D, the arrow keys and the pad's d-pad hold the on-screen steering buttons down, so keys
+/// and touches go through the same button handlers. A button the pointer holds is left alone.
 /// </summary>
 public sealed class KeyboardSteering : Component, IFrameStep
 {
@@ -18,8 +18,8 @@ public sealed class KeyboardSteering : Component, IFrameStep
     public void FrameStep()
     {
         var input = Runtime.Input;
-        Follow(left, input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left), ref _leftByKey);
-        Follow(right, input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right), ref _rightByKey);
+        Follow(left, input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left) || input.IsPadDown(PadButton.DpadLeft), ref _leftByKey);
+        Follow(right, input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right) || input.IsPadDown(PadButton.DpadRight), ref _rightByKey);
     }
 
     private static void Follow(Button? button, bool down, ref bool byKey)

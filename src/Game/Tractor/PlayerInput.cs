@@ -17,6 +17,7 @@ public sealed class PlayerInput : Component, IFrameStep
 
     [Inject] private GameManager? _gameManager;
     private float _targetAxisHorizontal;
+    private float _stick;
 
     public float AxisHorizontal { get; private set; }
     public float AxisVertical { get; private set; }
@@ -35,11 +36,19 @@ public sealed class PlayerInput : Component, IFrameStep
     public void OnRightButtonDown() => _targetAxisHorizontal = 1f;
     public void OnButtonUp() => _targetAxisHorizontal = 0f;
 
+    /// <summary>A pad stick: -1..1 sets where the button steering heads (analog); 0 lets go, like a released button.</summary>
+    public void OnStickSteer(float value)
+    {
+        _stick = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+        _targetAxisHorizontal = _stick;
+    }
+
     public void FrameStep()
     {
         if (joystick != null && joystick.Owner.ActiveInHierarchy)
         {
-            AxisHorizontal = joystick.Horizontal;
+            // The on-screen stick wins while a finger is on it; otherwise a pad stick may steer.
+            AxisHorizontal = joystick.IsHeld || _stick == 0f ? joystick.Horizontal : _stick;
         }
         else if (buttonController != null && buttonController.ActiveInHierarchy)
         {

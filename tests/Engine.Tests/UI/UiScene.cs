@@ -46,7 +46,7 @@ internal static class UiScene
         rt.Frame(0.02f);
     }
 
-    public static void Key(this Runtime rt, Input.Key key)
+    public static void Key(this Runtime rt, Towline.Engine.Input.Key key)
     {
         rt.Input.BeginFrame();
         rt.Input.TapKey(key);

@@ -4,7 +4,10 @@ using Towline.Engine.UI;
 
 namespace Towline.Game.Ui.Run;
 
-/// <summary>On the desktop Escape or P works the pause button, and on the pause panel the resume button.</summary>
+/// <summary>
+/// P or the pad's Start works the pause button, and on the pause panel the resume button. (Escape and pad B
+/// reach the same buttons as the way back, through the interface.)
+/// </summary>
 public sealed class PauseKey : Component, IFrameStep
 {
     public Button? pause;
@@ -13,7 +16,8 @@ public sealed class PauseKey : Component, IFrameStep
     public void FrameStep()
     {
         var input = Runtime.Input;
-        if (!input.WasKeyPressed(Key.Escape) && !input.WasKeyPressed(Key.P)) return;
+        if (!input.WasActionPressed(InputAction.Pause)) return;
+        input.ConsumeAction(InputAction.Pause);
         if (pause != null && pause.Owner.ActiveInHierarchy) pause.Click();
         else if (resume != null && resume.Owner.ActiveInHierarchy) resume.Click();
     }

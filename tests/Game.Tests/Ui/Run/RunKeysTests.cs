@@ -1,0 +1,71 @@
+using Towline.Content;
+using Towline.Engine.Animation;
+using Towline.Engine.Core;
+using Towline.Engine.Input;
+using Towline.Game.Core;
+using Towline.Game.Tractor;
+using Towline.Game.Ui.Run;
+
+namespace Towline.Game.Tests.Ui.Run;
+
+/// <summary>The run scene driven the way a desktop player drives it: keys and pad through the input model.</summary>
+public class RunKeysTests
+{
+    private static Runtime Day()
+    {
+        var rt = new Runtime(GameBoot.BuildList(), seed: 3);
+        rt.Start("Day");
+        rt.Frame(1 / 60f);
+        rt.Frame(1 / 60f);
+        return rt;
+    }
+
+    private static void Frame(Runtime rt, Action<InputState>? set = null)
+    {
+        rt.Input.BeginFrame();
+        set?.Invoke(rt.Input);
+        rt.Frame(1 / 60f);
+    }
+
+    private static string State(Runtime rt) => rt.FindFirst<PauseScreen>()!.Owner.Root.GetComponent<AnimationStateMachine>()!.CurrentStateName;
+
+    [Theory]
+    [InlineData(Key.Escape, Key.Escape)]
+    [InlineData(Key.P, Key.P)]
+    [InlineData(Key.Escape, Key.Enter)]
+    public void AKeyPausesTheRun_AndTheNextOneResumesIt(Key pause, Key resume)
+    {
+        var rt = Day();
+        var gm = rt.FindFirst<GameManager>()!;
+        Frame(rt, i => i.TapKey(pause));
+        Assert.False(gm.playing);
+        Assert.Equal("Pause", State(rt));
+        Frame(rt, i => i.TapKey(resume));
+        Assert.True(gm.playing);
+        Assert.Equal("Play", State(rt));
+    }
+
+    [Fact]
+    public void PadStartPauses_PadBResumes()
+    {
+        var rt = Day();
+        var gm = rt.FindFirst<GameManager>()!;
+        Frame(rt, i => { i.SetPadConnected(true); i.TapPadButton(PadButton.Start); });
+        Assert.False(gm.playing);
+        Frame(rt, i => { i.SetPadConnected(true); i.TapPadButton(PadButton.East); });
+        Assert.True(gm.playing);
+    }
+
+    [Fact]
+    public void PadStick_SteersByHowFarItIsPushed_AndLetsGoInsideTheDeadZone()
+    {
+        var rt = Day();
+        var input = rt.FindFirst<PlayerInput>()!;
+        for (int i = 0; i < 120; i++) Frame(rt, s => { s.SetPadConnected(true); s.SetPadStickX(0.575f); });
+        Assert.Equal(0.5f, input.AxisHorizontal, 2);
+        for (int i = 0; i < 120; i++) Frame(rt, s => { s.SetPadConnected(true); s.SetPadStickX(0.1f); });
+        Assert.Equal(0f, input.AxisHorizontal, 2);
+        for (int i = 0; i < 120; i++) Frame(rt, s => { s.SetPadConnected(true); s.SetPadButton(PadButton.DpadLeft, true); });
+        Assert.Equal(-1f, input.AxisHorizontal, 2);
+    }
+}
