@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Towline.Engine.Core;
-using Towline.Engine.Rendering;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Towline.Engine.Physics;
@@ -176,8 +175,6 @@ public sealed partial class RigidBody : Component, IInterpolatedPose
     {
         World = Runtime.Physics;
         World.AddBody(this);
-        var renderer = Owner.GetComponent<MeshRenderer>();
-        if (renderer != null && renderer.Interpolation == null) renderer.Interpolation = this;
     }
 
     protected internal override void OnDeactivated()
@@ -185,8 +182,6 @@ public sealed partial class RigidBody : Component, IInterpolatedPose
         // Keep the motion so that switching the object back on resumes it.
         if (J != null) { _velocity = J.Velocity; _angularVelocity = J.AngularVelocity; }
         World?.RemoveBody(this);
-        var renderer = Owner.GetComponent<MeshRenderer>();
-        if (renderer != null && renderer.Interpolation == this) renderer.Interpolation = null;
     }
 
     internal void UpdateMass()

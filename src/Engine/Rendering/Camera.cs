@@ -1,6 +1,5 @@
 using System.Numerics;
 using Towline.Engine.Core;
-using Towline.Engine.Physics;
 
 namespace Towline.Engine.Rendering;
 

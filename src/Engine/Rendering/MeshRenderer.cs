@@ -9,12 +9,9 @@ public sealed class MeshRenderer : Component
     public Material? Material { get; set; }
     public bool CastsShadow { get; set; } = true;
 
-    /// <summary>Physics-driven objects draw at the pose interpolated between the last two steps.</summary>
+    /// <summary>
+    /// Where a physics-driven object is drawn: the pose blended between the last two steps, so it moves smoothly
+    /// at any frame rate. Content sets it to the object's body; null draws the transform as it stands.
+    /// </summary>
     public IInterpolatedPose? Interpolation { get; set; }
-}
-
-/// <summary>A pose source that knows where its object was one step ago (rigid bodies).</summary>
-public interface IInterpolatedPose
-{
-    System.Numerics.Matrix4x4 InterpolatedLocalToWorld(float alpha);
 }

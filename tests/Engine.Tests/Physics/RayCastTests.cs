@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using static Towline.Engine.Tests.Physics.PhysicsScene;
 
