@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towline.Content.Hazards;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
@@ -64,9 +65,18 @@ public static class RoadSegment
             maxValueRandom = maxValueRandom,
         });
 
+        var hazards = root.AddComponent(new RoadHazards
+        {
+            barier = creator,
+            mines = [MineContent.Template],
+            mineSpots = MineContent.Spots,
+            mineChance = 0.45f,
+            maxMines = 1,
+        });
+
         var end = root.CreateChild("EndTrigger", new Vector3(0, 1.5f, EndTriggerZ));
         end.AddComponent(new BoxCollider { Size = new Vector3(HedgeX * 2, 3f, 1.5f), IsTrigger = true });
-        end.AddComponent(new RoadTrigger { barier = creator, wall = wall });
+        end.AddComponent(new RoadTrigger { barier = creator, wall = wall, hazards = hazards });
         return root;
     }
 

@@ -8,6 +8,7 @@ using Towline.Engine.Scenes;
 using Towline.Game.Shop;
 using Towline.Game.Tractor;
 using Towline.Game.Autopilot;
+using Towline.Game.World;
 
 namespace Towline.Content.Scenes;
 
@@ -36,6 +37,7 @@ public static class DayScene
 
         scene.Add("TractorManager").AddComponent<TractorManager>();
         scene.Add("DriveFigures").AddComponent<DriveFigures>();
+        scene.Add("HazardFigures").AddComponent<HazardFigures>();
         if (GameBoot.Autopilot) scene.Add("Autopilot").AddComponent<AutopilotDriver>();
     }
 }

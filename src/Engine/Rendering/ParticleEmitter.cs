@@ -15,6 +15,7 @@ public sealed class ParticleEmitter : Component, IFrameStep
     private int _capacity = 256;
     private float _emitCarry;
     private uint _rng = 0x9E3779B9u;
+    private float _playedFor;
 
     /// <summary>Fixed pool size; changing it while particles are alive clears them.</summary>
     public int MaxParticles
@@ -47,6 +48,12 @@ public sealed class ParticleEmitter : Component, IFrameStep
 
     public bool PlayOnActivate { get; set; } = true;
 
+    /// <summary>Particles thrown out at once by every <see cref="Play"/> (an explosion's blast, a muzzle flash).</summary>
+    public int BurstOnPlay { get; set; }
+
+    /// <summary>Seconds a <see cref="Play"/> keeps emitting before it stops by itself; 0 emits until stopped.</summary>
+    public float Duration { get; set; }
+
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>; a stopped emitter lets its live particles finish.</summary>
     public bool IsPlaying { get; private set; }
 
@@ -62,6 +69,8 @@ public sealed class ParticleEmitter : Component, IFrameStep
     {
         EnsurePool();
         IsPlaying = true;
+        _playedFor = 0;
+        if (BurstOnPlay > 0) Burst(BurstOnPlay);
     }
 
     /// <summary>Stops emitting; with <paramref name="clear"/> the live particles vanish at once.</summary>
@@ -119,6 +128,11 @@ public sealed class ParticleEmitter : Component, IFrameStep
             }
             p.Velocity += g;
             p.Position += p.Velocity * dt;
+        }
+        if (IsPlaying && Duration > 0)
+        {
+            _playedFor += dt;
+            if (_playedFor >= Duration) { IsPlaying = false; _emitCarry = 0; }
         }
         if (!IsPlaying || !Emitting || Rate <= 0) return;
         _emitCarry += Rate * dt;

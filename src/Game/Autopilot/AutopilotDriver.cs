@@ -31,6 +31,7 @@ public sealed class AutopilotDriver : Component
     {
         _goals.Add(new KeepToRoadGoal());
         _goals.Add(new AvoidBlockingGoal());
+        _goals.Add(new AvoidMinesGoal());
     }
 
     public IReadOnlyList<IAutopilotGoal> Goals => _goals;

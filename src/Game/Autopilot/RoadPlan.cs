@@ -86,13 +86,15 @@ public sealed class RoadPlan
     public void SetSlots(int slots) => _slots = slots;
 
     /// <summary>Something solid that blocks x from <paramref name="xMin"/> to <paramref name="xMax"/> over the given z.
-    /// Obstacles that overlap along the road are passed as one.</summary>
-    public void AddObstacle(float zMin, float zMax, float xMin, float xMax)
+    /// Obstacles that overlap along the road are passed as one.
+    /// With <paramref name="tractorOnly"/> only the tractor itself must miss it (a mine: the tow may roll over it),
+    /// so the line is held only until the tractor's own tail is past.</summary>
+    public void AddObstacle(float zMin, float zMax, float xMin, float xMax, bool tractorOnly = false)
     {
         for (int i = 0; i < _count; i++)
         {
             ref var g = ref _gates[i];
-            if (g.Kind != GateKind.Obstacle || zMin > g.ZMax + 1f || zMax < g.ZMin - 1f || g.Blocks == MaxBlocks) continue;
+            if (g.Kind != GateKind.Obstacle || g.TractorOnly != tractorOnly || zMin > g.ZMax + 1f || zMax < g.ZMin - 1f || g.Blocks == MaxBlocks) continue;
             g.ZMin = MathF.Min(g.ZMin, zMin);
             g.ZMax = MathF.Max(g.ZMax, zMax);
             g.SetBlock(g.Blocks++, xMin, xMax);
@@ -101,6 +103,7 @@ public sealed class RoadPlan
         if (_count == MaxGates) return;
         ref var n = ref NewGate(GateKind.Obstacle, zMin, zMax, xMin, xMax);
         n.Blocks = 1;
+        n.TractorOnly = tractorOnly;
     }
 
     private ref Gate NewGate(GateKind kind, float zMin, float zMax, float lo, float hi)
@@ -145,9 +148,21 @@ public sealed class RoadPlan
             ref var g = ref _gates[_order[k]];
             if (g.Kind == GateKind.Obstacle)
             {
-                float hold = g.ZMax + tail + tailMargin;
+                float hold = g.TractorOnly ? g.ZMax + _tractorTail + 0.5f : g.ZMax + tail + tailMargin;
                 if (hold < _z) continue; // the whole rig is past it
-                float gx = Corridor(ref g, half, x, out _);
+                float gx;
+                if (g.TractorOnly)
+                {
+                    // Something small (a mine): miss it on the side the next obstacle's gap is, not in the widest gap.
+                    float next = NextObstacleLine(k, half, x, out float nextZ);
+                    gx = Nearest(ref g, _tractorHalf, float.IsNaN(next) ? x : next);
+                    // A miss that cannot be made in time, or that leaves the next gap out of reach, is not tried:
+                    // driving over it costs strength, a swerve into a barrier costs the run.
+                    float from = MathF.Max(freeFrom, _z);
+                    if (MathF.Abs(gx - x) > Reach(g.ZMin - _tractorFront - from) ||
+                        (!float.IsNaN(next) && MathF.Abs(next - gx) > Reach(nextZ - hold))) continue;
+                }
+                else gx = Corridor(ref g, half, x, out _);
                 if (float.IsNaN(target)) { target = gx; kind = g.Kind; targetId = -1; }
                 x = gx;
                 freeFrom = MathF.Max(freeFrom, hold);
@@ -239,6 +254,21 @@ public sealed class RoadPlan
         return float.IsNaN(widest) ? (_bandLo + _bandHi) * 0.5f : widest;
     }
 
+    /// <summary>The point of the gate's free corridors (for a rig of half width <paramref name="half"/>) nearest <paramref name="wanted"/>.</summary>
+    public float Nearest(ref Gate g, float half, float wanted)
+    {
+        int n = FreeIntervals(ref g);
+        float keep = half + sideMargin, best = float.NaN, bestD = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            float lo = _freeLo[i] + keep, hi = _freeHi[i] - keep;
+            if (lo > hi) continue;
+            float c = Math.Clamp(wanted, lo, hi), d = MathF.Abs(c - wanted);
+            if (d < bestD) { bestD = d; best = c; }
+        }
+        return float.IsNaN(best) ? Corridor(ref g, half, wanted, out _) : best;
+    }
+
     // The band minus the gate's blocks, as sorted free intervals.
     private int FreeIntervals(ref Gate g)
     {
@@ -294,6 +324,8 @@ public struct Gate
     public int Blocks;
     public float Lo0, Hi0, Lo1, Hi1, Lo2, Hi2, Lo3, Hi3;
     public float TowHalf, TowTail;
+    /// <summary>Only the tractor has to miss it; the tow may pass over.</summary>
+    public bool TractorOnly;
 
     public readonly float BlockLo(int i) => i switch { 0 => Lo0, 1 => Lo1, 2 => Lo2, _ => Lo3 };
     public readonly float BlockHi(int i) => i switch { 0 => Hi0, 1 => Hi1, 2 => Hi2, _ => Hi3 };

@@ -99,6 +99,9 @@ public static class SettingsKeys
     /// <summary>int mark, default 0. 1 once the player has driven through the large-aircraft set piece's trigger.</summary>
     public const string AN225 = "AN225";
 
+    /// <summary>int mark, default 0. 1 once the jet pair has flown over the road (the name the road's jets trigger is given).</summary>
+    public const string Jets = "Jets";
+
     /// <summary>int mark, default 0. 1 once the main menu's easter egg has been set off.</summary>
     public const string Kvitan = "Kvitan";
 

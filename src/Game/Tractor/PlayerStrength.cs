@@ -23,6 +23,11 @@ public sealed class PlayerStrength : Component, IStrength
 
     public int strength { get; private set; }
 
+    /// <summary>True from the hit that used the strength up until the next start or repair.</summary>
+    public bool Broken => _broken;
+
+    private bool _broken;
+
     /// <summary>The maximum at the selected tractor's current strength level.</summary>
     public int MaxStrength
     {
@@ -62,16 +67,27 @@ public sealed class PlayerStrength : Component, IStrength
 
     public void TakeDamage(int val)
     {
+        // A broken tractor is lost once: bullets still in the air and a second mine change nothing more.
+        if (_broken) return;
         if (val < strength) strength -= val;
-        else NoStrength?.Invoke();
+        else
+        {
+            _broken = true;
+            NoStrength?.Invoke();
+        }
         Damage?.Invoke();
     }
 
-    private void SetStrength() => strength = MaxStrength;
+    private void SetStrength()
+    {
+        strength = MaxStrength;
+        _broken = false;
+    }
 
     private void RepirePlayer()
     {
         strength = MaxStrength / 2;
+        _broken = false;
         Log.Info("<color= blue> REPIRE </color>");
         var root = Owner.Root;
         var p = root.Transform.Position;

@@ -10,6 +10,8 @@ public sealed class RoadTrigger : Component, ITriggerListener
     public static event Action? EndDriveOnRoad;
 
     public BarierCreator? barier;
+    /// <summary>The segment's mines and soldiers, rolled again with its barrier.</summary>
+    public RoadHazards? hazards;
     public PlatformmWall? wall;
     public bool used;
 
@@ -21,6 +23,7 @@ public sealed class RoadTrigger : Component, ITriggerListener
         // The move comes first so the new barrier and vehicle appear at the far end, not under the tractor.
         EndDriveOnRoad?.Invoke();
         barier?.CreateBarier();
+        hazards?.Roll();
         used = true;
         // The tractor's other colliders cross the same trigger a moment later.
         CallLater(nameof(DisableValue), 1f);

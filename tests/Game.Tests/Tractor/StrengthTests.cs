@@ -81,6 +81,23 @@ public class StrengthTests
     }
 
     [Fact]
+    public void After_the_lethal_hit_further_hits_neither_lose_again_nor_lower_the_strength_until_a_repair()
+    {
+        var (_, strength, _) = Build([30]);
+        using var ch = new Channels();
+        strength.TakeDamage(30);
+        // Bullets still in the air and a second mine under the broken tractor.
+        strength.TakeDamage(5);
+        strength.TakeDamage(40);
+        Assert.Equal(["NoStrength", "Damage"], ch.Log);
+        Assert.Equal(30, strength.strength);
+        AdRepire.RaiseRepire();
+        ch.Log.Clear();
+        strength.TakeDamage(15);
+        Assert.Equal(["NoStrength", "Damage"], ch.Log);
+    }
+
+    [Fact]
     public void A_lethal_hit_stops_play_and_a_repair_starts_it_again()
     {
         var (run, strength, _) = Build([30]);

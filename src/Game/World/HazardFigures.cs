@@ -1,0 +1,28 @@
+using Towline.Engine.Core;
+
+namespace Towline.Game.World;
+
+/// <summary>Counts the run's hazard events for the runner's figures: mines gone off, soldiers killed, shots fired, bullets that hit the tractor.</summary>
+public sealed class HazardFigures : Component
+{
+    private int _mines, _kills, _shots, _hits;
+
+    protected override void OnActivated()
+    {
+        AntiTankMine.Detonation += Mine;
+        Write();
+    }
+
+    protected override void OnDeactivated() => AntiTankMine.Detonation -= Mine;
+
+    private void Mine() { _mines++; Write(); }
+
+    private void Write()
+    {
+        var f = Runtime.Figures;
+        f["minesExploded"] = _mines;
+        f["soldiersKilled"] = _kills;
+        f["shotsFired"] = _shots;
+        f["hitsTaken"] = _hits;
+    }
+}
