@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
 # Makes sure a local PostgreSQL is installed and running, with a test role and database for the
 # leaderboard contract tests, and exports TOWLINE_TEST_PG (an Npgsql connection string) for them.
+# Then does the same for Redis (the shared rank index): a server of its own on 127.0.0.1, port
+# TOWLINE_REDIS_PORT (6390), with a password and no persistence, and exports TOWLINE_TEST_REDIS.
 #
 #   source .ci/backend-setup.sh      # as root, on Debian; safe to repeat, quick when already set up
 #
 # Written to be sourced: it never exits the caller's shell, changes no shell options, and prints no
-# password. The password is random per machine and kept in a root-only file.
+# password. The passwords are random per machine and kept in root-only files.
 
 towline_backend_setup() {
     local db=towline_test role=towline_test secret_file="${TOWLINE_PG_SECRET_FILE:-${HOME:-/tmp}/.config/towline/test-pg-password}"
@@ -59,8 +61,43 @@ SQL
     echo "backend-setup: PostgreSQL $version on 127.0.0.1:$port, database $db ready; TOWLINE_TEST_PG exported"
 }
 
+towline_redis_setup() {
+    local port="${TOWLINE_REDIS_PORT:-6390}" secret_file="${TOWLINE_REDIS_SECRET_FILE:-${HOME:-/tmp}/.config/towline/test-redis-password}"
+    local dir="${TMPDIR:-/tmp}/towline-test-redis-$port"
+
+    if ! command -v redis-server >/dev/null 2>&1 || ! command -v redis-cli >/dev/null 2>&1; then
+        echo "backend-setup: installing Redis (apt-get)"
+        DEBIAN_FRONTEND=noninteractive apt-get update -qq \
+            && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq redis-server redis-tools >/dev/null \
+            || { echo "backend-setup: could not install Redis" >&2; return 1; }
+    fi
+    if [ ! -s "$secret_file" ]; then
+        mkdir -p "$(dirname "$secret_file")" && (umask 077 && head -c 24 /dev/urandom | od -An -tx1 | tr -d ' \n' > "$secret_file") \
+            || { echo "backend-setup: could not write $secret_file" >&2; return 1; }
+    fi
+    local password
+    password=$(cat "$secret_file")
+
+    # The password reaches redis-cli through its environment and redis-server through its standard input.
+    if ! REDISCLI_AUTH="$password" redis-cli -h 127.0.0.1 -p "$port" ping 2>/dev/null | grep -q PONG; then
+        mkdir -p "$dir" || { echo "backend-setup: could not create $dir" >&2; return 1; }
+        printf '%s\n' "port $port" "bind 127.0.0.1" "protected-mode yes" "daemonize yes" "save \"\"" "appendonly no" \
+            "dir $dir" "pidfile $dir/redis.pid" "logfile $dir/redis.log" "requirepass $password" \
+            | redis-server - >/dev/null || { echo "backend-setup: could not start Redis on port $port" >&2; return 1; }
+        local tries=0
+        until REDISCLI_AUTH="$password" redis-cli -h 127.0.0.1 -p "$port" ping 2>/dev/null | grep -q PONG; do
+            tries=$((tries + 1))
+            [ "$tries" -ge 50 ] && { echo "backend-setup: Redis did not answer on port $port (see $dir/redis.log)" >&2; return 1; }
+            sleep 0.1
+        done
+    fi
+    export TOWLINE_TEST_REDIS="127.0.0.1:$port,password=$password"
+    echo "backend-setup: Redis $(redis-server --version | grep -oE 'v=[0-9.]+' | cut -c3-) on 127.0.0.1:$port ready; TOWLINE_TEST_REDIS exported"
+}
+
 towline_backend_setup
 towline_backend_setup_status=$?
-unset -f towline_backend_setup
+towline_redis_setup || towline_backend_setup_status=1
+unset -f towline_backend_setup towline_redis_setup
 # 'return' works only when sourced; run directly, fall through to the exit status.
 return "$towline_backend_setup_status" 2>/dev/null || exit "$towline_backend_setup_status"

@@ -43,7 +43,7 @@ internal static class RankLookup
             {
                 long player = random.Next(1, members + 1);
                 long t0 = Stopwatch.GetTimestamp();
-                board.TryGetRank(player, out _, out _);
+                await board.FindAsync(player);
                 index.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
             Console.WriteLine($"[{store}] rank from the index, in process: {index.Summary()}");
@@ -65,7 +65,7 @@ internal static class RankLookup
             var counted = new Latencies(CountLookups);
             for (int i = 0; i < CountLookups; i++)
             {
-                board.TryGetRank(random.Next(1, members + 1), out long rank, out RankKey key);
+                var (rank, key) = (await board.FindAsync(random.Next(1, members + 1)))!.Value;
                 long t0 = Stopwatch.GetTimestamp();
                 long better = await host.Service.Store.CountBetterAsync(1, key, default);
                 counted.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);

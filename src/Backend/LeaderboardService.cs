@@ -1,17 +1,30 @@
+using Microsoft.Extensions.Logging.Abstractions;
+using StackExchange.Redis;
 using Towline.Backend.Ranking;
 using Towline.Backend.Security;
 using Towline.Backend.Storage;
 
 namespace Towline.Backend;
 
-/// <summary>The server's state: the store, one rank index per served board, and the session tokens.</summary>
-public sealed class LeaderboardService
+/// <summary>
+/// The server's state: the store, each served board's ranks (in this process, or in Redis shared by every
+/// process on the database), and the session tokens.
+/// </summary>
+public sealed class LeaderboardService : IAsyncDisposable
 {
-    private readonly Dictionary<int, RankIndex> _boards = new();
+    private const int RebuildBatch = 1000;
+    // Every write that committed before the database was counted has reached Redis well within this.
+    private static readonly TimeSpan InFlightGrace = TimeSpan.FromSeconds(2);
+    private readonly Dictionary<int, IRankBoard> _boards = new();
+    private readonly LeaderboardServerOptions _options;
+    private readonly CancellationTokenSource _stopping = new();
+    private ConnectionMultiplexer? _redis;
+    private Task _checks = Task.CompletedTask;
 
     public LeaderboardService(ILeaderboardStore store, LeaderboardServerOptions options)
     {
         Store = store;
+        _options = options;
         Time = options.TimeProvider;
         Sessions = new SessionTokens(store, Time, options.SessionLifetime);
         BoardIds = options.BoardIds;
@@ -22,11 +35,33 @@ public sealed class LeaderboardService
     public SessionTokens Sessions { get; }
     public IReadOnlyList<int> BoardIds { get; }
 
-    /// <summary>Prepares the store and builds each board's rank index from what it holds.</summary>
+    /// <summary>True when the ranks live in Redis.</summary>
+    public bool SharesRanks => _redis is not null;
+
+    public ILogger Log { get; set; } = NullLogger.Instance;
+
+    /// <summary>
+    /// Prepares the store, then builds each board's rank index from it: in process, or in Redis when it is
+    /// empty or behind the database. With Redis, a background check repeats the comparison.
+    /// </summary>
     public async Task LoadAsync(CancellationToken ct)
     {
         await Store.InitializeAsync(BoardIds, ct);
         await Store.DeleteExpiredSessionsAsync(Time.NowUs(), ct);
+        if (_options.RedisConfiguration is { } redis)
+        {
+            var configuration = ConfigurationOptions.Parse(redis);
+            configuration.AbortOnConnectFail = true;
+            _redis = await ConnectionMultiplexer.ConnectAsync(configuration);
+            foreach (int boardId in BoardIds)
+            {
+                var board = new RedisRankBoard(_redis.GetDatabase(), _options.RedisKeyPrefix, boardId);
+                await CatchUpAsync(boardId, board, await Store.ReadBoardTotalsAsync(boardId, ct), ct);
+                _boards[boardId] = board;
+            }
+            _checks = Task.Run(() => CheckRedisAsync(_stopping.Token));
+            return;
+        }
         foreach (int boardId in BoardIds)
         {
             var index = new RankIndex();
@@ -35,15 +70,94 @@ public sealed class LeaderboardService
         }
     }
 
-    public RankIndex? Board(int boardId) => _boards.GetValueOrDefault(boardId);
+    public IRankBoard? Board(int boardId) => _boards.GetValueOrDefault(boardId);
 
-    /// <summary>Raises the stored best and keeps the index in step; returns whether the best went up.</summary>
-    public async Task<bool> SubmitAsync(int boardId, RankIndex board, long playerId, long score)
+    /// <summary>Raises the stored best and keeps the ranks in step; returns whether the best went up.</summary>
+    public async Task<bool> SubmitAsync(int boardId, IRankBoard board, long playerId, long score)
     {
         // Not cancellable: a client hanging up between the commit and the index update would leave them apart.
         var raised = await Store.RaiseBestScoreAsync(boardId, playerId, score, Time.NowUs(), CancellationToken.None);
         if (raised is not { } key) return false;
-        board.Offer(key);
+        // If Redis misses this offer, the next check finds it behind and offers the row again.
+        await board.OfferAsync(key);
         return true;
+    }
+
+    /// <summary>Throws when the shared rank index does not answer; nothing to check for an in-process one.</summary>
+    public async Task PingRanksAsync()
+    {
+        if (_redis is null) return;
+        try
+        {
+            await _redis.GetDatabase().PingAsync();
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            throw new RankIndexUnavailableException($"The rank index in Redis did not answer: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Re-offers every stored result when Redis holds fewer members or a lower score sum than the database
+    /// counted. Offers only raise, so results other servers write meanwhile are never lowered.
+    /// </summary>
+    private async Task<bool> CatchUpAsync(int boardId, RedisRankBoard board, BoardTotals stored, CancellationToken ct)
+    {
+        var held = await board.ReadTotalsAsync();
+        if (held.Count >= stored.Count && held.ScoreSum >= stored.ScoreSum) return false;
+        Log.LogWarning("Ranks of board {Board} in Redis are behind the database ({Held} of {Stored} members): rebuilding them from the database",
+            boardId, held.Count, stored.Count);
+        var started = Time.GetTimestamp();
+        var batch = new List<RankKey>(RebuildBatch);
+        long offered = 0;
+        await foreach (var key in Store.ReadBoardAsync(boardId, ct))
+        {
+            batch.Add(key);
+            if (batch.Count < RebuildBatch) continue;
+            await board.OfferManyAsync(batch);
+            offered += batch.Count;
+            batch.Clear();
+        }
+        if (batch.Count > 0) await board.OfferManyAsync(batch);
+        offered += batch.Count;
+        Log.LogWarning("Ranks of board {Board} rebuilt in Redis from {Offered} stored results in {Seconds:0.0} s",
+            boardId, offered, Time.GetElapsedTime(started).TotalSeconds);
+        return true;
+    }
+
+    private async Task CheckRedisAsync(CancellationToken ct)
+    {
+        using var timer = new PeriodicTimer(_options.RedisCheckInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(ct))
+            {
+                foreach (var (boardId, board) in _boards)
+                {
+                    try
+                    {
+                        var stored = await Store.ReadBoardTotalsAsync(boardId, ct);
+                        await Task.Delay(InFlightGrace, ct);
+                        await CatchUpAsync(boardId, (RedisRankBoard)board, stored, ct);
+                    }
+                    catch (Exception e) when (e is not OperationCanceledException)
+                    {
+                        Log.LogWarning("Could not compare the ranks of board {Board} in Redis with the database: {Reason}", boardId, e.Message);
+                    }
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopping.
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stopping.CancelAsync();
+        await _checks;
+        if (_redis is not null) await _redis.DisposeAsync();
+        _stopping.Dispose();
     }
 }

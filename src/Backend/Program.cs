@@ -8,3 +8,9 @@ catch (ArgumentException e)
     Console.Error.WriteLine($"leaderboard server: {e.Message}");
     Environment.ExitCode = 2;
 }
+catch (Towline.Backend.Hosting.StartupFailure e)
+{
+    // So does a database that is down or a wrong password.
+    Console.Error.WriteLine($"leaderboard server: {e.Message}");
+    Environment.ExitCode = 1;
+}

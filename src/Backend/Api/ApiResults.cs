@@ -13,6 +13,9 @@ internal static class ApiResults
     public static IResult NotLoggedIn() =>
         Error(StatusCodes.Status401Unauthorized, "The session is unknown or has expired; start a new guest session.");
 
+    public static IResult RanksCatchingUp() =>
+        Error(StatusCodes.Status503ServiceUnavailable, "The rank index is catching up with the database; try again shortly.");
+
     public static Task WriteErrorAsync(HttpContext context, int status, string reason)
     {
         context.Response.StatusCode = status;

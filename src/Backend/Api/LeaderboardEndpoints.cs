@@ -17,6 +17,7 @@ public static class LeaderboardEndpoints
             try
             {
                 await service.Store.PingAsync(ct);
+                await service.PingRanksAsync();
                 return Results.Json(new HealthResponse { Status = "ok" }, WireJson.Default.HealthResponse);
             }
             catch (Exception e) when (e is not OperationCanceledException)
@@ -59,8 +60,10 @@ public static class LeaderboardEndpoints
         if (member != player) return ApiResults.Error(StatusCodes.Status403Forbidden, "This session may only submit its own player's score.");
 
         bool improved = await service.SubmitAsync(boardId, board, player, score);
-        board.TryGetRank(player, out long rank, out var best);
-        return Results.Json(new SubmitScoreResponse { BestScore = best.Score, Rank = rank, Improved = improved }, WireJson.Default.SubmitScoreResponse);
+        // Missing only when a shared index lost the member; the score is stored and the next check restores it.
+        if (await board.FindAsync(player) is not { } ranked) return ApiResults.RanksCatchingUp();
+        return Results.Json(new SubmitScoreResponse { BestScore = ranked.Key.Score, Rank = ranked.Rank, Improved = improved },
+            WireJson.Default.SubmitScoreResponse);
     }
 
     private static async Task<IResult> ListScoresAsync(HttpContext context, LeaderboardService service, int boardId)
@@ -72,7 +75,7 @@ public static class LeaderboardEndpoints
         if (!TryParseQuery(query["after"], 0, out long after) || after < 0)
             return ApiResults.Error(StatusCodes.Status400BadRequest, "after must be a whole number of 0 or more.");
 
-        var keys = board.Range(after, (int)count);
+        var keys = await board.RangeAsync(after, (int)count);
         var ids = new long[keys.Count];
         for (int i = 0; i < ids.Length; i++) ids[i] = keys[i].PlayerId;
         // Names are read now, not kept with the scores, so a rename shows in the very next list.
@@ -96,10 +99,10 @@ public static class LeaderboardEndpoints
         if (service.Board(boardId) is not { } board) return ApiResults.UnknownBoard(boardId);
         if (!TryParseMemberId(memberId, out long player))
             return ApiResults.Error(StatusCodes.Status400BadRequest, "The member id must be a player id.");
-        if (!board.TryGetRank(player, out long rank, out var key))
+        if (await board.FindAsync(player) is not { } ranked)
             return ApiResults.Error(StatusCodes.Status404NotFound, $"Player {player} has no score on leaderboard {boardId}.");
         var names = await service.Store.GetPlayerNamesAsync([player], ct);
-        return Results.Json(new MemberEntry { Rank = rank, Score = key.Score, Name = names.GetValueOrDefault(player, ""), PlayerId = player },
+        return Results.Json(new MemberEntry { Rank = ranked.Rank, Score = ranked.Key.Score, Name = names.GetValueOrDefault(player, ""), PlayerId = player },
             WireJson.Default.MemberEntry);
     }
 

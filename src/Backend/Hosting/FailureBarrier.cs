@@ -1,4 +1,5 @@
 using Towline.Backend.Api;
+using Towline.Backend.Ranking;
 
 namespace Towline.Backend.Hosting;
 
@@ -21,6 +22,11 @@ internal sealed class FailureBarrier(RequestDelegate next, ILogger<FailureBarrie
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The client hung up; there is no one to answer.
+        }
+        catch (RankIndexUnavailableException e) when (!context.Response.HasStarted)
+        {
+            log.LogWarning("Request {Method} {Path}: {Reason}", context.Request.Method, context.Request.Path, e.Message);
+            await ApiResults.WriteErrorAsync(context, StatusCodes.Status503ServiceUnavailable, "The rank index is unavailable; try again shortly.");
         }
         catch (Exception e) when (!context.Response.HasStarted)
         {

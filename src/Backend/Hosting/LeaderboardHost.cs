@@ -24,6 +24,7 @@ public sealed class LeaderboardHost : IAsyncDisposable
     {
         await App.StopAsync();
         await App.DisposeAsync();
+        await Service.DisposeAsync();
         await Service.Store.DisposeAsync();
     }
 }

@@ -10,6 +10,7 @@ public static class LeaderboardServer
     /// <summary>Runs the server from the command line until it is stopped.</summary>
     public static async Task RunAsync(string[] args)
     {
+        LeaderboardServerOptions.CheckCommandLine(args);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args });
         var options = LeaderboardServerOptions.FromConfiguration(builder.Configuration);
         await using var host = await StartAsync(builder, options, CancellationToken.None);
@@ -61,14 +62,12 @@ public static class LeaderboardServer
 
     private static async Task<LeaderboardHost> StartAsync(WebApplicationBuilder builder, LeaderboardServerOptions options, CancellationToken ct)
     {
-        ILeaderboardStore store = options.PostgresConnectionString is { } postgres
-            ? new PostgresLeaderboardStore(postgres)
-            : new SqliteLeaderboardStore(options.DatabasePath);
+        ILeaderboardStore store = await StartupFailure.OpeningStorageAsync(() => Task.FromResult<ILeaderboardStore>(
+            options.PostgresConnectionString is { } postgres ? new PostgresLeaderboardStore(postgres) : new SqliteLeaderboardStore(options.DatabasePath)), options);
+        var service = new LeaderboardService(store, options);
+        WebApplication? app = null;
         try
         {
-            var service = new LeaderboardService(store, options);
-            await service.LoadAsync(ct);
-
             builder.WebHost.UseUrls(options.Urls);
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
@@ -80,22 +79,33 @@ public static class LeaderboardServer
             });
             // Request lines carry no secrets, but keep the framework's per-request chatter out of the log anyway.
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            // A start that fails is reported as one StartupFailure line; the host's own report is a stack trace.
+            builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
             options.ConfigureLogging?.Invoke(builder.Logging);
             builder.Services.AddRateLimiter(_ => { });
 
-            var app = builder.Build();
+            app = builder.Build();
+            service.Log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Towline.Backend.Leaderboard");
+            await StartupFailure.OpeningStorageAsync(async () =>
+            {
+                await service.LoadAsync(ct);
+                return true;
+            }, options);
             app.UseMiddleware<FailureBarrier>();
             app.UseRateLimiter(RateLimits.PerIp(options));
             app.UseSessionAuthentication(service.Sessions);
             app.UseRateLimiter(RateLimits.PerPlayer(options));
             LeaderboardEndpoints.Map(app, service);
 
-            await app.StartAsync(ct);
+            await StartupFailure.ListeningAsync(() => app.StartAsync(ct), options);
             string storage = options.PostgresConnectionString is null ? $"SQLite {Path.GetFullPath(options.DatabasePath)}" : "PostgreSQL";
+            if (service.SharesRanks) storage += ", ranks in Redis";
             return new LeaderboardHost(app, service, new Uri(app.Urls.First()), storage);
         }
         catch
         {
+            if (app is not null) await app.DisposeAsync();
+            await service.DisposeAsync();
             await store.DisposeAsync();
             throw;
         }

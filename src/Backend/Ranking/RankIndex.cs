@@ -4,8 +4,9 @@ namespace Towline.Backend.Ranking;
 /// Order-statistic index of one board: a treap whose nodes carry subtree sizes, so a member's rank and
 /// the member at any position cost O(log n) instead of a scan. Nodes live in parallel arrays to keep a
 /// million members cheap for the collector. Thread-safe: every call takes the board's lock.
+/// The default for a single server process.
 /// </summary>
-public sealed class RankIndex
+public sealed class RankIndex : IRankBoard
 {
     private const int None = -1;
     private readonly Lock _gate = new();
@@ -82,6 +83,13 @@ public sealed class RankIndex
             return result;
         }
     }
+
+    ValueTask<bool> IRankBoard.OfferAsync(RankKey key) => ValueTask.FromResult(Offer(key));
+
+    ValueTask<RankedMember?> IRankBoard.FindAsync(long playerId) =>
+        ValueTask.FromResult(TryGetRank(playerId, out long rank, out var key) ? new RankedMember(rank, key) : (RankedMember?)null);
+
+    ValueTask<IReadOnlyList<RankKey>> IRankBoard.RangeAsync(long after, int count) => ValueTask.FromResult<IReadOnlyList<RankKey>>(Range(after, count));
 
     private long CountBetter(in RankKey key)
     {

@@ -29,6 +29,9 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// <summary>Every result of a board, for building the rank index at start.</summary>
     IAsyncEnumerable<RankKey> ReadBoardAsync(int boardId, CancellationToken ct);
 
+    /// <summary>How many results a board holds and the sum of their scores, to tell whether a shared rank index is behind.</summary>
+    Task<BoardTotals> ReadBoardTotalsAsync(int boardId, CancellationToken ct);
+
     /// <summary>The plain COUNT(*) rank query: how many results rank above <paramref name="key"/>.</summary>
     Task<long> CountBetterAsync(int boardId, RankKey key, CancellationToken ct);
 

@@ -128,6 +128,16 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
             yield return new RankKey(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
     }
 
+    public async Task<BoardTotals> ReadBoardTotalsAsync(int boardId, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection,
+            "SELECT COUNT(*), COALESCE(SUM(score), 0) FROM scores WHERE board_id = @board", ("board", (long)boardId));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        await reader.ReadAsync(ct);
+        return new BoardTotals(Convert.ToInt64(reader.GetValue(0)), Convert.ToInt64(reader.GetValue(1)));
+    }
+
     public async Task<long> CountBetterAsync(int boardId, RankKey key, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);

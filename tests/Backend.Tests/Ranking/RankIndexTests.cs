@@ -1,59 +1,109 @@
+using StackExchange.Redis;
 using Towline.Backend.Ranking;
+using Towline.Backend.Tests.Support;
 
 namespace Towline.Backend.Tests.Ranking;
 
 public sealed class RankIndexTests
 {
-    [Theory]
-    [InlineData(1, 50)]
-    [InlineData(2, 500)]
-    [InlineData(3, 5000)]
-    public void RandomOffers_RanksAndRangesMatchASortedModel(int seed, int players)
-    {
-        var random = new Random(seed);
-        var index = new RankIndex(capacity: 4);
-        var best = new Dictionary<long, RankKey>();
-        for (int step = 0; step < players * 4; step++)
-        {
-            // Few distinct scores and times, so ties on both are common.
-            var key = new RankKey(random.Next(1, players + 1), random.Next(0, 20), random.Next(0, 5));
-            bool raises = !best.TryGetValue(key.PlayerId, out var held) || key.Score > held.Score;
-            Assert.Equal(raises, index.Offer(key));
-            if (raises) best[key.PlayerId] = key;
-        }
+    public enum Kind { InProcess, Redis }
 
-        var model = best.Values.ToList();
-        model.Sort((a, b) => RankKey.Compare(a, b));
-        Assert.Equal(model.Count, index.Count);
-        Assert.Equal(model, index.Range(0, model.Count + 10));
-        Assert.Equal(model.Skip(model.Count / 2).Take(7), index.Range(model.Count / 2, 7));
-        for (int i = 0; i < model.Count; i++)
+    /// <summary>Runs <paramref name="test"/> on a fresh board of the kind, and throws the board away after.</summary>
+    private static async Task WithBoardAsync(Kind kind, Func<IRankBoard, Task> test)
+    {
+        if (kind == Kind.InProcess)
         {
-            Assert.True(index.TryGetRank(model[i].PlayerId, out long rank, out var key));
-            Assert.Equal((i + 1L, model[i]), (rank, key));
+            await test(new RankIndex(capacity: 4));
+            return;
+        }
+        await using var redis = await ConnectionMultiplexer.ConnectAsync(TestServer.RedisConfiguration());
+        var board = new RedisRankBoard(redis.GetDatabase(), "t" + Guid.NewGuid().ToString("N"), 1);
+        try
+        {
+            await test(board);
+        }
+        finally
+        {
+            await board.ClearAsync();
         }
     }
 
-    [Fact]
-    public void UnknownPlayer_HasNoRank_AndRangesPastTheEndAreEmpty()
+    [SkippableTheory]
+    [InlineData(Kind.InProcess, 1, 50)]
+    [InlineData(Kind.InProcess, 2, 500)]
+    [InlineData(Kind.InProcess, 3, 5000)]
+    [InlineData(Kind.Redis, 1, 50)]
+    [InlineData(Kind.Redis, 2, 500)]
+    public async Task RandomOffers_RanksAndRangesMatchASortedModel(Kind kind, int seed, int players)
     {
-        var index = new RankIndex();
-        index.Offer(new RankKey(1, 10, 0));
+        await WithBoardAsync(kind, async index =>
+        {
+            var random = new Random(seed);
+            var best = new Dictionary<long, RankKey>();
+            for (int step = 0; step < players * 4; step++)
+            {
+                // Few distinct scores and times, so ties on both are common.
+                var key = new RankKey(random.Next(1, players + 1), random.Next(0, 20), random.Next(0, 5));
+                bool raises = !best.TryGetValue(key.PlayerId, out var held) || key.Score > held.Score;
+                Assert.Equal(raises, await index.OfferAsync(key));
+                if (raises) best[key.PlayerId] = key;
+            }
 
-        Assert.False(index.TryGetRank(2, out _, out _));
-        Assert.Empty(index.Range(1, 10));
-        Assert.Empty(index.Range(long.MaxValue, 10));
+            var model = best.Values.ToList();
+            model.Sort((a, b) => RankKey.Compare(a, b));
+            Assert.Equal(model, await index.RangeAsync(0, model.Count + 10));
+            Assert.Equal(model.Skip(model.Count / 2).Take(7), await index.RangeAsync(model.Count / 2, 7));
+            for (int i = 0; i < model.Count; i++)
+                Assert.Equal(new RankedMember(i + 1L, model[i]), await index.FindAsync(model[i].PlayerId));
+            if (index is RedisRankBoard redis)
+                Assert.Equal(new BoardTotals(model.Count, model.Sum(k => k.Score)), await redis.ReadTotalsAsync());
+        });
     }
 
-    [Fact]
-    public void LowerOrEqualOffer_KeepsTheHeldResultAndItsTime()
+    [SkippableTheory]
+    [InlineData(Kind.InProcess)]
+    [InlineData(Kind.Redis)]
+    public async Task UnknownPlayer_HasNoRank_AndRangesPastTheEndAreEmpty(Kind kind)
     {
-        var index = new RankIndex();
-        index.Offer(new RankKey(1, 10, 100));
+        await WithBoardAsync(kind, async index =>
+        {
+            await index.OfferAsync(new RankKey(1, 10, 0));
 
-        Assert.False(index.Offer(new RankKey(1, 10, 5)));
-        Assert.False(index.Offer(new RankKey(1, 3, 1)));
-        index.TryGetRank(1, out _, out var held);
-        Assert.Equal(new RankKey(1, 10, 100), held);
+            Assert.Null(await index.FindAsync(2));
+            Assert.Empty(await index.RangeAsync(1, 10));
+            Assert.Empty(await index.RangeAsync(long.MaxValue, 10));
+        });
+    }
+
+    [SkippableTheory]
+    [InlineData(Kind.InProcess)]
+    [InlineData(Kind.Redis)]
+    public async Task LowerOrEqualOffer_KeepsTheHeldResultAndItsTime(Kind kind)
+    {
+        await WithBoardAsync(kind, async index =>
+        {
+            await index.OfferAsync(new RankKey(1, 10, 100));
+
+            Assert.False(await index.OfferAsync(new RankKey(1, 10, 5)));
+            Assert.False(await index.OfferAsync(new RankKey(1, 3, 1)));
+            Assert.Equal(new RankKey(1, 10, 100), (await index.FindAsync(1))!.Value.Key);
+        });
+    }
+
+    [SkippableFact]
+    public async Task Redis_ManyOffersInOneCall_AreTheSameAsOneByOne()
+    {
+        await WithBoardAsync(Kind.Redis, async board =>
+        {
+            var redis = (RedisRankBoard)board;
+            // A real score time is ~1.8e15 µs: far past what a double holds next to a score, hence the entry bytes.
+            const long now = 1_766_000_000_000_000;
+            var offers = new[] { new RankKey(3, 50, now + 2), new RankKey(1, 50, now + 1), new RankKey(2, 70, now), new RankKey(3, 40, now), new RankKey(1, 60, now + 9) };
+
+            Assert.Equal(4, await redis.OfferManyAsync(offers));
+
+            Assert.Equal([new RankKey(2, 70, now), new RankKey(1, 60, now + 9), new RankKey(3, 50, now + 2)], await redis.RangeAsync(0, 10));
+            Assert.Equal(new BoardTotals(3, 180), await redis.ReadTotalsAsync());
+        });
     }
 }

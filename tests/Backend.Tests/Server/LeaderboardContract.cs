@@ -15,7 +15,10 @@ public abstract class LeaderboardContract
 {
     protected abstract StoreKind Store { get; }
 
-    private Task<TestServer> StartAsync(Action<LeaderboardServerOptions>? configure = null) => TestServer.StartAsync(Store, configure);
+    /// <summary>Ranks in Redis instead of in the server's process.</summary>
+    protected virtual bool RanksInRedis => false;
+
+    private Task<TestServer> StartAsync(Action<LeaderboardServerOptions>? configure = null) => TestServer.StartAsync(Store, configure, RanksInRedis);
 
     [SkippableFact]
     public async Task GuestSession_SameSecret_MapsToSamePlayer_WithFreshToken()
@@ -395,4 +398,10 @@ public sealed class SqliteLeaderboardContract : LeaderboardContract
 public sealed class PostgresLeaderboardContract : LeaderboardContract
 {
     protected override StoreKind Store => StoreKind.Postgres;
+}
+
+public sealed class RedisRanksLeaderboardContract : LeaderboardContract
+{
+    protected override StoreKind Store => StoreKind.Sqlite;
+    protected override bool RanksInRedis => true;
 }

@@ -22,6 +22,17 @@ public sealed class ServerOptionsTests
     }
 
     [Fact]
+    public void EveryKnownOption_PassesTheCommandLineCheck_InBothForms()
+    {
+        var spaced = LeaderboardServerOptions.CommandLineKeys.SelectMany(key => new[] { "--" + key, "1" }).ToArray();
+        var joined = LeaderboardServerOptions.CommandLineKeys.Select(key => $"--{key}=1").ToArray();
+        LeaderboardServerOptions.CheckCommandLine(spaced);
+        LeaderboardServerOptions.CheckCommandLine(joined);
+        var options = Parse("--redis", "127.0.0.1:6390", "--redis-prefix", "lb", "--redis-check-seconds", "5");
+        Assert.Equal(("127.0.0.1:6390", "lb", TimeSpan.FromSeconds(5)), (options.RedisConfiguration, options.RedisKeyPrefix, options.RedisCheckInterval));
+    }
+
+    [Fact]
     public void Defaults_ServeOneBoardOnTheDocumentedAddress()
     {
         var options = Parse();

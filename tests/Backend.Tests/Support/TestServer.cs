@@ -16,6 +16,7 @@ public enum StoreKind { Sqlite, Postgres }
 internal sealed class TestServer : IAsyncDisposable
 {
     public const string PostgresVariable = "TOWLINE_TEST_PG";
+    public const string RedisVariable = "TOWLINE_TEST_REDIS";
     private readonly LeaderboardServerOptions _options;
     private readonly Func<Task> _dropDatabase;
 
@@ -32,7 +33,7 @@ internal sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; private set; }
     public FakeTimeProvider Clock { get; }
 
-    public static async Task<TestServer> StartAsync(StoreKind store, Action<LeaderboardServerOptions>? configure = null)
+    public static async Task<TestServer> StartAsync(StoreKind store, Action<LeaderboardServerOptions>? configure = null, bool redis = false)
     {
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
         // Rate limits are off unless a test is about them, so bursts of test traffic are not refused.
@@ -52,9 +53,52 @@ internal sealed class TestServer : IAsyncDisposable
         {
             (options.PostgresConnectionString, drop) = await CreatePostgresSchemaAsync();
         }
+        if (redis)
+        {
+            var dropDatabase = drop;
+            options.RedisConfiguration = RedisConfiguration();
+            // Each server gets a key prefix of its own, like the schema above.
+            options.RedisKeyPrefix = "t" + Guid.NewGuid().ToString("N");
+            string prefix = options.RedisKeyPrefix;
+            drop = async () =>
+            {
+                await DeleteRedisKeysAsync(prefix);
+                await dropDatabase();
+            };
+        }
         configure?.Invoke(options);
-        var host = await LeaderboardServer.StartAsync(options);
-        return new TestServer(options, host, clock, drop);
+        try
+        {
+            var host = await LeaderboardServer.StartAsync(options);
+            return new TestServer(options, host, clock, drop);
+        }
+        catch
+        {
+            await drop();
+            throw;
+        }
+    }
+
+    public LeaderboardServerOptions Options => _options;
+
+    /// <summary>A second server process on the same database (and Redis, when this one uses it).</summary>
+    public Task<LeaderboardHost> StartPeerAsync() => LeaderboardServer.StartAsync(_options);
+
+    public static string RedisConfiguration()
+    {
+        string? configuration = Environment.GetEnvironmentVariable(RedisVariable);
+        Skip.If(string.IsNullOrWhiteSpace(configuration),
+            $"{RedisVariable} is not set, so the Redis rank index tests are skipped (source .ci/backend-setup.sh to run them).");
+        return configuration!;
+    }
+
+    public static async Task DeleteRedisKeysAsync(string prefix)
+    {
+        await using var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(RedisConfiguration());
+        var server = redis.GetServers()[0];
+        var keys = new List<StackExchange.Redis.RedisKey>();
+        await foreach (var key in server.KeysAsync(pattern: prefix + ":*")) keys.Add(key);
+        if (keys.Count > 0) await redis.GetDatabase().KeyDeleteAsync(keys.ToArray());
     }
 
     /// <summary>Stops the server and starts a new one on the same database, as after a redeploy.</summary>

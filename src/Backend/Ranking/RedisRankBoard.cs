@@ -1,0 +1,134 @@
+using System.Buffers.Binary;
+using StackExchange.Redis;
+
+namespace Towline.Backend.Ranking;
+
+/// <summary>
+/// A board's ranks in Redis, shared by every server process on the same database. A sorted set holds one
+/// entry per member, scored by the negated game score so ascending order is best first; equal scores are
+/// ordered by the entry itself, 16 big-endian bytes of the time the score was reached and the player id,
+/// which is exactly the board's tie rule. A hash maps each player to their entry, and a small totals hash
+/// (members and the sum of their scores) lets a server tell when Redis has fallen behind the database.
+/// Every change runs as one Lua script, so processes racing on one member cannot lower it or leave two entries.
+/// </summary>
+public sealed class RedisRankBoard : IRankBoard
+{
+    /// <summary>Offers triples (player, score, entry) in ARGV; returns how many raised a held result.</summary>
+    private const string OfferScript = """
+        local raised = 0
+        for i = 1, #ARGV, 3 do
+          local player, score, entry = ARGV[i], tonumber(ARGV[i + 1]), ARGV[i + 2]
+          local held = redis.call('HGET', KEYS[2], player)
+          local heldScore = held and redis.call('ZSCORE', KEYS[1], held)
+          local take = false
+          if not heldScore then
+            redis.call('HINCRBY', KEYS[3], 'count', 1)
+            redis.call('HINCRBY', KEYS[3], 'sum', score)
+            take = true
+          elseif score > -tonumber(heldScore) then
+            redis.call('ZREM', KEYS[1], held)
+            redis.call('HINCRBY', KEYS[3], 'sum', score + tonumber(heldScore))
+            take = true
+          end
+          if take then
+            redis.call('ZADD', KEYS[1], -score, entry)
+            redis.call('HSET', KEYS[2], player, entry)
+            raised = raised + 1
+          end
+        end
+        return raised
+        """;
+
+    private const string FindScript = """
+        local entry = redis.call('HGET', KEYS[2], ARGV[1])
+        if not entry then return false end
+        local rank = redis.call('ZRANK', KEYS[1], entry)
+        if not rank then return false end
+        return { rank, redis.call('ZSCORE', KEYS[1], entry), entry }
+        """;
+
+    private const int EntryBytes = 16;
+    private readonly IDatabase _redis;
+    private readonly RedisKey[] _keys;
+
+    /// <summary>Keys are "{prefix}:{board:N}:ranks|members|totals"; the braces keep one board in one cluster slot.</summary>
+    public RedisRankBoard(IDatabase redis, string keyPrefix, int boardId)
+    {
+        _redis = redis;
+        string stem = $"{keyPrefix}:{{board:{boardId}}}:";
+        _keys = [stem + "ranks", stem + "members", stem + "totals"];
+    }
+
+    public async ValueTask<bool> OfferAsync(RankKey key) =>
+        (long)await Run(_redis.ScriptEvaluateAsync(OfferScript, _keys, [key.PlayerId, key.Score, Entry(key)])) == 1;
+
+    /// <summary>Offers many results in one round trip; returns how many raised a held result.</summary>
+    public async Task<long> OfferManyAsync(IReadOnlyList<RankKey> keys)
+    {
+        var values = new RedisValue[keys.Count * 3];
+        for (int i = 0; i < keys.Count; i++)
+        {
+            values[i * 3] = keys[i].PlayerId;
+            values[i * 3 + 1] = keys[i].Score;
+            values[i * 3 + 2] = Entry(keys[i]);
+        }
+        return (long)await Run(_redis.ScriptEvaluateAsync(OfferScript, _keys, values));
+    }
+
+    public async ValueTask<RankedMember?> FindAsync(long playerId)
+    {
+        var found = await Run(_redis.ScriptEvaluateAsync(FindScript, _keys, [playerId]));
+        if (found.IsNull) return null;
+        var parts = (RedisResult[])found!;
+        var key = FromEntry((byte[])parts[2]!, (long)parts[1]);
+        return new RankedMember((long)parts[0] + 1, key);
+    }
+
+    public async ValueTask<IReadOnlyList<RankKey>> RangeAsync(long after, int count)
+    {
+        if (count <= 0 || after > long.MaxValue - count) return [];
+        var entries = await Run(_redis.SortedSetRangeByRankWithScoresAsync(_keys[0], after, after + count - 1));
+        var keys = new RankKey[entries.Length];
+        for (int i = 0; i < entries.Length; i++) keys[i] = FromEntry((byte[])entries[i].Element!, (long)entries[i].Score);
+        return keys;
+    }
+
+    /// <summary>How many members Redis holds and the sum of their scores, as its offers counted them.</summary>
+    public async Task<BoardTotals> ReadTotalsAsync()
+    {
+        var totals = await Run(_redis.HashGetAsync(_keys[2], ["count", "sum"]));
+        return new BoardTotals(totals[0].IsNull ? 0 : (long)totals[0], totals[1].IsNull ? 0 : (long)totals[1]);
+    }
+
+    /// <summary>Drops the board's keys (tests, and a rebuild from scratch).</summary>
+    public Task ClearAsync() => Run(_redis.KeyDeleteAsync(_keys));
+
+    private static byte[] Entry(in RankKey key)
+    {
+        var entry = new byte[EntryBytes];
+        BinaryPrimitives.WriteInt64BigEndian(entry, key.ReachedUs);
+        BinaryPrimitives.WriteInt64BigEndian(entry.AsSpan(8), key.PlayerId);
+        return entry;
+    }
+
+    private static RankKey FromEntry(byte[] entry, long negatedScore)
+    {
+        if (entry.Length != EntryBytes) throw new RankIndexUnavailableException("The rank index in Redis holds an entry this server cannot read.", new FormatException());
+        return new RankKey(BinaryPrimitives.ReadInt64BigEndian(entry.AsSpan(8)), -negatedScore, BinaryPrimitives.ReadInt64BigEndian(entry));
+    }
+
+    private static async Task<T> Run<T>(Task<T> call)
+    {
+        try
+        {
+            return await call;
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            throw new RankIndexUnavailableException($"The rank index in Redis did not answer: {e.Message}", e);
+        }
+    }
+}
+
+/// <summary>Members on a board and the sum of their best scores: equal in Redis and the database when Redis is up to date.</summary>
+public readonly record struct BoardTotals(long Count, long ScoreSum);

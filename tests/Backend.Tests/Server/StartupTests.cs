@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Npgsql;
+using Towline.Backend.Hosting;
+using Towline.Backend.Tests.Support;
+
+namespace Towline.Backend.Tests.Server;
+
+/// <summary>A server that cannot work says why in one line and stops, instead of starting half-way or ignoring what it was told.</summary>
+public sealed class StartupTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("towline-start-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    public enum Unusable { PostgresDown, RedisDown, SqliteUnderAFile }
+
+    [Theory]
+    [InlineData(Unusable.PostgresDown, "cannot reach PostgreSQL")]
+    [InlineData(Unusable.RedisDown, "cannot reach Redis")]
+    [InlineData(Unusable.SqliteUnderAFile, "cannot open the SQLite database")]
+    public async Task UnusableDatabase_FailsWithOneReadableLine(Unusable kind, string expected)
+    {
+        string blocker = Path.Combine(_folder, "not-a-folder");
+        await File.WriteAllTextAsync(blocker, "");
+        var options = new LeaderboardServerOptions { DatabasePath = Path.Combine(_folder, "leaderboard.db") };
+        // Port 1 on loopback: nothing listens there, so the connection is refused at once.
+        if (kind == Unusable.PostgresDown) options.PostgresConnectionString = "Host=127.0.0.1;Port=1;Username=x;Password=y;Timeout=3";
+        if (kind == Unusable.RedisDown) options.RedisConfiguration = "127.0.0.1:1,connectTimeout=2000";
+        if (kind == Unusable.SqliteUnderAFile) options.DatabasePath = Path.Combine(blocker, "leaderboard.db");
+
+        var failure = await Assert.ThrowsAnyAsync<Exception>(() => LeaderboardServer.StartAsync(options));
+
+        var startup = Assert.IsType<StartupFailure>(failure);
+        Assert.StartsWith(expected, startup.Message);
+        Assert.DoesNotContain('\n', startup.Message);
+    }
+
+    [SkippableFact]
+    public async Task WrongPostgresPassword_FailsWithPostgresOwnReason()
+    {
+        string? baseConnection = Environment.GetEnvironmentVariable(TestServer.PostgresVariable);
+        Skip.If(string.IsNullOrWhiteSpace(baseConnection), $"{TestServer.PostgresVariable} is not set.");
+        string wrong = new NpgsqlConnectionStringBuilder(baseConnection) { Password = "not-the-password" }.ConnectionString;
+
+        var failure = await Assert.ThrowsAsync<StartupFailure>(() => LeaderboardServer.StartAsync(new LeaderboardServerOptions { PostgresConnectionString = wrong }));
+
+        Assert.Contains("password authentication failed", failure.Message);
+        Assert.DoesNotContain("not-the-password", failure.Message);
+    }
+
+    [Theory]
+    [InlineData(2, "unknown option '--dbb'", "--dbb", "x.db")]
+    [InlineData(2, "unexpected argument 'serve'", "serve")]
+    [InlineData(2, "--db needs a value", "--db")]
+    [InlineData(2, "--ip-limit expects a whole number", "--ip-limit", "lots")]
+    [InlineData(1, "cannot reach PostgreSQL", "--postgres", "Host=127.0.0.1;Port=1;Username=x;Password=secret-pw;Timeout=3")]
+    public async Task TheServerProgram_RefusesWithOneLineAndAnExitCode(int exitCode, string expected, params string[] args)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Towline.Backend.exe" : "Towline.Backend"))
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            WorkingDirectory = _folder,
+        };
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        start.ArgumentList.Add("--urls");
+        start.ArgumentList.Add("http://127.0.0.1:0");
+        using var server = Process.Start(start)!;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var output = server.StandardOutput.ReadToEndAsync(timeout.Token);
+        string errors = await server.StandardError.ReadToEndAsync(timeout.Token);
+        await server.WaitForExitAsync(timeout.Token);
+
+        Assert.Equal(exitCode, server.ExitCode);
+        string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"leaderboard server: {expected}", line);
+        Assert.DoesNotContain("secret-pw", errors + await output);
+    }
+}
