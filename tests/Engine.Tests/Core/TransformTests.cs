@@ -60,7 +60,7 @@ public class TransformTests
     {
         var top = new SceneObject("Top");
         var leaf = top.CreateChild("Leaf", new Vector3(0, 1, 0));
-        _ = leaf.Transform.Position;
+        AssertNear(new Vector3(0, 1, 0), leaf.Transform.Position); // the world pose is worked out before the parent moves
         top.Transform.Position = new Vector3(3, 0, 0);
         leaf.Transform.Position = new Vector3(0, 0, 0);
         AssertNear(new Vector3(-3, 0, 0), leaf.Transform.LocalPosition);

@@ -136,16 +136,17 @@ public class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void SettingsFileDeletedWhileRunning_DoesNotThrow()
+    public void SettingsFileDeletedWhileRunning_TheSessionGoesOnWithItsValues()
     {
         using var store = SettingsStore.Open(_dir.Path);
         store.SetInt("Money", 5);
         foreach (string name in _dir.Names()) File.Delete(_dir.File(name));
 
+        // The open connection keeps the unlinked file: the session still reads what it wrote.
         store.SetInt("Money", 6);
         store.Flush();
-        _ = store.GetInt("Money");
-        _ = store.HasKey("Money");
+        Assert.Equal(6, store.GetInt("Money"));
+        Assert.True(store.HasKey("Money"));
     }
 
     [Theory]

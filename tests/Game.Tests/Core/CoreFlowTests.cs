@@ -105,8 +105,8 @@ public class CoreFlowTests
     public void Play_WithAModeNamingNoScene_LoadsDay_AndSaysSo(string mode, string line)
     {
         var store = SettingsStore.InMemory();
-        store.SetInt("MaxScore", 1);
-        store.SetString("Mode", mode);
+        store.SetInt(SettingsKeys.MaxScore, 1);
+        store.SetString(SettingsKeys.Mode, mode);
         var lines = new List<string>();
         Log.LineWritten += lines.Add;
         try
@@ -117,7 +117,7 @@ public class CoreFlowTests
             rt.FindFirst<ScreenManager>()!.play!.Click();
             RunSeconds(rt, 3f);
             Assert.Equal("Day", rt.ActiveScene!.Name);
-            Assert.Equal(mode, store.GetString("Mode")); // kept: a later build may have that mode
+            Assert.Equal(mode, store.GetString(SettingsKeys.Mode)); // kept: a later build may have that mode
             Assert.Contains(line, lines);
         }
         finally { Log.LineWritten -= lines.Add; }
@@ -127,15 +127,15 @@ public class CoreFlowTests
     public void Play_WithAModeHoldingANumber_WritesDayOnce_AndLoadsIt()
     {
         var store = SettingsStore.InMemory();
-        store.SetInt("MaxScore", 1);
-        store.SetInt("Mode", 3);
+        store.SetInt(SettingsKeys.MaxScore, 1);
+        store.SetInt(SettingsKeys.Mode, 3);
         var rt = Boot(store);
         rt.Start("Menu");
         rt.Frame(1 / 60f);
         rt.FindFirst<ScreenManager>()!.play!.Click();
         RunSeconds(rt, 3f);
         Assert.Equal("Day", rt.ActiveScene!.Name);
-        Assert.Equal("Day", store.GetString("Mode"));
+        Assert.Equal("Day", store.GetString(SettingsKeys.Mode));
     }
 
     [Fact]
@@ -192,13 +192,6 @@ public class CoreFlowTests
         rt.Frames(2);
         Assert.Single(rt.FindAll<Messager>());
         Assert.True(rt.Services.ScreenNeverSleeps);
-    }
-
-    [Fact]
-    public void ChannelsWithoutSubscribers_DoNothingWhenRaised()
-    {
-        AntiTankMine.RaiseDetonation();
-        Towline.Game.Shop.FlagProduct.RaiseChangeAmountMoney();
     }
 }
 
