@@ -11,7 +11,7 @@ public sealed partial class Runtime
     public event Action? AfterFrame;
 
     /// <summary>
-    /// One frame, in this order: input → physics steps at a fixed delta with an accumulator (component steps,
+    /// One frame, in this order: input and outside-service completions → physics steps at a fixed delta with an accumulator (component steps,
     /// then the physics world, then trigger and collision callbacks) → every-frame steps → routines and delayed
     /// calls due → removals due → a scene load requested this frame. Drawing follows, outside the runtime.
     /// </summary>
@@ -19,6 +19,8 @@ public sealed partial class Runtime
     {
         Time.BeginFrame(dt);
         BeforeFrame?.Invoke();
+        // Outside services finish on other threads; their callbacks run here, so game code sees them on the main thread.
+        MainThread.Pump();
 
         _accumulator += Time.FrameDelta;
         int steps = 0;

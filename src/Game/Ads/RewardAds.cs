@@ -1,0 +1,96 @@
+using Towline.Engine.Ads;
+using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
+using Towline.Engine.Injection;
+using Towline.Engine.UI;
+using Towline.Game.Core;
+using Towline.Game.Online;
+
+namespace Towline.Game.Ads;
+
+/// <summary>The menu's watch-an-advert button: every advert watched to the end adds <see cref="countRewardValute"/> money.</summary>
+public sealed class RewardAds : Component, IAdLoadListener, IAdShowListener
+{
+    public int countRewardValute;
+    public Button? _showAdButton;
+    public string _androidAdUnitId = "Rewarded_Android";
+    private string _adUnitId = "";
+    public string androidGameId = "";
+    public string iOSGameId = "";
+    public bool testMode = true;
+    private string _gameId = "";
+    [Inject] private GameManager? _gameManager;
+
+    private bool _attached;
+    private bool _showing;
+
+    protected override void OnCreated()
+    {
+        _adUnitId = _androidAdUnitId;
+        if (_showAdButton != null) _showAdButton.Interactable = false;
+        if (Runtime.Ads.IsInitialized) LoadAd();
+        else InitializeAds();
+    }
+
+    protected override void OnRemoved()
+    {
+        if (_showAdButton != null && _attached) _showAdButton.Clicked -= ShowAd;
+    }
+
+    public void InitializeAds()
+    {
+        _gameId = OperatingSystem.IsIOS() ? iOSGameId : androidGameId;
+        Runtime.Ads.Initialize(_gameId, testMode);
+    }
+
+    public void LoadAd()
+    {
+        Log.Info("Loading Ad: " + _adUnitId);
+        Runtime.Ads.Load(_adUnitId, this);
+    }
+
+    public void ShowAd()
+    {
+        if (_showAdButton != null) _showAdButton.Interactable = false;
+        _showing = true;
+        Runtime.Ads.Show(_adUnitId, this);
+    }
+
+    public void AdLoaded(string unit)
+    {
+        Log.Info("Ad Loaded: " + unit);
+        if (unit != _adUnitId || _showAdButton == null) return;
+        if (!_attached) _showAdButton.Clicked += ShowAd;
+        _attached = true;
+        _showAdButton.Interactable = true;
+    }
+
+    public void AdFailedToLoad(string unit, AdLoadError error, string message) =>
+        Log.Info("Error loading Ad Unit " + unit + ": " + error + " - " + message);
+
+    public void ShowFailed(string unit, AdShowError error, string message)
+    {
+        Log.Info("Error showing Ad Unit " + unit + ": " + error + " - " + message);
+        if (unit == _adUnitId) _showing = false;
+    }
+
+    public void ShowStarted(string unit) { }
+
+    public void ShowClicked(string unit) { }
+
+    public void ShowCompleted(string unit, AdCompletion completion)
+    {
+        if (unit != _adUnitId) return;
+        // One reward per advert this button asked for, however often the service reports it.
+        bool asked = _showing;
+        _showing = false;
+        if (completion != AdCompletion.Completed || !asked) return;
+        Log.Info("Rewarded Ad Completed");
+        var store = Runtime.Settings;
+        long money = (long)store.GetInt(OnlineKeys.Money) + countRewardValute;
+        store.SetInt(OnlineKeys.Money, (int)Math.Clamp(money, 0, int.MaxValue));
+        Log.Info("Reward Added ~");
+        _gameManager?.UpdateMoneyCount();
+        LoadAd();
+    }
+}
