@@ -25,6 +25,7 @@ public static class GameBoot
         var runtime = new Runtime(BuildList(), options.Seed);
         if (!string.IsNullOrEmpty(options.DataDirectory))
             runtime.Settings = Towline.Engine.Settings.SettingsStore.Open(options.DataDirectory);
+        runtime.Ads = Ads.HouseAdContent.Create(runtime);
         return runtime;
     }
 

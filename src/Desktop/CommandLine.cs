@@ -1,3 +1,4 @@
+using Towline.Engine.Online;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -17,15 +18,20 @@ public static class CommandLine
     private static readonly Option<double?> FrameTime = new("--frame-time") { Description = "Headless frame time in seconds (default 1/60).", CustomParser = r => PositiveSeconds(r, 1) };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Windowed: save a PNG to this path after --seconds, then exit." };
     private static readonly Option<string?> Figures = new("--figures") { Description = "At exit, write run figures as JSON to this path." };
+    private static readonly Option<string?> Leaderboard = new("--leaderboard") { Description = "Address (http or https) of the leaderboard server to use; without it, TOWLINE_LEADERBOARD or the stored setting, else a board hosted by the game itself." };
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "Let the game drive itself." };
 
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Towline: tow, sell, survive.");
-        foreach (var o in new Option[] { Headless, Seconds, DataDir, Scene, Seed, FrameTime, Screenshot, Figures, Autopilot })
+        foreach (var o in new Option[] { Headless, Seconds, DataDir, Scene, Seed, FrameTime, Screenshot, Figures, Autopilot, Leaderboard })
             root.Options.Add(o);
         foreach (var o in new[] { DataDir, Scene, Screenshot, Figures })
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{r.Option.Name} needs a non-empty value."); });
+        Leaderboard.Validators.Add(r =>
+        {
+            if (LeaderboardAddress.Parse(r.GetValueOrDefault<string?>()) == null) r.AddError("--leaderboard needs an http:// or https:// address.");
+        });
         root.Validators.Add(r =>
         {
             // Asks only whether an option was given: a value that failed to parse has its own message
@@ -112,6 +118,7 @@ public static class CommandLine
             Screenshot = result.GetValue(Screenshot) is { } s ? Path.GetFullPath(s) : null,
             FiguresFile = result.GetValue(Figures) is { } f ? Path.GetFullPath(f) : null,
             Autopilot = result.GetValue(Autopilot),
+            Leaderboard = result.GetValue(Leaderboard),
         };
     }
 }

@@ -5,7 +5,11 @@ namespace Towline.Desktop;
 /// <summary>Steps the frame loop at a fixed frame time as fast as it can; never touches a window, GPU or sound device.</summary>
 public static class HeadlessRunner
 {
-    public static void Run(Runtime runtime, RunOptions options, RunFigures figures)
+    /// <param name="waitingOnNetwork">
+    /// True while the game waits for an answer from outside (the leaderboard): those frames keep to the wall clock,
+    /// so a run of a few game seconds gives a real server the few seconds it needs.
+    /// </param>
+    public static void Run(Runtime runtime, RunOptions options, RunFigures figures, Func<bool>? waitingOnNetwork = null)
     {
         double seconds = options.Seconds ?? 0;
         float dt = options.FrameTime;
@@ -17,6 +21,7 @@ public static class HeadlessRunner
             input.BeginFrame();
             runtime.Frame(dt);
             figures.EndFrame();
+            if (waitingOnNetwork?.Invoke() == true) Thread.Sleep(TimeSpan.FromSeconds(dt));
         }
     }
 }

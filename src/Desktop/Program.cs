@@ -1,6 +1,8 @@
 using Towline.Content;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Settings;
+using Towline.Engine.Online;
+using Towline.Game.Online;
 
 namespace Towline.Desktop;
 
@@ -37,6 +39,11 @@ public static class Program
             return CommandLine.UsageError;
         }
 
+        var boardAddress = LeaderboardAddress.Resolve(options.Leaderboard, Environment.GetEnvironmentVariable(LeaderboardAddress.EnvironmentVariable),
+            runtime.Settings.GetString(OnlineKeys.LeaderboardServer), Log.Warning);
+        using var board = new OnlineBoard(options.DataDirectory, boardAddress, runtime.MainThread);
+        runtime.Backend = board;
+
         var figures = new RunFigures(runtime);
         int code = 0;
         try
@@ -44,7 +51,7 @@ public static class Program
             if (options.Headless)
             {
                 runtime.Start(options.Scene);
-                HeadlessRunner.Run(runtime, options, figures);
+                HeadlessRunner.Run(runtime, options, figures, () => board.InFlight > 0);
             }
             else code = WindowRunner.Run(runtime, options, figures);
         }

@@ -12,4 +12,5 @@ public sealed record RunOptions
     public string? Screenshot { get; init; }
     public string? FiguresFile { get; init; }
     public bool Autopilot { get; init; }
+    public string? Leaderboard { get; init; }
 }

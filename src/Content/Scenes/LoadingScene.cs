@@ -30,6 +30,9 @@ public static class LoadingScene
         var loader = scene.Add("LoadingGame");
         loader.AddComponent(new LoadingGame { version = version, progressBar = bar, defaultGraphicsQuality = 1, numLoadScene = 1 });
 
+        // Adverts are initialised here, before the menu's advert buttons are created.
+        scene.Add("Ads").AddComponent<Towline.Game.Ads.AdsInitializer>();
+
         var music = scene.Add("Music");
         music.AddComponent(new AudioSource { Clip = MusicLoop.Create(), Loop = true, Spatial = false, Volume = 0.5f, PlayOnActivate = true });
         music.AddComponent<Music>();

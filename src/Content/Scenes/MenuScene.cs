@@ -45,11 +45,20 @@ public static class MenuScene
         back.Clicked += () => anim.SetTrigger("BackToMenu");
         garagePanel.SetActive(false);
 
+        var online = Online.LeaderboardPanel.Build(ui, scene.Add("Online"));
+        online.Back.Clicked += () => anim.SetTrigger("BackToMenu");
+        var toLeaderboard = UiKit.Button(main, "Leaderboard", new Words("РЕКОРДИ", "LEADERBOARD"), new Vector2(1f, 0.92f), new Vector2(360, 90), new Vector2(-60, 0));
+        toLeaderboard.Pivot = new Vector2(1f, 0.5f);
+        toLeaderboard.Clicked += () => anim.SetTrigger("Leaderboard");
+        Ads.MenuAdverts.AddRewardButton(main, new Vector2(0f, 0.92f), new Vector2(60, 0)).Owner.GetComponent<Engine.UI.Button>()!.Pivot = new Vector2(0f, 0.5f);
+        Ads.MenuAdverts.AddBanner(scene);
+
         void Show(SceneObject? visible)
         {
             main.SetActive(visible == main);
             loading.SetActive(visible == loading);
             garagePanel.SetActive(visible == garagePanel);
+            online.Panel.SetActive(visible == online.Panel);
         }
 
         anim.AddState("Menu", "MainMenu").Enter = () => Show(main);
@@ -57,12 +66,14 @@ public static class MenuScene
         anim.AddState("LoadGame", "ShowLoading").Enter = () => Show(loading);
         anim.AddState("Upgrade", "ShowGarage").Enter = () => Show(garagePanel);
         anim.AddState("Parametrs", "ShowParametrs").Enter = () => Show(garagePanel);
+        anim.AddState("Leaderboard", "ShowLeaderboard").Enter = () => Show(online.Panel);
         anim.DefaultState = "Menu";
         anim.AddTransition(null, "Play", "Play");
         anim.AddTransition("Play", "LoadGame", "LoadGame");
         anim.AddTransition(null, "Upgrade", "Upgrade");
         anim.AddTransition("Upgrade", "Parametrs", "Parametrs");
         anim.AddTransition(null, "BackToMenu", "Menu");
+        anim.AddTransition(null, "Leaderboard", "Leaderboard");
 
         ui.AddComponent(new ScreenManager { play = play, toUpgrade = garage });
     }

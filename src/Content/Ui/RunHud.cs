@@ -96,6 +96,8 @@ public static class RunHud
         // The repair-by-advert button goes here.
         var repairSlot = loseCard.Owner.CreateChild("RepairSlot");
         repairSlot.AddComponent(new UiElement()).Anchor(new Vector2(0.5f, 0f), new Vector2(640, 120), new Vector2(0, 290));
+        Ads.RunAdverts.AddRepairOffer(repairSlot);
+        Ads.RunAdverts.AddInterstitial(root);
         var restart = UiKit.Button(loseCard.Owner, "Restart", new Words("ЗАНОВО", "RESTART"), new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(0, 430), new Rgba(214, 150, 30), 46);
         var loseMenu = UiKit.Button(loseCard.Owner, "Menu", new Words("МЕНЮ", "MENU"), new Vector2(0.5f, 0f), new Vector2(480, 96), new Vector2(0, 560));
         AddTips(loseCard.Owner, new Vector2(0, 700));

@@ -13,4 +13,5 @@ public sealed record HouseAdCard
     public string lineUa { get; init; } = "";
     public string lineEn { get; init; } = "";
     public Rgba Color { get; init; } = new(58, 92, 52);
+    public Engine.Rendering.Texture? Picture { get; init; }
 }

@@ -86,9 +86,7 @@ public sealed class RewardAds : Component, IAdLoadListener, IAdShowListener
         _showing = false;
         if (completion != AdCompletion.Completed || !asked) return;
         Log.Info("Rewarded Ad Completed");
-        var store = Runtime.Settings;
-        long money = (long)store.GetInt(OnlineKeys.Money) + countRewardValute;
-        store.SetInt(OnlineKeys.Money, (int)Math.Clamp(money, 0, int.MaxValue));
+        Counters.Add(Runtime.Settings, OnlineKeys.Money, countRewardValute);
         Log.Info("Reward Added ~");
         _gameManager?.UpdateMoneyCount();
         LoadAd();

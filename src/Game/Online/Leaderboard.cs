@@ -6,6 +6,7 @@ using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Settings;
 using Towline.Engine.UI;
+using Towline.Game.Ui.Menus;
 
 namespace Towline.Game.Online;
 
@@ -121,9 +122,8 @@ public sealed class Leaderboard : Component
     private void SetStatus(SettingsStore settings, bool loading, bool failed)
     {
         if (status == null) return;
-        bool ua = settings.GetString(OnlineKeys.Language) == "UA";
         status.Text = failed
-            ? ua ? "Таблиця рекордів недоступна. Спробуйте оновити пізніше." : "The leaderboard cannot be reached. Try updating later."
-            : loading ? ua ? "Оновлення…" : "Updating…" : "";
+            ? Language.Choose(settings, "Таблиця рекордів недоступна. Спробуйте оновити пізніше.", "The leaderboard cannot be reached. Try updating later.")
+            : loading ? Language.Choose(settings, "Оновлення…", "Updating…") : "";
     }
 }

@@ -1,7 +1,7 @@
 namespace Towline.Game.Online;
 
 // Settings keys of the leaderboard and the adverts, until they join the one table of keys.
-internal static class OnlineKeys
+public static class OnlineKeys
 {
     /// <summary>string, "": the backend's player id as a decimal string; empty until the first successful login.</summary>
     public const string PlayerID = "PlayerID";
@@ -9,8 +9,8 @@ internal static class OnlineKeys
     public const string MaxScore = "MaxScore";
     /// <summary>int, 0.</summary>
     public const string Money = "Money";
-    /// <summary>string, "": "UA" or "EN".</summary>
-    public const string Language = "Language";
+    /// <summary>string, "": where the leaderboard server is, when neither the command line nor the environment says.</summary>
+    public const string LeaderboardServer = "LeaderboardServer";
     /// <summary>int, 100: percent of house-advert loads that find an advert (0 = no adverts at all).</summary>
     public const string AdFillRate = "AdFillRate";
     public const int AdFillRateDefault = 100;

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Towline.Content.Kit;
+using Towline.Content.Shop;
+using Towline.Content.Tractors;
+using Towline.Engine.Ads;
+using Towline.Engine.Core;
+using Towline.Engine.Rendering;
+using Towline.Engine.UI;
+using Towline.Game.Ads;
+using Towline.Game.Ui.Menus;
+
+namespace Towline.Content.Ads;
+
+/// <summary>The house adverts: cards about the game's own tractors, modes and flags, and the menu's banner strip.</summary>
+public static class HouseAdContent
+{
+    private const int CardSortOrder = 200;
+    private const int BannerSortOrder = 150;
+
+    public static HouseAdverts Create(Runtime runtime)
+    {
+        var cards = Cards();
+        return new HouseAdverts(runtime)
+        {
+            Cards = cards,
+            BuildCard = card => Card(runtime, card),
+            BuildBanner = position => Banner(runtime, position, cards),
+        };
+    }
+
+    public static HouseAdCard[] Cards()
+    {
+        var polissia = TractorCatalogue.Looks[1];
+        var kozak = TractorCatalogue.Looks[4];
+        var flags = FlagCatalogue.Records;
+        return
+        [
+            new()
+            {
+                Subject = HouseAdSubject.Tractor, Color = new Rgba(30, 64, 110), Picture = TractorPicture.Draw(polissia),
+                titleUa = $"Трактор «{polissia.Name}»", titleEn = $"The {polissia.Name} tractor",
+                lineUa = "Спритніший на кермі й міцніший. Чекає в гаражі.", lineEn = "Quicker to steer and tougher. Waiting in the garage.",
+            },
+            new()
+            {
+                Subject = HouseAdSubject.Mode, Color = new Rgba(44, 86, 50),
+                titleUa = "Літній день на трасі", titleEn = "A summer day on the road",
+                lineUa = "Що далі заїдете, то більше режимів відкриється.", lineEn = "Drive further and more modes open up.",
+            },
+            new()
+            {
+                Subject = HouseAdSubject.Flag, Color = new Rgba(70, 52, 24), Picture = flags.Length > 9 ? flags[9].sprite : null,
+                titleUa = "Прапор на щоглу", titleEn = "A flag for the mast",
+                lineUa = "Десять прапорів у крамниці — оберіть свій.", lineEn = "Ten flags in the shop: pick yours.",
+            },
+            new()
+            {
+                Subject = HouseAdSubject.Tractor, Color = new Rgba(70, 24, 66), Picture = TractorPicture.Draw(kozak),
+                titleUa = $"Трактор «{kozak.Name}»", titleEn = $"The {kozak.Name} tractor",
+                lineUa = "Найважчий у гаражі: витримає більше влучань.", lineEn = "The heaviest in the garage: takes more hits.",
+            },
+        ];
+    }
+
+    /// <summary>The full-screen advert: the card, a countdown, skip after a few seconds, close at the end.</summary>
+    public static SceneObject Card(Runtime runtime, HouseAdCard card)
+    {
+        var store = runtime.Settings;
+        string T(string ua, string en) => Language.Choose(store, ua, en);
+
+        var root = UiKit.Canvas("HouseAdvert", CardSortOrder);
+        // The whole screen takes the pointer, so nothing under the advert can be pressed while it runs.
+        var screen = root.CreateChild("Screen").AddComponent(new Button { Color = new Rgba(8, 10, 8, 235), PressedTint = Rgba.White });
+        screen.Stretch();
+
+        var body = UiKit.Box(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(1240, 780), Vector2.Zero, card.Color, 0.08f);
+        body.Border = UiKit.AccentColor;
+        var c = body.Owner;
+        UiKit.Text(c, "Tag", T("РЕКЛАМА", "ADVERT"), new Vector2(0f, 0f), new Vector2(300, 60), new Vector2(40, 30), 34, TextAlign.Left, UiKit.AccentColor).Pivot = Vector2.Zero;
+        UiKit.Text(c, "Title", "<b>" + T(card.titleUa, card.titleEn) + "</b>", new Vector2(0.5f, 0f), new Vector2(1150, 110), new Vector2(0, 150), 70, color: UiKit.AccentColor);
+        Illustration(c, card);
+        var line = UiKit.Text(c, "Line", T(card.lineUa, card.lineEn), new Vector2(0.5f, 1f), new Vector2(1100, 110), new Vector2(0, -110), 44);
+        line.Wrap = true;
+
+        var dial = UiKit.Box(c, "Countdown", new Vector2(1f, 0f), new Vector2(110, 110), new Vector2(-40, 30), new Rgba(0, 0, 0, 160), 1f);
+        dial.Pivot = new Vector2(1f, 0f);
+        dial.Border = UiKit.AccentColor;
+        var countdown = UiKit.Text(dial.Owner, "Seconds", "", new Vector2(0.5f, 0.5f), new Vector2(110, 110), Vector2.Zero, 60);
+        countdown.Bold = true;
+
+        var close = UiKit.Button(c, "Close", T("ЗАКРИТИ ×", "CLOSE ×"), new Vector2(1f, 0f), new Vector2(300, 100), new Vector2(-40, 34), new Rgba(214, 150, 30), 40);
+        close.Pivot = new Vector2(1f, 0f);
+        var skip = UiKit.Button(root, "Skip", T("ПРОПУСТИТИ ›", "SKIP ›"), new Vector2(1f, 1f), new Vector2(360, 100), new Vector2(-60, -50), new Rgba(60, 60, 60, 230), 40);
+        skip.Pivot = new Vector2(1f, 1f);
+
+        root.AddComponent(new HouseAdPlayer { countdown = countdown, skip = skip, close = close, card = screen });
+        return root;
+    }
+
+    private static void Illustration(SceneObject card, HouseAdCard ad)
+    {
+        if (ad.Picture is { } picture)
+        {
+            float aspect = picture.Height == 0 ? 1 : (float)picture.Width / picture.Height;
+            float h = ad.Subject == HouseAdSubject.Flag ? 300 : 320;
+            UiKit.Box(card, "Picture", new Vector2(0.5f, 0.5f), new Vector2(h * aspect, h), new Vector2(0, 10), Rgba.White, 0).Texture = picture;
+            return;
+        }
+        // A stretch of road with its centre line: the mode card's picture.
+        var road = UiKit.Box(card, "Road", new Vector2(0.5f, 0.5f), new Vector2(760, 240), new Vector2(0, 10), new Rgba(70, 72, 76), 0.1f);
+        for (int i = 0; i < 5; i++)
+            UiKit.Box(road.Owner, "Dash" + i, new Vector2(0.5f, 0.5f), new Vector2(90, 16), new Vector2(-300 + i * 150, 0), new Rgba(245, 242, 230), 0.2f);
+        UiKit.Box(card, "Sun", new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(330, -110), new Rgba(255, 214, 90), 1f);
+    }
+
+    /// <summary>The banner: a strip at its position with a line about something in the garage.</summary>
+    public static SceneObject Banner(Runtime runtime, BannerPosition position, IReadOnlyList<HouseAdCard> cards)
+    {
+        var store = runtime.Settings;
+        var root = UiKit.Canvas("Banner", BannerSortOrder);
+        var anchor = position switch
+        {
+            BannerPosition.TopLeft => new Vector2(0f, 0f),
+            BannerPosition.TopCenter => new Vector2(0.5f, 0f),
+            BannerPosition.TopRight => new Vector2(1f, 0f),
+            BannerPosition.BottomLeft => new Vector2(0f, 1f),
+            BannerPosition.BottomRight => new Vector2(1f, 1f),
+            BannerPosition.Center => new Vector2(0.5f, 0.5f),
+            _ => new Vector2(0.5f, 1f),
+        };
+        var strip = UiKit.Box(root, "Strip", anchor, new Vector2(960, 96), Vector2.Zero, new Rgba(24, 40, 60, 235), 0.3f);
+        strip.Pivot = anchor;
+        strip.Border = UiKit.AccentColor;
+        var ad = cards.Count > 0 ? cards[0] : new HouseAdCard();
+        if (ad.Picture is { } picture)
+        {
+            var pic = UiKit.Box(strip.Owner, "Picture", new Vector2(0f, 0.5f), new Vector2(120, 80), new Vector2(20, 0), Rgba.White, 0);
+            pic.Pivot = new Vector2(0f, 0.5f);
+            pic.Texture = picture;
+        }
+        UiKit.Text(strip.Owner, "Line", Language.Choose(store, ad.titleUa, ad.titleEn) + " — " + Language.Choose(store, "у гаражі", "in the garage"),
+            new Vector2(0.5f, 0.5f), new Vector2(760, 80), new Vector2(60, 0), 38);
+        return root;
+    }
+}

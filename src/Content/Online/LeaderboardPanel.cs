@@ -1,0 +1,63 @@
+using System.Numerics;
+using Towline.Content.Kit;
+using Towline.Engine.Core;
+using Towline.Engine.Rendering;
+using Towline.Engine.UI;
+using Towline.Game.Online;
+
+namespace Towline.Content.Online;
+
+/// <summary>
+/// The menu's leaderboard panel: the top ten in two columns, the player's rank and name, the name field with
+/// its confirm button, the update button and a line saying when the board cannot be reached.
+/// </summary>
+public static class LeaderboardPanel
+{
+    public sealed record Parts(SceneObject Panel, Leaderboard Leaderboard, PlayerManager PlayerManager, Button Back, Button Update,
+        Button Rename, InputField NameField);
+
+    /// <summary>
+    /// Builds the panel under <paramref name="parent"/> (hidden) and the always-active <paramref name="online"/> object that logs in
+    /// when the menu is created; the components live there so their requests go on while the panel is closed.
+    /// </summary>
+    public static Parts Build(SceneObject parent, SceneObject online)
+    {
+        var panel = UiKit.Panel(parent, "LeaderboardPanel", new Rgba(22, 30, 24, 215));
+        UiKit.Text(panel, "Title", new Words("<b>РЕКОРДИ</b>", "<b>LEADERBOARD</b>"), new Vector2(0.5f, 0.08f), new Vector2(1000, 110), Vector2.Zero, 76, color: UiKit.AccentColor);
+
+        var board = UiKit.Box(panel, "Board", new Vector2(0.5f, 0.47f), new Vector2(900, 640), Vector2.Zero, UiKit.PanelColor, 0.08f);
+        board.Border = UiKit.AccentColor;
+        var names = UiKit.Text(board.Owner, "Names", "Name\n", new Vector2(0f, 0f), new Vector2(600, 600), new Vector2(40, 24), 40, TextAlign.TopLeft);
+        names.Pivot = Vector2.Zero;
+        var scores = UiKit.Text(board.Owner, "Scores", "Score\n", new Vector2(1f, 0f), new Vector2(260, 600), new Vector2(-40, 24), 40, TextAlign.TopRight);
+        scores.Pivot = new Vector2(1f, 0f);
+
+        var you = UiKit.Box(panel, "You", new Vector2(0.5f, 0.84f), new Vector2(900, 90), Vector2.Zero, UiKit.PanelColor, 0.3f);
+        var rank = UiKit.Text(you.Owner, "Rank", "#—", new Vector2(0f, 0.5f), new Vector2(200, 80), new Vector2(30, 0), 46, TextAlign.Left, UiKit.AccentColor);
+        rank.Pivot = new Vector2(0f, 0.5f);
+        var nick = UiKit.Text(you.Owner, "Nick", "", new Vector2(0f, 0.5f), new Vector2(620, 80), new Vector2(240, 0), 46, TextAlign.Left);
+        nick.Pivot = new Vector2(0f, 0.5f);
+
+        var fieldObject = panel.CreateChild("NameField");
+        var field = fieldObject.AddComponent(new InputField { CharacterLimit = 16 });
+        field.Anchor(new Vector2(0.5f, 0.93f), new Vector2(560, 80), new Vector2(-130, 0));
+        field.Placeholder.Text = "Ваше ім'я / Your name";
+        UiKit.Localize(field.Placeholder.Owner, new Words("Ваше ім'я", "Your name"));
+        var rename = UiKit.Button(panel, "Rename", new Words("ЗМІНИТИ", "RENAME"), new Vector2(0.5f, 0.93f), new Vector2(240, 80), new Vector2(300, 0), fontSize: 36);
+
+        var status = UiKit.Text(panel, "Status", "", new Vector2(0.5f, 0.77f), new Vector2(1100, 60), Vector2.Zero, 34, color: new Rgba(255, 190, 150));
+        var update = UiKit.Button(panel, "Update", new Words("ОНОВИТИ", "UPDATE"), new Vector2(1f, 0.08f), new Vector2(300, 90), new Vector2(-60, 0), fontSize: 38);
+        update.Pivot = new Vector2(1f, 0.5f);
+        var back = UiKit.Button(panel, "Back", new Words("НАЗАД", "BACK"), new Vector2(0f, 0.08f), new Vector2(300, 90), new Vector2(60, 0), fontSize: 38);
+        back.Pivot = new Vector2(0f, 0.5f);
+        panel.SetActive(false);
+
+        var leaderboard = online.AddComponent(new Leaderboard
+        {
+            playerName = names, playerScore = scores, playerRank = rank, playerNick = nick, playerNameInputField = field, status = status,
+        });
+        rename.Clicked += leaderboard.EditPlayerName;
+        var manager = online.AddComponent(new PlayerManager { leaderboard = leaderboard, update = update });
+        return new Parts(panel, leaderboard, manager, back, update, rename, field);
+    }
+}

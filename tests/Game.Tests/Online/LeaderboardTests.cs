@@ -1,0 +1,190 @@
+using Towline.Backend.Client;
+using Towline.Content.Online;
+using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
+using Towline.Engine.Scenes;
+using Towline.Engine.UI;
+using Towline.Game.Online;
+
+namespace Towline.Game.Tests.Online;
+
+/// <summary>The menu's leaderboard: login, the refresh of list, record and own rank, renaming, and every failure path.</summary>
+public sealed class LeaderboardTests : IDisposable
+{
+    private readonly List<string> _log = new();
+    private readonly Runtime _rt;
+    private readonly ScriptedBackend _backend;
+    private LeaderboardPanel.Parts _panel = null!;
+
+    public LeaderboardTests()
+    {
+        Log.LineWritten += _log.Add;
+        _rt = new Runtime(new SceneList().Add("Menu", s =>
+        {
+            var ui = s.Add(Content.Kit.UiKit.Canvas("Interface"));
+            _panel = LeaderboardPanel.Build(ui, s.Add("Online"));
+        }));
+        _backend = new ScriptedBackend(_rt);
+        _rt.Backend = _backend;
+    }
+
+    public void Dispose() => Log.LineWritten -= _log.Add;
+
+    private Leaderboard Board => _panel.Leaderboard;
+
+    private void Start(string playerId = "", int maxScore = 0)
+    {
+        if (playerId.Length > 0) _rt.Settings.SetString("PlayerID", playerId);
+        _rt.Settings.SetInt("MaxScore", maxScore);
+        _rt.Start("Menu");
+        Frames(5);
+        // The buttons answer only while the panel is open.
+        _panel.Panel.SetActive(true);
+    }
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) _rt.Frame(1 / 60f);
+    }
+
+    [Fact]
+    public void FirstStart_LogsInStoresThePlayerId_ThenAsksForTheTopTenSubmitsTheRecordAndAsksForTheOwnRank()
+    {
+        Start(maxScore: 812);
+
+        Assert.Equal("42", _rt.Settings.GetString("PlayerID"));
+        Assert.Equal(["login", "list 1 10 0", "submit 42 812 1", "rank 1 42"], _backend.Calls);
+        Assert.Contains("Player was logged in", _log);
+        Assert.Contains("Successfully uploaded score", _log);
+        Assert.Contains("Successful", _log);
+        Assert.Equal("#1", _panel.Leaderboard.playerRank!.Text);
+        Assert.Equal("Me", _panel.Leaderboard.playerNick!.Text);
+        // Every answer ran inside a frame, on the thread that steps the game.
+        Assert.Equal(Environment.CurrentManagedThreadId, _backend.CallbackThread);
+    }
+
+    [Fact]
+    public void LoginFailure_IsLogged_AndTheRefreshStillRunsForThePlayerIdOfAnEarlierLogin()
+    {
+        _backend.Login = () => new GuestSessionResult { ErrorText = "no network" };
+        _backend.List = () => new ScoreListResult { ErrorText = "no network" };
+        _backend.Submit = () => new SubmitScoreResult { ErrorText = "no network" };
+        _backend.Rank = () => new MemberRankResult { ErrorText = "no network" };
+        Start(playerId: "7", maxScore: 30);
+
+        Assert.Contains("Cloud not start sessionno network", _log);
+        Assert.Equal("7", _rt.Settings.GetString("PlayerID"));
+        Assert.Equal(["login", "list 1 10 0", "submit 7 30 1", "rank 1 7"], _backend.Calls);
+        Assert.Contains("Failed no network", _log);
+        Assert.Contains("Fail no network", _log);
+        Assert.Contains("failed: no network", _log);
+        // The columns keep their authored texts; the status line says the board cannot be reached.
+        Assert.Equal("Name\n", Board.playerName!.Text);
+        Assert.Equal("Score\n", Board.playerScore!.Text);
+        Assert.Equal("#—", Board.playerRank!.Text);
+        Assert.Contains("cannot be reached", Board.status!.Text);
+    }
+
+    [Fact]
+    public void WithoutAnyPlayerId_TheListIsStillAskedFor_ButNoSubmitOrRankIsSentForAnEmptyMember()
+    {
+        _backend.Login = () => new GuestSessionResult { ErrorText = "refused" };
+        Start(maxScore: 30);
+
+        Assert.Equal("", _rt.Settings.GetString("PlayerID"));
+        Assert.Equal(["login", "list 1 10 0"], _backend.Calls);
+        Assert.Contains("Fail " + Leaderboard.NoPlayerId, _log);
+        Assert.Contains("failed: " + Leaderboard.NoPlayerId, _log);
+    }
+
+    public static TheoryData<LeaderboardMember[], string, string> Lists => new()
+    {
+        {
+            [new() { Rank = 1, PlayerName = "Ace", Score = 900, PlayerId = 3 }, new() { Rank = 2, PlayerName = "", Score = 850, PlayerId = 4711 }],
+            "Name\n1. Ace\n2. 4711\n", "Score\n900\n850\n"
+        },
+        { [], "Name\n", "Score\n" },
+        // Another player's name is text, never mark-up that would restyle the list.
+        { [new() { Rank = 1, PlayerName = "<size=900>X", Score = 5, PlayerId = 9 }], "Name\n1. \u2039size=900>X\n", "Score\n5\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void ScoreList_FillsTheTwoColumns_RankAndNameOrIdPerLine(LeaderboardMember[] members, string names, string scores)
+    {
+        _backend.List = () => new ScoreListResult { Success = true, Members = members };
+        Start();
+
+        Assert.Equal(names, Board.playerName!.Text);
+        Assert.Equal(scores, Board.playerScore!.Text);
+        Assert.Equal("", Board.status!.Text);
+    }
+
+    [Theory]
+    [InlineData(404)]
+    [InlineData(500)]
+    [InlineData(0)]
+    public void RankAnswerOtherThan200_ChangesNeitherLabel_EvenWithARank(int status)
+    {
+        _backend.Rank = () => new MemberRankResult { StatusCode = status, Rank = 15, PlayerName = "Ghost", ErrorText = "nope" };
+        Start();
+
+        Assert.Contains("failed: nope", _log);
+        Assert.Equal("#—", Board.playerRank!.Text);
+        Assert.Equal("", Board.playerNick!.Text);
+    }
+
+    [Fact]
+    public void Rename_SendsTheFieldText_AndOnSuccessRefreshesWithTheNewName()
+    {
+        Start();
+        _backend.Calls.Clear();
+        _backend.Rank = () => new MemberRankResult { StatusCode = 200, Rank = 15, PlayerName = "Taras" };
+        _panel.NameField.Text = "Taras";
+        _panel.Rename.Click();
+        Frames(5);
+
+        Assert.Contains("Succesfully set player name", _log);
+        Assert.Equal(["name Taras", "list 1 10 0", "submit 42 0 1", "rank 1 42"], _backend.Calls);
+        Assert.Equal("Taras", Board.playerNick!.Text);
+        Assert.Equal("#15", Board.playerRank!.Text);
+    }
+
+    [Fact]
+    public void FailedRename_IsLogged_AndDoesNotRefresh()
+    {
+        Start();
+        _backend.Calls.Clear();
+        _backend.Rename = () => new SetPlayerNameResult { ErrorText = "taken" };
+        _panel.NameField.Text = "x";
+        _panel.Rename.Click();
+        Frames(5);
+
+        Assert.Contains("Cloud not set player nametaken", _log);
+        Assert.Equal(["name x"], _backend.Calls);
+    }
+
+    [Fact]
+    public void UpdateButton_RepeatsTheWholeSequence_EachPressIndependently()
+    {
+        Start();
+        _backend.Calls.Clear();
+        _panel.Update.Click();
+        _panel.Update.Click();
+        Frames(5);
+
+        Assert.Equal(2, _backend.Calls.Count(c => c == "login"));
+        Assert.Equal(2, _backend.Calls.Count(c => c == "list 1 10 0"));
+        Assert.Equal(2, _backend.Calls.Count(c => c.StartsWith("submit", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void OfflineBackend_FailsEveryCall_OnALaterFrame_AndThePanelSaysSo()
+    {
+        _rt.Backend = new Engine.Online.OfflineBackend(_rt.MainThread);
+        Start(playerId: "5");
+
+        Assert.Contains("Cloud not start session" + Engine.Online.OfflineBackend.Reason, _log);
+        Assert.Contains("cannot be reached", Board.status!.Text);
+    }
+}
