@@ -1,8 +1,8 @@
+using Towline.Game.Core;
 using Towline.Content;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Settings;
 using Towline.Engine.Online;
-using Towline.Game.Online;
 
 namespace Towline.Desktop;
 
@@ -40,7 +40,7 @@ public static class Program
         }
 
         var boardAddress = LeaderboardAddress.Resolve(options.Leaderboard, Environment.GetEnvironmentVariable(LeaderboardAddress.EnvironmentVariable),
-            runtime.Settings.GetString(OnlineKeys.LeaderboardServer), Log.Warning);
+            runtime.Settings.GetString(SettingsKeys.LeaderboardServer), Log.Warning);
         using var board = new OnlineBoard(options.DataDirectory, boardAddress, runtime.MainThread);
         runtime.Backend = board;
 

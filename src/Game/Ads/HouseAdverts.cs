@@ -1,6 +1,6 @@
+using Towline.Game.Core;
 using Towline.Engine.Ads;
 using Towline.Engine.Core;
-using Towline.Game.Online;
 
 namespace Towline.Game.Ads;
 
@@ -147,20 +147,20 @@ public sealed class HouseAdverts(Runtime runtime) : IAdvertising
         var store = runtime.Settings;
         error = AdLoadError.NoFill;
         message = "";
-        if (store.GetInt(OnlineKeys.AdLoadFails) != 0)
+        if (store.GetInt(SettingsKeys.AdLoadFails) != 0)
         {
             error = AdLoadError.Internal;
             message = "Loading adverts is switched off by the settings.";
             return false;
         }
-        int fill = Math.Clamp(store.GetInt(OnlineKeys.AdFillRate, OnlineKeys.AdFillRateDefault), 0, 100);
+        int fill = Math.Clamp(store.GetInt(SettingsKeys.AdFillRate, SettingsKeys.AdFillRateDefault), 0, 100);
         // Only a partial fill rate draws, so the default leaves the game's random sequence alone.
         if (fill >= 100 || (fill > 0 && runtime.Random.Range(0, 100) < fill)) return true;
         message = "No advert to show right now.";
         return false;
     }
 
-    private float AdvertSeconds() => Math.Clamp(runtime.Settings.GetInt(OnlineKeys.AdSeconds, OnlineKeys.AdSecondsDefault), 1, 120);
+    private float AdvertSeconds() => Math.Clamp(runtime.Settings.GetInt(SettingsKeys.AdSeconds, SettingsKeys.AdSecondsDefault), 1, 120);
 
     private void Fail(IAdShowListener listener, string unit, AdShowError error, string message) =>
         runtime.MainThread.Post(() => listener.ShowFailed(unit, error, message));

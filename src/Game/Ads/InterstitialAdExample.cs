@@ -1,7 +1,7 @@
 using Towline.Engine.Ads;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
-using Towline.Game.World;
+using Towline.Game.Tractor;
 
 namespace Towline.Game.Ads;
 

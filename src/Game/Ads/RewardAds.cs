@@ -4,7 +4,6 @@ using Towline.Engine.Diagnostics;
 using Towline.Engine.Injection;
 using Towline.Engine.UI;
 using Towline.Game.Core;
-using Towline.Game.Online;
 
 namespace Towline.Game.Ads;
 
@@ -86,7 +85,7 @@ public sealed class RewardAds : Component, IAdLoadListener, IAdShowListener
         _showing = false;
         if (completion != AdCompletion.Completed || !asked) return;
         Log.Info("Rewarded Ad Completed");
-        Counters.Add(Runtime.Settings, OnlineKeys.Money, countRewardValute);
+        Counters.Add(Runtime.Settings, SettingsKeys.Money, countRewardValute);
         Log.Info("Reward Added ~");
         _gameManager?.UpdateMoneyCount();
         LoadAd();

@@ -82,6 +82,25 @@ public static class SettingsKeys
     /// <summary>string, default "", not written at first launch. Player id of the leaderboard's guest login, as a decimal string.</summary>
     public const string PlayerID = "PlayerID";
 
+    /// <summary>
+    /// string, default "", not written at first launch. Address (http or https) of the leaderboard server, used when neither
+    /// the command line nor the environment names one; empty means the game hosts the board itself.
+    /// </summary>
+    public const string LeaderboardServer = "LeaderboardServer";
+
+    // ---- House adverts (no screen sets these; tests and players who want no adverts do) ----
+
+    /// <summary>int, default <see cref="AdFillRateDefault"/>, not written at first launch. Percent of advert loads that find an advert; 0 means no adverts.</summary>
+    public const string AdFillRate = "AdFillRate";
+    public const int AdFillRateDefault = 100;
+
+    /// <summary>int, default 0, not written at first launch. 1 makes every advert load fail, as a broken network would.</summary>
+    public const string AdLoadFails = "AdLoadFails";
+
+    /// <summary>int, default <see cref="AdSecondsDefault"/>, not written at first launch. Seconds an advert runs before it can be closed with its reward (1 to 120).</summary>
+    public const string AdSeconds = "AdSeconds";
+    public const int AdSecondsDefault = 5;
+
     // ---- Lifetime counters and one-off marks (read by tasks through their records) ----
 
     /// <summary>int counter, default 0. Vehicles hooked to the tractor, over all runs.</summary>

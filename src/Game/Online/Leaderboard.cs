@@ -1,3 +1,4 @@
+using Towline.Game.Core;
 using System.Collections;
 using System.Globalization;
 using System.Text;
@@ -64,7 +65,7 @@ public sealed class Leaderboard : Component
     public IEnumerator SubmitScoreRoutine(int scoreToUpload)
     {
         bool done = false;
-        string member = Runtime.Settings.GetString(OnlineKeys.PlayerID);
+        string member = Runtime.Settings.GetString(SettingsKeys.PlayerID);
         if (member.Length == 0)
         {
             // Nobody to submit for until a login has succeeded once; asking the server would only be refused.
@@ -79,11 +80,11 @@ public sealed class Leaderboard : Component
         while (!done) yield return null;
     }
 
-    private void Save() => StartRoutine(SubmitScoreRoutine(Runtime.Settings.GetInt(OnlineKeys.MaxScore)));
+    private void Save() => StartRoutine(SubmitScoreRoutine(Runtime.Settings.GetInt(SettingsKeys.MaxScore)));
 
     public void ShowPlayerInfo()
     {
-        string member = Runtime.Settings.GetString(OnlineKeys.PlayerID);
+        string member = Runtime.Settings.GetString(SettingsKeys.PlayerID);
         if (member.Length == 0)
         {
             Log.Info("failed: " + NoPlayerId);

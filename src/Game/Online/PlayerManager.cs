@@ -1,3 +1,4 @@
+using Towline.Game.Core;
 using System.Collections;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
@@ -47,7 +48,7 @@ public sealed class PlayerManager : Component
             if (response.Success)
             {
                 Log.Info("Player was logged in");
-                runtime.Settings.SetString(OnlineKeys.PlayerID, response.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                runtime.Settings.SetString(SettingsKeys.PlayerID, response.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
             else Log.Info("Cloud not start session" + response.ErrorText);
             done = true;

@@ -1,0 +1,164 @@
+using Towline.Engine.Ads;
+using Towline.Engine.Core;
+using Towline.Engine.UI;
+using Towline.Game.Ads;
+using Towline.Game.Core;
+using Towline.Game.Tests.Support;
+
+namespace Towline.Game.Tests.Ads;
+
+/// <summary>The menu's reward button with the house adverts: money only for an advert watched to the end, once.</summary>
+public sealed class RewardAdsTests : IDisposable
+{
+    private RewardAds _reward = null!;
+    private Button _button = null!;
+    private HouseAdverts _ads = null!;
+    private RunFixture? _fixture;
+    private int _moneyUpdates;
+
+    public RewardAdsTests() => GameManager.UpdateMoney += CountUpdate;
+
+    public void Dispose()
+    {
+        GameManager.UpdateMoney -= CountUpdate;
+        _fixture?.Dispose();
+    }
+
+    private void CountUpdate() => _moneyUpdates++;
+
+    private Runtime Rt => _fixture!.Runtime;
+
+    private void Start(bool initialised = true, int money = 50)
+    {
+        _fixture = new RunFixture((scene, _) =>
+        {
+            var canvas = scene.Add("Ui");
+            canvas.AddComponent<UiCanvas>();
+            _button = canvas.CreateChild("Reward").AddComponent<Button>();
+            _reward = _button.Owner.AddComponent(new RewardAds { countRewardValute = 100, _showAdButton = _button });
+        }, rt =>
+        {
+            rt.Settings.SetInt(SettingsKeys.Money, money);
+            _ads = new HouseAdverts(rt);
+            rt.Ads = _ads;
+            if (!initialised) return;
+            _ads.Initialize("", true);
+            rt.MainThread.Pump();
+        });
+        _fixture.Frames(2);
+    }
+
+    [Fact]
+    public void AdvertWatchedToTheEnd_AddsTheRewardOnce_RefreshesTheBalance_AndLoadsTheNextOne()
+    {
+        Start();
+        Assert.True(_button.Interactable);
+
+        _button.Click();
+        _button.Click(); // a second press while it runs does nothing
+        var player = _ads.Showing!;
+        Assert.False(player.CanClose);
+        player.Close(); // not yet: the advert is still running
+        _fixture!.Seconds(5.1f);
+        player.Close();
+        player.Close();
+        player.Skip();
+        _fixture.Frames(3);
+
+        Assert.Equal(150, Rt.Settings.GetInt(SettingsKeys.Money));
+        Assert.Equal(1, _moneyUpdates);
+        Assert.Null(_ads.Showing);
+        Assert.True(_button.Interactable, "the next advert is loaded and offered");
+
+        _button.Click();
+        _fixture.Seconds(5.1f);
+        _ads.Showing!.Close();
+        _fixture.Frames(3);
+        Assert.Equal(250, Rt.Settings.GetInt(SettingsKeys.Money));
+    }
+
+    [Fact]
+    public void SkippedAdvert_GivesNothing_AndTheButtonStaysWaiting()
+    {
+        Start();
+        _button.Click();
+        var player = _ads.Showing!;
+        player.Skip(); // too early: the skip button is not up yet
+        Assert.False(player.IsFinished);
+        _fixture!.Seconds(HouseAdverts.SkipAfterSeconds + 0.1f);
+        Assert.True(player.CanSkip);
+        player.Skip();
+        _fixture.Frames(3);
+
+        Assert.Equal(50, Rt.Settings.GetInt(SettingsKeys.Money));
+        Assert.Equal(0, _moneyUpdates);
+        Assert.False(_button.Interactable);
+    }
+
+    [Fact]
+    public void AdvertCutShortByLeavingTheScene_GivesNothing()
+    {
+        Start();
+        _button.Click();
+        var player = _ads.Showing!;
+        _fixture!.Seconds(5.1f);
+        _fixture.Dispose(); // the menu goes away before the player closed the finished advert
+        Rt.Frame(0.02f);
+
+        Assert.True(player.IsFinished);
+        Assert.Null(_ads.Showing);
+        Assert.Equal(50, Rt.Settings.GetInt(SettingsKeys.Money));
+    }
+
+    [Theory]
+    [InlineData(false, AdCompletion.Completed, "Rewarded_Android", 50)]  // nobody asked for it
+    [InlineData(true, AdCompletion.Completed, "Repire", 50)]            // another unit
+    [InlineData(true, AdCompletion.Unknown, "Rewarded_Android", 50)]
+    [InlineData(true, AdCompletion.Completed, "Rewarded_Android", 150)]
+    public void CompletionReports_RewardOnlyTheOwnUnitsCompletedShow_AndOnlyOnce(bool shown, AdCompletion completion, string unit, int money)
+    {
+        Start();
+        if (shown) _reward.ShowAd();
+        _reward.ShowCompleted(unit, completion);
+        _reward.ShowCompleted(unit, completion); // a service that reports twice pays once
+
+        Assert.Equal(money, Rt.Settings.GetInt(SettingsKeys.Money));
+    }
+
+    [Fact]
+    public void ServiceNotInitialisedAtCreation_ButtonNeverBecomesClickable()
+    {
+        Start(initialised: false);
+        _fixture!.Seconds(2);
+
+        Assert.True(_ads.IsInitialized, "the button asked for the initialisation itself");
+        Assert.False(_button.Interactable);
+    }
+
+    [Theory]
+    [InlineData(SettingsKeys.AdFillRate, 0)]
+    [InlineData(SettingsKeys.AdLoadFails, 1)]
+    public void NoFillOrFailingLoads_LeaveTheButtonWaiting(string key, int value)
+    {
+        _fixture = null;
+        var fixture = new RunFixture((scene, _) =>
+        {
+            var canvas = scene.Add("Ui");
+            canvas.AddComponent<UiCanvas>();
+            _button = canvas.CreateChild("Reward").AddComponent<Button>();
+            _button.Owner.AddComponent(new RewardAds { countRewardValute = 100, _showAdButton = _button });
+        }, rt =>
+        {
+            rt.Settings.SetInt(key, value);
+            rt.Ads = _ads = new HouseAdverts(rt);
+            _ads.Initialize("", true);
+            rt.MainThread.Pump();
+        });
+        _fixture = fixture;
+        fixture.Frames(3);
+
+        Assert.False(_button.Interactable);
+        _button.Click();
+        Assert.Null(_ads.Showing);
+    }
+}
