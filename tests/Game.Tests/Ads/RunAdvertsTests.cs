@@ -35,11 +35,13 @@ public sealed class RunAdvertsTests : IDisposable
 
     private void CountRepair() => _repairs++;
 
+    private readonly List<string> _shown = new();
+
     private HouseAdverts StartDay(int seed = 3, Action<Runtime>? before = null)
     {
         _rt = new Runtime(GameBoot.BuildList(), seed);
         var ads = new HouseAdverts(_rt);
-        _rt.Ads = ads;
+        _rt.Ads = new CountingAds(ads, _shown);
         before?.Invoke(_rt);
         ads.Initialize("", true);
         _rt.MainThread.Pump();
@@ -149,11 +151,11 @@ public sealed class RunAdvertsTests : IDisposable
         var interstitial = _rt.FindFirst<InterstitialAdExample>()!;
         interstitial.chanceShowAds = chance;
         Seconds(3);
-        Assert.DoesNotContain(_log, l => l.StartsWith("Showing Ad: ", StringComparison.Ordinal));
+        Assert.Empty(_shown);
 
         var strength = _rt.FindFirst<PlayerStrength>()!;
         for (int i = 0; i < 60; i++) strength.TakeDamage(int.MaxValue);
-        int shows = _log.Count(l => l == "Showing Ad: Interstitial_Android");
+        int shows = _shown.Count(u => u == "Interstitial_Android");
 
         if (chance == 1) Assert.Equal(0, shows);
         else Assert.InRange(shows, 15, 45);
@@ -164,5 +166,24 @@ public sealed class RunAdvertsTests : IDisposable
             Assert.NotNull(ads.Showing);
             Assert.Contains(_log, l => l.StartsWith("Error showing Ad Unit Interstitial_Android: ", StringComparison.Ordinal));
         }
+    }
+
+    /// <summary>Counts the adverts this run asked to show (the log is shared with every runtime in the process).</summary>
+    private sealed class CountingAds(IAdvertising inner, List<string> shown) : IAdvertising
+    {
+        public bool IsInitialized => inner.IsInitialized;
+        public void Initialize(string gameId, bool testMode, IAdInitializationListener? listener = null) => inner.Initialize(gameId, testMode, listener);
+        public void Load(string unit, IAdLoadListener listener) => inner.Load(unit, listener);
+
+        public void Show(string unit, IAdShowListener listener)
+        {
+            shown.Add(unit);
+            inner.Show(unit, listener);
+        }
+
+        public void SetBannerPosition(BannerPosition position) => inner.SetBannerPosition(position);
+        public void LoadBanner(string unit, Action? loaded, Action<string>? error) => inner.LoadBanner(unit, loaded, error);
+        public void ShowBanner(string unit, Action? clicked = null, Action? shown = null, Action? hidden = null) => inner.ShowBanner(unit, clicked, shown, hidden);
+        public void HideBanner() => inner.HideBanner();
     }
 }
