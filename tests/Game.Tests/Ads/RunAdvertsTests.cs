@@ -154,7 +154,12 @@ public sealed class RunAdvertsTests : IDisposable
         Assert.Empty(_shown);
 
         var strength = _rt.FindFirst<PlayerStrength>()!;
-        for (int i = 0; i < 60; i++) strength.TakeDamage(int.MaxValue);
+        // A broken tractor is lost once; a repair between the losses makes each one a fresh loss.
+        for (int i = 0; i < 60; i++)
+        {
+            strength.TakeDamage(int.MaxValue);
+            AdRepire.RaiseRepire();
+        }
         int shows = _shown.Count(u => u == "Interstitial_Android");
 
         if (chance == 1) Assert.Equal(0, shows);
