@@ -54,16 +54,47 @@ internal sealed class UiRenderer
     {
         if (!o.ActiveSelf) return;
         var comps = o.Components;
+        ScrollView? clip = null;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case Picture p when p.IsActive: DrawPicture(p); break;
                 case Label l when l.IsActive && l.Text.Length > 0: DrawLabel(l); break;
+                case ScrollView v when v.IsActive && v.ClipsContent: clip = v; break;
             }
         }
         var children = o.Children;
+        if (clip == null)
+        {
+            for (int i = 0; i < children.Count; i++) Walk(children[i]);
+            return;
+        }
+        // A scrolling list draws its content cut to the view, inside any view it already sits in.
+        var saved = _clip;
+        _clip = Intersect(saved, PixelRect(clip));
+        Scissor(_clip);
         for (int i = 0; i < children.Count; i++) Walk(children[i]);
+        _clip = saved;
+        Scissor(_clip);
+    }
+
+    private Rectangle? _clip;
+
+    private static Rectangle Intersect(Rectangle? outer, Rectangle r)
+    {
+        if (outer is not { } o) return r;
+        float x0 = MathF.Max(o.X, r.X), y0 = MathF.Max(o.Y, r.Y);
+        float x1 = MathF.Min(o.X + o.Width, r.X + r.Width), y1 = MathF.Min(o.Y + o.Height, r.Y + r.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private static void Scissor(Rectangle? r)
+    {
+        // Changing the cut flushes what was batched under the previous one.
+        Rlgl.DrawRenderBatchActive();
+        if (r is { } c) BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        else EndScissorMode();
     }
 
     private Rectangle PixelRect(UiElement e)

@@ -22,7 +22,8 @@ public static class MenuScene
         CommonObjects.AddSun(scene, new Vector3(45, -35, 0), new Rgba(255, 244, 220), 1.1f);
         CommonObjects.AddGround(scene, new Rgba(96, 140, 70));
         AddBackdrop(scene);
-        CommonObjects.AddServices(scene, withInput: false);
+        var services = CommonObjects.AddServices(scene, withInput: false);
+        Vehicles.VehicleContent.FillPrices(services.Prices.GetComponent<Towline.Game.Towing.PriceManager>()!);
 
         var ui = UiKit.Canvas("Interface");
         scene.Add(ui);
@@ -32,6 +33,7 @@ public static class MenuScene
         UiKit.Text(main, "Title", "<b>TOWLINE</b>", new Vector2(0.5f, 0.12f), new Vector2(1200, 170), Vector2.Zero, 120, color: UiKit.AccentColor);
         var play = UiKit.Button(main, "Play", new Words("ГРАТИ", "PLAY"), new Vector2(0.5f, 0.78f), new Vector2(560, 140), Vector2.Zero, new Rgba(214, 150, 30), 60);
         var garage = UiKit.Button(main, "Garage", new Words("ГАРАЖ", "GARAGE"), new Vector2(0.5f, 0.92f), new Vector2(420, 90), Vector2.Zero);
+        var shopButton = UiKit.Button(main, "Shop", new Words("МАГАЗИН", "SHOP"), new Vector2(0.5f, 0.92f), new Vector2(300, 90), new Vector2(375, 0));
 
         var loading = UiKit.Panel(ui, "LoadingPanel", new Rgba(22, 30, 24, 235));
         UiKit.Text(loading, "Text", new Words("Завантаження…", "Loading…"), new Vector2(0.5f, 0.45f), new Vector2(1200, 90), Vector2.Zero, 56);
@@ -40,8 +42,17 @@ public static class MenuScene
         loading.SetActive(false);
 
         var garagePanel = UiKit.Panel(ui, "GaragePanel", new Rgba(22, 30, 24, 200));
-        UiKit.Text(garagePanel, "Title", new Words("ГАРАЖ", "GARAGE"), new Vector2(0.5f, 0.15f), new Vector2(1000, 120), Vector2.Zero, 80, color: UiKit.AccentColor);
-        var back = UiKit.Button(garagePanel, "Back", new Words("НАЗАД", "BACK"), new Vector2(0.5f, 0.9f), new Vector2(420, 100), Vector2.Zero);
+        UiKit.Text(garagePanel, "Title", new Words("ГАРАЖ", "GARAGE"), new Vector2(0.5f, 0.08f), new Vector2(1000, 120), Vector2.Zero, 80, color: UiKit.AccentColor);
+        var parametrsTab = UiKit.Panel(garagePanel, "ParametrsTab");
+        Shop.GarageContent.BuildParametrs(parametrsTab);
+        var decalsTab = UiKit.Panel(garagePanel, "DecalsTab");
+        Shop.GarageContent.BuildDecals(decalsTab);
+        decalsTab.SetActive(false);
+        var toParametrs = UiKit.Button(garagePanel, "ToParametrs", new Words("ПОКРАЩЕННЯ", "UPGRADES"), new Vector2(0.25f, 0.93f), new Vector2(400, 90), Vector2.Zero);
+        var toDecals = UiKit.Button(garagePanel, "ToDecals", new Words("НАЛІПКИ", "DECALS"), new Vector2(0.5f, 0.93f), new Vector2(400, 90), Vector2.Zero);
+        toParametrs.Clicked += () => anim.SetTrigger("Parametrs");
+        toDecals.Clicked += () => anim.SetTrigger("Decals");
+        var back = UiKit.Button(garagePanel, "Back", new Words("НАЗАД", "BACK"), new Vector2(0.8f, 0.93f), new Vector2(300, 90), Vector2.Zero);
         back.Clicked += () => anim.SetTrigger("BackToMenu");
         garagePanel.SetActive(false);
 
@@ -52,6 +63,18 @@ public static class MenuScene
         toLeaderboard.Clicked += () => anim.SetTrigger("Leaderboard");
         Ads.MenuAdverts.AddRewardButton(main, new Vector2(0f, 0.92f), new Vector2(60, 0)).Owner.GetComponent<Engine.UI.Button>()!.Pivot = new Vector2(0f, 0.5f);
         Ads.MenuAdverts.AddBanner(scene);
+        var shopPanel = UiKit.Panel(ui, "ShopPanel", new Rgba(22, 30, 24, 200));
+        var shop = Shop.ShopContent.Build(shopPanel);
+        shopButton.Clicked += shop.Screen.Show;
+        shopPanel.SetActive(false);
+
+        void Tab(bool parametrs)
+        {
+            parametrsTab.SetActive(parametrs);
+            decalsTab.SetActive(!parametrs);
+            toParametrs.Interactable = !parametrs;
+            toDecals.Interactable = parametrs;
+        }
 
         void Show(SceneObject? visible)
         {
@@ -59,19 +82,28 @@ public static class MenuScene
             loading.SetActive(visible == loading);
             garagePanel.SetActive(visible == garagePanel);
             online.Panel.SetActive(visible == online.Panel);
+            shopPanel.SetActive(visible == shopPanel);
         }
 
         anim.AddState("Menu", "MainMenu").Enter = () => Show(main);
         anim.AddState("Play", "HideMenu").Enter = () => Show(null);
         anim.AddState("LoadGame", "ShowLoading").Enter = () => Show(loading);
         anim.AddState("Upgrade", "ShowGarage").Enter = () => Show(garagePanel);
-        anim.AddState("Parametrs", "ShowParametrs").Enter = () => Show(garagePanel);
         anim.AddState("Leaderboard", "ShowLeaderboard").Enter = () => Show(online.Panel);
+        anim.AddState("Parametrs", "ShowParametrs").Enter = () => { Show(garagePanel); Tab(true); };
+        anim.AddState("Decals", "ShowDecals").Enter = () => { Show(garagePanel); Tab(false); };
+        anim.AddState("Shop", "ShowShop").Enter = () => { Show(shopPanel); Shop.ShopContent.ShowTab(shop, tractors: true); };
+        anim.AddState("ShopFlags", "ShowShopFlags").Enter = () => { Show(shopPanel); Shop.ShopContent.ShowTab(shop, tractors: false); };
         anim.DefaultState = "Menu";
         anim.AddTransition(null, "Play", "Play");
         anim.AddTransition("Play", "LoadGame", "LoadGame");
         anim.AddTransition(null, "Upgrade", "Upgrade");
         anim.AddTransition("Upgrade", "Parametrs", "Parametrs");
+        anim.AddTransition("Parametrs", "Decals", "Decals");
+        anim.AddTransition("Decals", "Parametrs", "Parametrs");
+        anim.AddTransition(null, "Shop", "Shop");
+        anim.AddTransition("Shop", "ToFlag", "ShopFlags");
+        anim.AddTransition("ShopFlags", "ToTractor", "Shop");
         anim.AddTransition(null, "BackToMenu", "Menu");
         anim.AddTransition(null, "Leaderboard", "Leaderboard");
 

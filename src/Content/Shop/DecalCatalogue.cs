@@ -23,6 +23,13 @@ public static class DecalCatalogue
     /// <summary>Button text of the decal on the tractor.</summary>
     public static List<NameLocalized> TextIfSet { get; } = Names("Обрано", "Selected");
 
+    /// <summary>What a decal paid in a counter costs in, after its number.</summary>
+    public static Dictionary<string, List<NameLocalized>> CostUnits { get; } = new()
+    {
+        ["DeadOrk"] = Names("солдатів", "soldiers"),
+        ["BlownUp"] = Names("мін", "mines"),
+    };
+
     private static Decal[] Make() =>
     [
         Entry(0, "Без наліпки", "No decal", "DecalNone", SettingsKeys.Money, 0, null),

@@ -21,7 +21,7 @@ public static class FlagCatalogue
 
     private static FlagItem[] Make() =>
     [
-        Flag(0, "Україна", SettingsKeys.UA, 0, TextureKit.Stripes(W, H, true, Blue, Gold)),
+        Flag(0, "Ukraine", SettingsKeys.UA, 0, TextureKit.Stripes(W, H, true, Blue, Gold)),
         Flag(1, "Poland", "FlagPL", 150, TextureKit.Stripes(W, H, true, White, new Rgba(220, 20, 60))),
         Flag(2, "Lithuania", "FlagLT", 200, TextureKit.Stripes(W, H, true, new Rgba(253, 185, 19), new Rgba(0, 106, 68), new Rgba(193, 39, 45))),
         Flag(3, "Estonia", "FlagEE", 250, TextureKit.Stripes(W, H, true, new Rgba(0, 114, 206), new Rgba(20, 20, 20), White)),

@@ -161,8 +161,16 @@ public sealed class UiSystem
     {
         if (!o.ActiveSelf) return;
         var comps = o.Components;
+        bool clipped = false;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiElement e && e.IsActive && e.BlocksPointer && e.RectFor(screen).Contains(p)) _hit = e;
+        {
+            if (comps[i] is not UiElement e || !e.IsActive) continue;
+            bool inside = e.RectFor(screen).Contains(p);
+            if (e.BlocksPointer && inside) _hit = e;
+            // What a scrolling view cuts off is not there to press either.
+            if (e is ScrollView { ClipsContent: true } && !inside) clipped = true;
+        }
+        if (clipped) return;
         for (int i = 0; i < o.Children.Count; i++) HitTest(o.Children[i], p, screen);
     }
 }

@@ -1,11 +1,49 @@
 using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
+using Towline.Engine.Injection;
+using Towline.Engine.Settings;
+using Towline.Engine.UI;
+using Towline.Game.Core;
 
 namespace Towline.Game.Shop;
 
+/// <summary>One decal of the garage: buys it with its cost key, or selects it once owned.</summary>
 public sealed class DecalPanel : Component
 {
     /// <summary>Raised at the end of every click on a decal panel.</summary>
     public static event Action? ClickButton;
 
     internal static void RaiseClickButton() => ClickButton?.Invoke();
+
+    public Label? name;
+    public Picture? picture;
+    public Button? button;
+    public Label? textButton;
+    public string valueInRegister = "";
+    public int numDecal;
+    public string needValueName = "Money";
+    public int needValue;
+    [Inject] private GameManager? _gameManager;
+
+    protected override void OnFirstFrame()
+    {
+        if (button != null) button.Clicked += Click;
+    }
+
+    public void Click()
+    {
+        var store = Runtime.Settings;
+        if (store.GetInt(valueInRegister) != 0)
+        {
+            store.SetInt(SettingsKeys.Decal, numDecal);
+            Log.Info("Set decal - " + valueInRegister);
+        }
+        else if (Wallet.Pay(store, needValueName, needValue, [(valueInRegister, 1), (SettingsKeys.Decal, numDecal)]) == SpendOutcome.Paid)
+        {
+            Log.Info("Buy Decal - " + valueInRegister);
+            _gameManager?.UpdateMoneyCount();
+        }
+        RaiseClickButton();
+        store.Flush();
+    }
 }

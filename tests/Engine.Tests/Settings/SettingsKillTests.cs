@@ -18,11 +18,11 @@ public class SettingsKillTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void KilledAtRandomMoments_StoreOpensCleanly_WithEveryReportedWrite()
+    public void KilledAtRandomMoments_StoreOpensCleanly_WithEveryReportedWrite_AndNoHalfMadePurchase()
     {
         var random = new Random(1_000_003);
         var clock = Stopwatch.StartNew();
-        int lastCounter = 0, earlyKills = 0;
+        int lastCounter = 0, earlyKills = 0, lastBought = 0;
 
         for (int kill = 0; kill < Kills; kill++)
         {
@@ -54,9 +54,17 @@ public class SettingsKillTests(ITestOutputHelper output) : IDisposable
             Assert.True(label == (counter == 0 ? "" : TortureChild.LabelFor(counter)) || label == TortureChild.LabelFor(mirror),
                 $"kill {kill}: label \"{label}\" with counter {counter}, mirror {mirror}");
             lastCounter = counter;
+
+            // A purchase is all or nothing: the money taken matches the items owned, and the newest item's mark is there.
+            int bought = store.GetInt(TortureChild.Bought);
+            if (store.HasKey(TortureChild.Wallet))
+                Assert.Equal(TortureChild.WalletStart, store.GetInt(TortureChild.Wallet) + TortureChild.Price * bought);
+            Assert.Equal(bought > 0 ? 1 : 0, store.GetInt(TortureChild.ItemMark(bought)));
+            Assert.False(store.HasKey(TortureChild.ItemMark(bought + 1)), $"kill {kill}: an item past the {bought} paid for");
+            lastBought = bought;
         }
 
-        output.WriteLine($"{Kills} kills ({earlyKills} during start-up), {lastCounter} writes of each key, {clock.Elapsed.TotalSeconds:F1} s");
+        output.WriteLine($"{Kills} kills ({earlyKills} during start-up), {lastCounter} writes of each key, {lastBought} purchases, {clock.Elapsed.TotalSeconds:F1} s");
         Assert.True(lastCounter > Kills, "the children hardly wrote anything; the kills proved little");
     }
 

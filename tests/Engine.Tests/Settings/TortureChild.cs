@@ -13,6 +13,11 @@ internal static class TortureChild
     public const string DirectoryVariable = "TOWLINE_SETTINGS_TORTURE_DIR";
     public const string Counter = "Counter", Label = "Label", Mirror = "Mirror";
 
+    /// <summary>A purchase each round: <see cref="Price"/> off the wallet, the count of items and the item's mark, in one transaction.</summary>
+    public const string Wallet = "Wallet", Bought = "Bought";
+    public const int WalletStart = 1_000_000, Price = 3;
+    public static string ItemMark(int n) => "Item" + n;
+
     /// <summary>A child that somehow outlives its parent stops by itself.</summary>
     private static readonly TimeSpan MaxLifetime = TimeSpan.FromSeconds(30);
 
@@ -27,6 +32,7 @@ internal static class TortureChild
         using Stream stdout = Console.OpenStandardOutput();
         var started = DateTime.UtcNow;
         int n = store.GetInt(Counter);
+        if (!store.HasKey(Wallet)) store.SetInt(Wallet, WalletStart);
         try
         {
             while (DateTime.UtcNow - started < MaxLifetime)
@@ -35,6 +41,8 @@ internal static class TortureChild
                 store.SetInt(Counter, n);
                 store.SetString(Label, LabelFor(n));
                 store.SetInt(Mirror, n);
+                int bought = store.GetInt(Bought) + 1;
+                store.TrySpend(Wallet, Price, [(ItemMark(bought), 1), (Bought, bought)], out _);
                 // A kill in the middle of a checkpoint is one of the moments worth hitting.
                 if (n % 25 == 0) store.Flush();
                 // One write call per line, so the parent never sees half a number as whole.

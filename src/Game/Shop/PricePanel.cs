@@ -1,0 +1,37 @@
+using System.Numerics;
+using Towline.Engine.Core;
+using Towline.Engine.Injection;
+using Towline.Engine.UI;
+using Towline.Game.Towing;
+
+namespace Towline.Game.Shop;
+
+/// <summary>The garage's table of what each vehicle sells for, one row per record of the scene's price list.</summary>
+public sealed class PricePanel : Component
+{
+    public ObjectTemplate? panelTemplate;
+    public float indent;
+    public float horizontalIndent;
+    public UiElement? contentPanel;
+    public float lastPosition;
+    [Inject] private PriceManager? _priceManager;
+
+    protected override void OnCreated()
+    {
+        var prices = _priceManager?.prices;
+        if (prices == null || contentPanel == null || panelTemplate == null) return;
+        contentPanel.Size = new Vector2(0, indent * prices.Count);
+        foreach (var record in prices)
+        {
+            var row = Runtime.Create(panelTemplate, contentPanel.Owner);
+            // The canvas counts y downwards, so a row "lower" on the list has a larger y.
+            var element = row.GetComponent<UiElement>();
+            if (element != null) element.Position = new Vector2(horizontalIndent, -lastPosition);
+            lastPosition -= indent;
+            var cell = row.GetComponent<PanelWithPrice>();
+            if (cell == null) continue;
+            cell.name = record.vehicle?.Name ?? "";
+            cell.price = record.price;
+        }
+    }
+}
