@@ -1,0 +1,47 @@
+#!/usr/bin/env bash
+# The benchmarks page's table of autopilot runs: builds the game once, plays the Day scene headless with the
+# autopilot for each seed through the built program (fresh data directory each), and prints the table in
+# Markdown from the figures files, followed by the wall time of each run.
+# Usage: bench/scripts/autopilot-table.sh [SECONDS] [SEEDS...]     (default: 600 s, seeds 1 to 5)
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+
+seconds=${1:-600}
+shift || true
+seeds=("$@")
+if [ ${#seeds[@]} -eq 0 ]; then seeds=(1 2 3 4 5); fi
+
+dotnet build src/Desktop -c Release -warnaserror --nologo -v quiet >/dev/null
+game=src/Desktop/bin/Release/net10.0/Towline.dll
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+for seed in "${seeds[@]}"; do
+  start=$(date +%s.%N)
+  dotnet "$game" --headless --scene Day --autopilot --seconds "$seconds" --seed "$seed" \
+    --data-dir "$work/data-$seed" --figures "$work/figures-$seed.json" >/dev/null
+  end=$(date +%s.%N)
+  echo "$start $end" >"$work/time-$seed"
+done
+
+python3 - "$work" "$seconds" "${seeds[@]}" <<'PY'
+import json, sys
+work, seconds, seeds = sys.argv[1], float(sys.argv[2]), sys.argv[3:]
+print(f"`dotnet src/Desktop/bin/Release/net10.0/Towline.dll --headless --scene Day --autopilot --seconds {seconds:g} --seed N --figures f.json`")
+print()
+print("| seed | lost | score | hooked | sold | Money | objects at 1 min / end | top speed |")
+print("|---|---|---|---|---|---|---|---|")
+walls = []
+for seed in seeds:
+    f = json.load(open(f"{work}/figures-{seed}.json"))
+    v = f["values"]
+    n = lambda k: f"{v[k]:.0f}" if k in v else "–"
+    print(f"| {seed} | {n('lost')} | {n('score')} | {n('vehiclesHooked')} | {n('vehiclesSold')} | {n('Money')} | "
+          f"{n('objectsAt60s')} / {n('objects')} | {v.get('topSpeed', '–')} m/s |")
+    start, end = map(float, open(f"{work}/time-{seed}").read().split())
+    walls.append((seed, end - start, f["wallSeconds"], f["allocatedBytesPerFrameMean"]))
+print()
+for seed, process, loop, alloc in walls:
+    print(f"seed {seed}: {process:.2f} s for the whole process (start and JIT included), "
+          f"{loop:.2f} s in the frame loop (x{seconds / loop:.0f} real time), {alloc:.1f} managed bytes per steady frame")
+PY
