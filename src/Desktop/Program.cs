@@ -36,6 +36,8 @@ public static class Program
             var names = new List<string>();
             for (int i = 0; i < runtime.Scenes.Count; i++) names.Add(runtime.Scenes[i].Name);
             Console.Error.WriteLine($"towline: --scene '{options.Scene}' is not a scene; known scenes: {string.Join(", ", names)}.");
+            runtime.Settings.Dispose();
+            Log.CloseFile();
             return CommandLine.UsageError;
         }
 
