@@ -17,6 +17,7 @@ namespace Towline.Game.Autopilot;
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
+    /// <summary>Seconds of game time between two decisions.</summary>
     public float decisionPeriod = 0.05f;
 
     private readonly List<IAutopilotGoal> _goals = new(4);
@@ -35,7 +36,9 @@ public sealed class AutopilotDriver : Component
     }
 
     public IReadOnlyList<IAutopilotGoal> Goals => _goals;
+    /// <summary>Chooses the line through the road ahead from what the goals report.</summary>
     public RoadPlan Plan { get; } = new();
+    /// <summary>Turns the chosen line into button presses.</summary>
     public LaneKeeper Keeper { get; } = new();
 
     /// <summary>The last decision: the x it headed for and the steering it wanted.</summary>

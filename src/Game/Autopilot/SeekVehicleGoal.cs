@@ -15,6 +15,7 @@ namespace Towline.Game.Autopilot;
 /// </summary>
 public sealed class SeekVehicleGoal : IAutopilotGoal
 {
+    /// <summary>Metres ahead of the tractor within which vehicles are planned for.</summary>
     public float lookAhead = 130f;
 
     private readonly List<BoxCollider> _boxes = new(8);

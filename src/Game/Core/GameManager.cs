@@ -13,6 +13,7 @@ public sealed class GameManager : Component
     /// <summary>Raised after the money balance, or another counter a label shows, has changed.</summary>
     public static event Action? UpdateMoney;
 
+    /// <summary>True while the run plays; false once it is paused or lost.</summary>
     public bool playing { get; private set; } = true;
 
     protected override void OnActivated()

@@ -9,9 +9,13 @@ namespace Towline.Game.Core;
 /// <summary>The loading scene: first-launch defaults, the version label, then the menu with a progress bar.</summary>
 public sealed class LoadingGame : Component
 {
+    /// <summary>Shows the application's version.</summary>
     public Label? version;
+    /// <summary>Quality level (0 to 2) written to "Graphics" while no run has set a record.</summary>
     public int defaultGraphicsQuality;
+    /// <summary>Loading progress, fill 0 to 1.</summary>
     public Picture? progressBar;
+    /// <summary>Build index of the scene loaded next (the menu).</summary>
     public int numLoadScene = 1;
 
     protected override void OnFirstFrame()

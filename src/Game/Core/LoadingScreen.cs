@@ -8,6 +8,7 @@ namespace Towline.Game.Core;
 /// <summary>The menu's loading panel: loads the game scene of the chosen mode with a progress bar.</summary>
 public sealed class LoadingScreen : Component
 {
+    /// <summary>Loading progress of the game scene, fill 0 to 1.</summary>
     public Picture? progressBar;
 
     protected override void OnActivated() => CallLater(nameof(LoadGame), 1f);

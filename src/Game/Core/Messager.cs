@@ -7,7 +7,9 @@ namespace Towline.Game.Core;
 /// <summary>A short pop-up text (sales, records, purchases). The panel outlives scene loads.</summary>
 public sealed class Messager : Component
 {
+    /// <summary>The panel's picture; the code does not change it.</summary>
     public Picture? icon;
+    /// <summary>The message shown.</summary>
     public Label? text;
     private AnimationStateMachine? _animator;
 

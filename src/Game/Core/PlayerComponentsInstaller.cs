@@ -7,7 +7,9 @@ namespace Towline.Game.Core;
 
 public sealed class PlayerComponentsInstaller : Installer
 {
+    /// <summary>The object whose PlayerInput is bound for injection.</summary>
     public SceneObject? inputObj;
+    /// <summary>The object whose PriceManager is bound for injection.</summary>
     public SceneObject? priceManager;
 
     public override void InstallBindings()

@@ -6,6 +6,7 @@ namespace Towline.Game.Core;
 
 public sealed class PriceManagerInstaller : Installer
 {
+    /// <summary>The object whose PriceManager is bound for injection.</summary>
     public SceneObject? priceManager;
 
     public override void InstallBindings() => Bind<PriceManager>(priceManager);

@@ -10,7 +10,9 @@ public sealed class ScreenManager : Component
     /// <summary>Raised when the player presses play.</summary>
     public static event Action? StartGame;
 
+    /// <summary>Starts a run.</summary>
     public Button? play;
+    /// <summary>Opens the upgrade screen.</summary>
     public Button? toUpgrade;
     private AnimationStateMachine? _animator;
 

@@ -7,8 +7,11 @@ namespace Towline.Game.Towing;
 /// <summary>Follows the object with a tag at a fixed world offset, smoothed.</summary>
 public sealed class MoveFor : Component, IFrameStep
 {
+    /// <summary>Offset from the followed object in world axes, metres; it does not turn with the object.</summary>
     public Vector3 positions;
+    /// <summary>Smoothing rate per second: the share of the remaining distance closed each second (1/s).</summary>
     public float movementSpeed;
+    /// <summary>Tag of the object to follow; its topmost ancestor is followed.</summary>
     public string otherObjectTag = "Player";
 
     private SceneObject? _object;

@@ -9,6 +9,7 @@ public sealed class SellZone : Component, ITriggerListener
     /// <summary>Raised when the player enters a sell zone for the first time.</summary>
     public static event Action? Sell;
 
+    /// <summary>Set once the zone has raised Sell; never set back, so a zone sells once in its life.</summary>
     public bool selled;
 
     internal static void RaiseSell() => Sell?.Invoke();

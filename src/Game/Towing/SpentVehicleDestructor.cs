@@ -10,7 +10,9 @@ namespace Towline.Game.Towing;
 /// </summary>
 public sealed class SpentVehicleDestructor : Component
 {
+    /// <summary>Metres behind the tractor (along z) past which a standing vehicle is removed.</summary>
     public float behindDistance = 60f;
+    /// <summary>Tag of the tractor whose position counts.</summary>
     public string playerTag = "Player";
 
     private readonly WaitSeconds _wait = new(1f);

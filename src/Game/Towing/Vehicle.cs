@@ -9,11 +9,13 @@ public sealed class Vehicle : Component
     /// <summary>Raised by a hooked vehicle when its object is deactivated or removed.</summary>
     public static event Action? VehicleDisabled;
 
+    /// <summary>The indicator over the vehicle, shown while it can still be hooked.</summary>
     public SceneObject? marker;
 
     private bool _collected;
     private HitchJoint? _jointer;
 
+    /// <summary>True once the vehicle is hooked (towed or carried); it never goes free again.</summary>
     public bool Collected
     {
         get => _collected;

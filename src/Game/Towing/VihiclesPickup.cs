@@ -16,13 +16,20 @@ namespace Towline.Game.Towing;
 /// </summary>
 public sealed class VihiclesPickup : Component, ITriggerListener
 {
+    /// <summary>Most vehicles hooked at one time (towed plus carried); the first is taken whatever it says.</summary>
     public int maxCountVehicles;
+    /// <summary>Plays the sale sound.</summary>
     public AudioSource? audio;
+    /// <summary>The sale sound.</summary>
     public AudioClip? sellClip;
+    /// <summary>The hitch point behind the tractor; the towed vehicle is put on it.</summary>
     public Transform? joint;
+    /// <summary>World height in metres of the point the towed vehicle is turned to face.</summary>
     public float jointPosY = 0.2f;
+    /// <summary>Label above the tractor showing hooked/maximum.</summary>
     public WorldLabel? textVehicleCount;
 
+    /// <summary>Root objects of the hooked vehicles in pickup order: entry 0 is towed, the rest are carried out of sight.</summary>
     public List<SceneObject> vehicles = new();
 
     private List<VehicleInfo>? _prices;
@@ -35,6 +42,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
     [Inject] private PriceManager? _priceManager;
     [Inject] private GameManager? _gameManager;
 
+    /// <summary>How many vehicles are hooked now (the length of vehicles).</summary>
     public int CountVehicles => _countVehicle;
 
     protected override void OnActivated()

@@ -11,6 +11,7 @@ namespace Towline.Game.Tractor;
 /// <summary>Keeps the run's figures (score, strength, record, lost, top speed) up to date for the runner's report.</summary>
 public sealed class DriveFigures : Component, IPhysicsStep
 {
+    /// <summary>Seconds of game time between two updates of the figures.</summary>
     public float period = 0.5f;
 
     private UserInterface? _hud;

@@ -10,7 +10,9 @@ namespace Towline.Game.Tractor;
 /// </summary>
 public sealed class KeyboardSteering : Component, IFrameStep
 {
+    /// <summary>The on-screen left steering button the keys hold down.</summary>
     public Button? left;
+    /// <summary>The on-screen right steering button the keys hold down.</summary>
     public Button? right;
 
     private bool _leftByKey, _rightByKey;

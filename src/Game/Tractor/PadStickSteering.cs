@@ -9,6 +9,7 @@ namespace Towline.Game.Tractor;
 /// </summary>
 public sealed class PadStickSteering : Component, IFrameStep
 {
+    /// <summary>The steering axes the stick feeds.</summary>
     public PlayerInput? input;
 
     private bool _steering;

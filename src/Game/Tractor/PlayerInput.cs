@@ -11,15 +11,20 @@ namespace Towline.Game.Tractor;
 /// </summary>
 public sealed class PlayerInput : Component, IFrameStep
 {
+    /// <summary>The on-screen joystick; its object is shown only when the stored control is the joystick.</summary>
     public Joystick? joystick;
+    /// <summary>The object holding the left and right steering buttons.</summary>
     public SceneObject? buttonController;
+    /// <summary>Rate per second at which button steering moves toward the pressed direction (1/s).</summary>
     public float speedMove;
 
     [Inject] private GameManager? _gameManager;
     private float _targetAxisHorizontal;
     private float _stick;
 
+    /// <summary>Steering, -1 full left to +1 full right.</summary>
     public float AxisHorizontal { get; private set; }
+    /// <summary>Throttle, 0 or 1: full while the run plays.</summary>
     public float AxisVertical { get; private set; }
 
     protected override void OnFirstFrame() => CheckPlayMode();

@@ -21,6 +21,7 @@ public sealed class PlayerStrength : Component, IStrength
     /// <summary>Maximum strength per upgrade level; index = level.</summary>
     public int[] strengthes { get; init; } = [];
 
+    /// <summary>Strength left, 0 up to the maximum of the tractor's strength table at its upgrade level.</summary>
     public int strength { get; private set; }
 
     /// <summary>True from the hit that used the strength up until the next start or repair.</summary>

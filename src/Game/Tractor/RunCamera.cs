@@ -10,7 +10,9 @@ namespace Towline.Game.Tractor;
 /// </summary>
 public sealed class RunCamera : Component, IFrameStep
 {
+    /// <summary>Camera position relative to the tractor, metres in world axes (up and behind).</summary>
     public Vector3 offset = new(0, 6.5f, -11f);
+    /// <summary>Point looked at relative to the tractor, metres in world axes (ahead, a little up).</summary>
     public Vector3 lookOffset = new(0, 1.2f, 9f);
     /// <summary>How much of the tractor's sideways position the camera takes over (0 none, 1 all).</summary>
     public float followX = 0.75f;

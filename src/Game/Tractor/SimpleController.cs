@@ -17,17 +17,29 @@ namespace Towline.Game.Tractor;
 /// </summary>
 public sealed class SimpleController : Component, IPhysicsStep
 {
+    /// <summary>Period of the stop timer, seconds.</summary>
     public float intervalInCheckSpeed;
+    /// <summary>Strength the stop timer takes each time it finds the tractor standing.</summary>
     public int damageIfPlayerStay;
+    /// <summary>Speed in metres per second below which the tractor counts as standing.</summary>
     public float minSpeedToDead;
+    /// <summary>World z in metres the tractor must have passed before the stop timer can hurt it (the start zone).</summary>
     public float minZPosition;
+    /// <summary>Period of the speed boost, seconds.</summary>
     public float timeSpeedBoost;
+    /// <summary>Torque added by each speed-boost step.</summary>
     public int speedBoostvalue;
+    /// <summary>Ceiling of the motor torque that the speed boost reaches.</summary>
     public int maxTorque;
+    /// <summary>Downward force per metre per second of speed, pressing the tractor onto the road.</summary>
     public float pressingForce;
+    /// <summary>Starting motor torque for each speed upgrade level; index = level.</summary>
     public int[] torques = [];
+    /// <summary>The axles, in the order they are driven and steered.</summary>
     public List<AxleInfo> axleInfos = new();
+    /// <summary>Current motor torque at full throttle; set from torques at run start and raised by the speed boost.</summary>
     public float maxMotorTorque;
+    /// <summary>Steer angle at full steering, degrees.</summary>
     public float maxSteeringAngle;
 
     private RigidBody? _rigidbody;

@@ -7,9 +7,13 @@ namespace Towline.Game.World;
 /// <summary>Puts one random barrier on its road segment and, most of the time, an abandoned vehicle.</summary>
 public sealed class BarierCreator : Component
 {
+    /// <summary>Barrier kinds; a template's stored position gives the barrier's x and height, its rotation the barrier's.</summary>
     public ObjectTemplate[] bariers = [];
+    /// <summary>Vehicle kinds that may be parked on the segment.</summary>
     public ObjectTemplate[] vehicles = [];
+    /// <summary>Parking spots, children of the segment so they move with it.</summary>
     public Transform[] positionForVehicle = [];
+    /// <summary>Odds of a vehicle: one draw in this many gives none (1: never a vehicle, 4: three segments in four).</summary>
     public int maxValueRandom = 1;
 
     private SceneObject? _barier;

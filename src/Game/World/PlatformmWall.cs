@@ -10,6 +10,7 @@ namespace Towline.Game.World;
 /// </summary>
 public sealed class PlatformmWall : Component, ITriggerListener
 {
+    /// <summary>The wall's solid part, switched on once the tractor is through.</summary>
     public BoxCollider? barier;
 
     protected override void OnFirstFrame() => Open();

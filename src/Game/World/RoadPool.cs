@@ -11,12 +11,18 @@ namespace Towline.Game.World;
 /// </summary>
 public sealed class RoadPool : Component
 {
+    /// <summary>Number of segments in the pool.</summary>
     public int countRoad;
+    /// <summary>Length in metres of a segment and of a sell-zone piece along z.</summary>
     public float indent;
+    /// <summary>Segment moves between two sell-zone pieces; at least 1.</summary>
     public int intervalSellZoneSpawn;
+    /// <summary>The road segment.</summary>
     public ObjectTemplate? roadTemplate;
+    /// <summary>The sell-zone piece.</summary>
     public ObjectTemplate? sellZoneTemplate;
 
+    /// <summary>The segments in the order they were made; the order never changes.</summary>
     public List<SceneObject> roads = new();
 
     private int _firstRoadId;

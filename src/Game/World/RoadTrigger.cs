@@ -9,10 +9,13 @@ public sealed class RoadTrigger : Component, ITriggerListener
     /// <summary>Raised when the player enters an armed end trigger of a road segment.</summary>
     public static event Action? EndDriveOnRoad;
 
+    /// <summary>The barrier creator of the same segment, re-rolled when the segment moves.</summary>
     public BarierCreator? barier;
     /// <summary>The segment's mines and soldiers, rolled again with its barrier.</summary>
     public RoadHazards? hazards;
+    /// <summary>The wall of the same segment, opened when the segment moves.</summary>
     public PlatformmWall? wall;
+    /// <summary>Set when the trigger fires and cleared a second later, so one pass moves one segment.</summary>
     public bool used;
 
     internal static void RaiseEndDriveOnRoad() => EndDriveOnRoad?.Invoke();

@@ -10,6 +10,7 @@ namespace Towline.Game.World;
 /// </summary>
 public sealed class StartPieceClearance : Component
 {
+    /// <summary>The road whose first segment is cleared.</summary>
     public RoadPool? pool;
 
     protected override void OnFirstFrame() => StartRoutine(Clear());

@@ -11,8 +11,11 @@ namespace Towline.Game.World;
 /// <summary>A strength pick-up on the road: gives strength once, floats up while its sound plays, then is gone.</summary>
 public sealed class StrengthPlus : Component, ITriggerListener
 {
+    /// <summary>Strength given by the pick-up.</summary>
     public int countStrengthForAdd;
+    /// <summary>The pick-up sound; its length also times the pick-up's exit.</summary>
     public AudioClip? use;
+    /// <summary>The sparkle shown when taken.</summary>
     public ParticleEmitter? visualEffect;
 
     private bool _used;

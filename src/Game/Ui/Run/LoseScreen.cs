@@ -10,8 +10,11 @@ namespace Towline.Game.Ui.Run;
 /// <summary>The lose panel: restart the run or leave for the menu. The repair advert sits beside it.</summary>
 public sealed class LoseScreen : Component, IScreen
 {
+    /// <summary>Restarts the same game scene.</summary>
     public Button? restart;
+    /// <summary>Leaves for the menu.</summary>
     public Button? menu;
+    /// <summary>Build index of the menu scene.</summary>
     public int numberMenuScene = 1;
 
     private AnimationStateMachine? _animator;

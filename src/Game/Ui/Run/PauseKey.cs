@@ -10,7 +10,9 @@ namespace Towline.Game.Ui.Run;
 /// </summary>
 public sealed class PauseKey : Component, IFrameStep
 {
+    /// <summary>The pause button the keys press.</summary>
     public Button? pause;
+    /// <summary>The pause panel's resume button the keys press.</summary>
     public Button? resume;
 
     public void FrameStep()

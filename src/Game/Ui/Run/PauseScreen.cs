@@ -9,8 +9,11 @@ namespace Towline.Game.Ui.Run;
 /// <summary>The pause panel: stops play, resumes it, or leaves for the menu.</summary>
 public sealed class PauseScreen : Component, IScreen
 {
+    /// <summary>Resumes the run.</summary>
     public Button? back;
+    /// <summary>Leaves for the menu.</summary>
     public Button? menu;
+    /// <summary>Build index of the menu scene.</summary>
     public int numberMenuScene = 1;
 
     private AnimationStateMachine? _animator;

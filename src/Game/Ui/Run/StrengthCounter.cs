@@ -8,7 +8,9 @@ namespace Towline.Game.Ui.Run;
 /// <summary>The HUD's strength label "current/maximum" and its fill bar.</summary>
 public sealed class StrengthCounter : Component
 {
+    /// <summary>Shows "current/maximum" strength.</summary>
     public Label? counter;
+    /// <summary>Fill bar: the share of strength left, 0 to 1.</summary>
     public Picture? ingicator;
 
     private PlayerStrength? _playerStrength;

@@ -7,14 +7,18 @@ namespace Towline.Game.Ui.Run;
 /// <summary>One hint in both languages.</summary>
 public sealed class Tip
 {
+    /// <summary>The hint in Ukrainian.</summary>
     public string ua = "";
+    /// <summary>The hint in English.</summary>
     public string en = "";
 }
 
 /// <summary>Shows one random hint, in the player's language, each time its panel is shown.</summary>
 public sealed class Tips : Component
 {
+    /// <summary>The hints one is drawn from.</summary>
     public Tip[] tips = [];
+    /// <summary>The label the hint is shown on.</summary>
     public Label? text;
 
     protected override void OnActivated()

@@ -17,9 +17,13 @@ namespace Towline.Game.Ui.Run;
 /// </summary>
 public sealed class UserInterface : Component, IScreen
 {
+    /// <summary>Shows the distance score.</summary>
     public Label? actualScore;
+    /// <summary>Period of the distance counter, seconds.</summary>
     public float updateTimer = 0.2f;
+    /// <summary>Opens the pause screen.</summary>
     public Button? pause;
+    /// <summary>The object carrying the pause screen.</summary>
     public SceneObject? pauseScreen;
 
     private AnimationStateMachine? _animator;
@@ -29,6 +33,7 @@ public sealed class UserInterface : Component, IScreen
     [Inject] private Messager? _messager;
     [Inject] private GameManager? _manager;
 
+    /// <summary>The run's distance score: one point per two metres of the tractor's world z along the road.</summary>
     public int score { get; private set; }
 
     protected override void OnActivated()
