@@ -93,7 +93,7 @@ public static class HouseAdContent
         var skip = UiKit.Button(root, "Skip", T("ПРОПУСТИТИ ›", "SKIP ›"), new Vector2(1f, 1f), new Vector2(360, 100), new Vector2(-60, -50), new Rgba(60, 60, 60, 230), 40);
         skip.Pivot = new Vector2(1f, 1f);
 
-        root.AddComponent(new HouseAdPlayer { countdown = countdown, skip = skip, close = close, card = screen });
+        root.AddComponent(new HouseAdPlayer { countdown = countdown, countdownPlate = dial.Owner, skip = skip, close = close, card = screen });
         return root;
     }
 
@@ -128,18 +128,18 @@ public static class HouseAdContent
             BannerPosition.Center => new Vector2(0.5f, 0.5f),
             _ => new Vector2(0.5f, 1f),
         };
-        var strip = UiKit.Box(root, "Strip", anchor, new Vector2(960, 96), Vector2.Zero, new Rgba(24, 40, 60, 235), 0.3f);
+        var strip = UiKit.Box(root, "Strip", anchor, new Vector2(720, 64), Vector2.Zero, new Rgba(24, 40, 60, 235), 0.3f);
         strip.Pivot = anchor;
         strip.Border = UiKit.AccentColor;
         var ad = cards.Count > 0 ? cards[0] : new HouseAdCard();
         if (ad.Picture is { } picture)
         {
-            var pic = UiKit.Box(strip.Owner, "Picture", new Vector2(0f, 0.5f), new Vector2(120, 80), new Vector2(20, 0), Rgba.White, 0);
+            var pic = UiKit.Box(strip.Owner, "Picture", new Vector2(0f, 0.5f), new Vector2(84, 56), new Vector2(16, 0), Rgba.White, 0);
             pic.Pivot = new Vector2(0f, 0.5f);
             pic.Texture = picture;
         }
         UiKit.Text(strip.Owner, "Line", Language.Choose(store, ad.titleUa, ad.titleEn) + " — " + Language.Choose(store, "у гаражі", "in the garage"),
-            new Vector2(0.5f, 0.5f), new Vector2(760, 80), new Vector2(60, 0), 38);
+            new Vector2(0.5f, 0.5f), new Vector2(600, 60), new Vector2(50, 0), 30);
         return root;
     }
 }

@@ -15,7 +15,7 @@ public static class MenuAdverts
     public static RewardAds AddRewardButton(SceneObject parent, Vector2 anchor, Vector2 position)
     {
         var button = UiKit.Button(parent, "RewardAdvert", new Words($"РЕКЛАМА: +{RewardMoney} грн", $"WATCH AN ADVERT: +{RewardMoney}"),
-            anchor, new Vector2(520, 90), position, new Rgba(40, 96, 150), 36);
+            anchor, new Vector2(560, 90), position, new Rgba(40, 96, 150), 32);
         return button.Owner.AddComponent(new RewardAds { countRewardValute = RewardMoney, _showAdButton = button });
     }
 

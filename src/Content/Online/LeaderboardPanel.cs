@@ -25,14 +25,14 @@ public static class LeaderboardPanel
         var panel = UiKit.Panel(parent, "LeaderboardPanel", new Rgba(22, 30, 24, 215));
         UiKit.Text(panel, "Title", new Words("<b>РЕКОРДИ</b>", "<b>LEADERBOARD</b>"), new Vector2(0.5f, 0.08f), new Vector2(1000, 110), Vector2.Zero, 76, color: UiKit.AccentColor);
 
-        var board = UiKit.Box(panel, "Board", new Vector2(0.5f, 0.47f), new Vector2(900, 640), Vector2.Zero, UiKit.PanelColor, 0.08f);
+        var board = UiKit.Box(panel, "Board", new Vector2(0.5f, 0.43f), new Vector2(900, 580), Vector2.Zero, UiKit.PanelColor, 0.08f);
         board.Border = UiKit.AccentColor;
-        var names = UiKit.Text(board.Owner, "Names", "Name\n", new Vector2(0f, 0f), new Vector2(600, 600), new Vector2(40, 24), 40, TextAlign.TopLeft);
+        var names = UiKit.Text(board.Owner, "Names", "Name\n", new Vector2(0f, 0f), new Vector2(600, 540), new Vector2(40, 20), 40, TextAlign.TopLeft);
         names.Pivot = Vector2.Zero;
-        var scores = UiKit.Text(board.Owner, "Scores", "Score\n", new Vector2(1f, 0f), new Vector2(260, 600), new Vector2(-40, 24), 40, TextAlign.TopRight);
+        var scores = UiKit.Text(board.Owner, "Scores", "Score\n", new Vector2(1f, 0f), new Vector2(260, 540), new Vector2(-40, 20), 40, TextAlign.TopRight);
         scores.Pivot = new Vector2(1f, 0f);
 
-        var you = UiKit.Box(panel, "You", new Vector2(0.5f, 0.84f), new Vector2(900, 90), Vector2.Zero, UiKit.PanelColor, 0.3f);
+        var you = UiKit.Box(panel, "You", new Vector2(0.5f, 0.79f), new Vector2(900, 80), Vector2.Zero, UiKit.PanelColor, 0.3f);
         var rank = UiKit.Text(you.Owner, "Rank", "#—", new Vector2(0f, 0.5f), new Vector2(200, 80), new Vector2(30, 0), 46, TextAlign.Left, UiKit.AccentColor);
         rank.Pivot = new Vector2(0f, 0.5f);
         var nick = UiKit.Text(you.Owner, "Nick", "", new Vector2(0f, 0.5f), new Vector2(620, 80), new Vector2(240, 0), 46, TextAlign.Left);
@@ -40,12 +40,12 @@ public static class LeaderboardPanel
 
         var fieldObject = panel.CreateChild("NameField");
         var field = fieldObject.AddComponent(new InputField { CharacterLimit = 16 });
-        field.Anchor(new Vector2(0.5f, 0.93f), new Vector2(560, 80), new Vector2(-130, 0));
+        field.Anchor(new Vector2(0.5f, 0.88f), new Vector2(560, 76), new Vector2(-130, 0));
         field.Placeholder.Text = "Ваше ім'я / Your name";
         UiKit.Localize(field.Placeholder.Owner, new Words("Ваше ім'я", "Your name"));
-        var rename = UiKit.Button(panel, "Rename", new Words("ЗМІНИТИ", "RENAME"), new Vector2(0.5f, 0.93f), new Vector2(240, 80), new Vector2(300, 0), fontSize: 36);
+        var rename = UiKit.Button(panel, "Rename", new Words("ЗМІНИТИ", "RENAME"), new Vector2(0.5f, 0.88f), new Vector2(240, 76), new Vector2(300, 0), fontSize: 36);
 
-        var status = UiKit.Text(panel, "Status", "", new Vector2(0.5f, 0.77f), new Vector2(1100, 60), Vector2.Zero, 34, color: new Rgba(255, 190, 150));
+        var status = UiKit.Text(panel, "Status", "", new Vector2(0.5f, 0.72f), new Vector2(1100, 50), Vector2.Zero, 32, color: new Rgba(255, 190, 150));
         var update = UiKit.Button(panel, "Update", new Words("ОНОВИТИ", "UPDATE"), new Vector2(1f, 0.08f), new Vector2(300, 90), new Vector2(-60, 0), fontSize: 38);
         update.Pivot = new Vector2(1f, 0.5f);
         var back = UiKit.Button(panel, "Back", new Words("НАЗАД", "BACK"), new Vector2(0f, 0.08f), new Vector2(300, 90), new Vector2(60, 0), fontSize: 38);

@@ -58,10 +58,10 @@ public static class MenuScene
 
         var online = Online.LeaderboardPanel.Build(ui, scene.Add("Online"));
         online.Back.Clicked += () => anim.SetTrigger("BackToMenu");
-        var toLeaderboard = UiKit.Button(main, "Leaderboard", new Words("РЕКОРДИ", "LEADERBOARD"), new Vector2(1f, 0.92f), new Vector2(360, 90), new Vector2(-60, 0));
+        var toLeaderboard = UiKit.Button(main, "Leaderboard", new Words("РЕКОРДИ", "LEADERBOARD"), new Vector2(1f, 0.8f), new Vector2(360, 90), new Vector2(-60, 0));
         toLeaderboard.Pivot = new Vector2(1f, 0.5f);
         toLeaderboard.Clicked += () => anim.SetTrigger("Leaderboard");
-        Ads.MenuAdverts.AddRewardButton(main, new Vector2(0f, 0.92f), new Vector2(60, 0)).Owner.GetComponent<Engine.UI.Button>()!.Pivot = new Vector2(0f, 0.5f);
+        Ads.MenuAdverts.AddRewardButton(main, new Vector2(0f, 0.8f), new Vector2(60, 0)).Owner.GetComponent<Engine.UI.Button>()!.Pivot = new Vector2(0f, 0.5f);
         Ads.MenuAdverts.AddBanner(scene);
         var shopPanel = UiKit.Panel(ui, "ShopPanel", new Rgba(22, 30, 24, 200));
         var shop = Shop.ShopContent.Build(shopPanel);

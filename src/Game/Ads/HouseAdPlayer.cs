@@ -13,6 +13,8 @@ namespace Towline.Game.Ads;
 public sealed class HouseAdPlayer : Component, IFrameStep
 {
     public Label? countdown;
+    /// <summary>What carries the countdown; it gives way to the close button at the end.</summary>
+    public SceneObject? countdownPlate;
     public Button? skip;
     public Button? close;
     /// <summary>The card itself; a press on it counts as a click on the advert.</summary>
@@ -45,6 +47,7 @@ public sealed class HouseAdPlayer : Component, IFrameStep
         _elapsed += Time.FrameDelta;
         skip?.Owner.SetActive(CanSkip);
         close?.Owner.SetActive(CanClose);
+        countdownPlate?.SetActive(!CanClose);
         ShowCountdown();
     }
 
