@@ -154,6 +154,7 @@ public sealed partial class PhysicsWorld
         c.StaticBody = j;
         c.StaticSlot = _statics.Count;
         _statics.Add(c);
+        StaticTouched(c);
     }
 
     private void RemoveStatic(Collider c)
@@ -180,6 +181,7 @@ public sealed partial class PhysicsWorld
             var j = c.StaticBody!;
             j.Position = JitterConvert.ToJitter(p);
             j.Orientation = JitterConvert.ToJitter(r);
+            StaticTouched(c);
         }
     }
 

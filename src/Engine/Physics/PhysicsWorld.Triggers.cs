@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 
 namespace Towline.Engine.Physics;
@@ -12,13 +13,21 @@ namespace Towline.Engine.Physics;
 /// kinematic colliders, never pushes, and a body asleep inside stays inside.
 /// A collider switched off inside a volume produces an exit; a volume switched off forgets what it held
 /// without exits, and sees it enter again when it comes back.
-/// A pair where neither side has moved since the last pass keeps its last answer without the exact test:
-/// most volumes sit still over static road pieces and sleeping props.
+/// A volume that has not moved since the last pass only looks at the solid colliders that did (bodies that
+/// moved, statics that code moved or added): everything else keeps its last answer. Most volumes sit still
+/// over static road pieces and sleeping props while a handful of bodies drive through them, so that is a few
+/// box tests per volume instead of a broad-phase query each.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _triggers = new(16);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly List<Collider> _touchedStatics = new(32);
+    private readonly List<Collider> _leaving = new(8);
+    // What moved since the last pass, with the box around all of each one's shapes.
+    private Collider[] _moved = new Collider[32];
+    private JBoundingBox[] _movedBoxes = new JBoundingBox[32];
+    private int _movedCount;
     private int _triggerPass;
 
     private void AddTrigger(Collider c)
@@ -71,10 +80,60 @@ public sealed partial class PhysicsWorld
         return c.SeenMoved;
     }
 
+    /// <summary>A static collider was added or moved by code: volumes that sit still must look at it once.</summary>
+    private void StaticTouched(Collider c) => _touchedStatics.Add(c);
+
+    private void AddMoved(Collider c)
+    {
+        if (_movedCount == _moved.Length)
+        {
+            Array.Resize(ref _moved, _movedCount * 2);
+            Array.Resize(ref _movedBoxes, _movedCount * 2);
+        }
+        var shapes = c.Shapes;
+        JBoundingBox box = shapes[0].WorldBoundingBox;
+        for (int i = 1; i < shapes.Count; i++)
+        {
+            JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox, out var merged);
+            box = merged;
+        }
+        _moved[_movedCount] = c;
+        _movedBoxes[_movedCount] = box;
+        _movedCount++;
+    }
+
+    /// <summary>The solid colliders that may have come into or gone out of a volume since the last pass.</summary>
+    private void CollectMovedSolids()
+    {
+        _movedCount = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var j = b.J;
+            if (j == null) continue;
+            var cols = b.Colliders;
+            for (int k = 0; k < cols.Count; k++)
+            {
+                var c = cols[k];
+                if (c.Shapes.Count > 0 && MovedSinceLastPass(c, j)) AddMoved(c);
+            }
+        }
+        for (int i = 0; i < _touchedStatics.Count; i++)
+        {
+            var c = _touchedStatics[i];
+            // Gone since, listed already, or now part of a body (then the loop above saw it).
+            if (c.StaticBody == null || c.Shapes.Count == 0 || c.SeenPass == _triggerPass) continue;
+            c.SeenPass = _triggerPass;
+            AddMoved(c);
+        }
+        _touchedStatics.Clear();
+    }
+
     private void UpdateTriggers()
     {
         var tree = _world.DynamicTree;
         _triggerPass++;
+        CollectMovedSolids();
         for (int i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
@@ -85,13 +144,15 @@ public sealed partial class PhysicsWorld
             JQuaternion jr = JitterConvert.ToJitter(rot);
             JVector jp = JitterConvert.ToJitter(pos);
             bool still = t.SensorPass == _triggerPass - 1 && jp == t.SensorPosition && jr == t.SensorOrientation;
-            if (!still)
-            {
-                shape.CalculateBoundingBox(jr, jp, out t.SensorBox);
-                t.SensorPosition = jp;
-                t.SensorOrientation = jr;
-            }
             t.SensorPass = _triggerPass;
+            if (still)
+            {
+                if (_movedCount > 0) UpdateStillTrigger(t, shape, jr, jp);
+                continue;
+            }
+            shape.CalculateBoundingBox(jr, jp, out t.SensorBox);
+            t.SensorPosition = jp;
+            t.SensorOrientation = jr;
             ref readonly JBoundingBox box = ref t.SensorBox;
 
             _candidates.Clear();
@@ -106,14 +167,7 @@ public sealed partial class PhysicsWorld
                 if (!_shapeOwners.TryGetValue(other.ShapeId, out var oc)) continue;
                 if (next.Contains(oc) || !LayersCollide(layer, oc.Owner.Layer) || oc.Owner.Root == root) continue;
                 var ob = other.RigidBody;
-                if (still && !MovedSinceLastPass(oc, ob))
-                {
-                    if (t.Inside!.Contains(oc)) next.Add(oc);
-                    continue;
-                }
-                JQuaternion or = ob.Orientation;
-                JVector op = ob.Position;
-                if (NarrowPhase.Overlap(shape, other, jr, or, jp, op)) next.Add(oc);
+                if (NarrowPhase.Overlap(shape, other, jr, ob.Orientation, jp, ob.Position)) next.Add(oc);
             }
             var inside = t.Inside!;
             foreach (var oc in next)
@@ -124,5 +178,49 @@ public sealed partial class PhysicsWorld
             t.NextInside = inside;
         }
         _candidates.Clear();
+        Array.Clear(_moved, 0, _movedCount);
+        _movedCount = 0;
+    }
+
+    private void UpdateStillTrigger(Collider t, RigidBodyShape shape, in JQuaternion jr, in JVector jp)
+    {
+        var inside = t.Inside!;
+        ref readonly JBoundingBox box = ref t.SensorBox;
+        SceneObject? root = null;
+        for (int k = 0; k < _movedCount; k++)
+        {
+            var oc = _moved[k];
+            bool overlaps = false;
+            if (!JBoundingBox.Disjoint(_movedBoxes[k], box))
+            {
+                root ??= t.Owner.Root;
+                if (!LayersCollide(t.Owner.Layer, oc.Owner.Layer) || oc.Owner.Root == root) continue;
+                overlaps = Overlaps(shape, jr, jp, box, oc);
+            }
+            if (overlaps)
+            {
+                if (inside.Add(oc)) _events.Add(new PendingEvent(EventKind.TriggerEnter, t, oc));
+            }
+            else if (inside.Count > 0 && inside.Contains(oc)) _leaving.Add(oc);
+        }
+        for (int k = 0; k < _leaving.Count; k++)
+        {
+            inside.Remove(_leaving[k]);
+            _events.Add(new PendingEvent(EventKind.TriggerExit, t, _leaving[k]));
+        }
+        _leaving.Clear();
+    }
+
+    private static bool Overlaps(RigidBodyShape sensor, in JQuaternion jr, in JVector jp, in JBoundingBox box, Collider c)
+    {
+        var shapes = c.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (JBoundingBox.Disjoint(s.WorldBoundingBox, box)) continue;
+            var body = s.RigidBody;
+            if (NarrowPhase.Overlap(sensor, s, jr, body.Orientation, jp, body.Position)) return true;
+        }
+        return false;
     }
 }

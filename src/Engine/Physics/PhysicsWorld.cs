@@ -29,7 +29,23 @@ public sealed partial class PhysicsWorld : IDisposable
         Array.Fill(_layerMasks, ~0);
         _layerFilter = new LayerFilter(this);
         _rayPre = RayPreFilter;
+        ShrinkPairTable(_world.DynamicTree);
         WarmUpJoints();
+    }
+
+    // The broad phase keeps its potential pairs in an open-addressed table of at least 16,384 slots and walks
+    // every slot each step to find the pairs to test: a quarter of a megabyte read per step for the few dozen
+    // pairs a road ever has. Starting the empty table small keeps that walk short; the library still doubles it
+    // (to its own minimum) once it is half full, so a crowded world only loses the saving.
+    internal const int PairTableSlots = 256;
+
+    private static void ShrinkPairTable(DynamicTree tree)
+    {
+        const System.Reflection.BindingFlags Inner = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance;
+        var pairs = typeof(DynamicTree).GetField("potentialPairs", Inner)?.GetValue(tree);
+        var slots = pairs?.GetType().GetField("Slots", Inner);
+        if (pairs == null || slots?.GetValue(pairs) is not Array table || tree.HashSetInfo.Count != 0) return;
+        slots.SetValue(pairs, Array.CreateInstance(table.GetType().GetElementType()!, PairTableSlots));
     }
 
     // The first joint and the first contact the library ever handles cost tens of milliseconds (their code

@@ -33,6 +33,26 @@ public class RigidBodyTests
         Assert.True(body.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f);
     }
 
+    // The broad phase starts with a small pair table; a crowd of touching boxes has far more pairs than it
+    // holds, so the table must grow on the way without losing a contact (a lost one lets a box sink).
+    [Fact]
+    public void CrowdOfTouchingBoxes_RestsOnTheGround_PastThePairTablesFirstSize()
+    {
+        using (var fresh = new PhysicsWorld()) Assert.Equal(PhysicsWorld.PairTableSlots, fresh.J.DynamicTree.HashSetInfo.TotalSize);
+        const int side = 14;
+        var rt = Start(s =>
+        {
+            for (int x = 0; x < side; x++)
+                for (int z = 0; z < side; z++)
+                    Box(s, $"B{x}_{z}", new Vector3(x * 1.02f, 0.5f, z * 1.02f));
+        });
+        rt.Frames(120);
+        for (int x = 0; x < side; x++)
+            for (int z = 0; z < side; z++)
+                Assert.InRange(rt.Find($"B{x}_{z}").Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(rt.Physics.J.DynamicTree.HashSetInfo.Count > PhysicsWorld.PairTableSlots / 2);
+    }
+
     [Fact]
     public void RestingBox_FallsAsleep_AndWakesWhenVelocityIsSet()
     {
