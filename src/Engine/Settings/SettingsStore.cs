@@ -296,7 +296,7 @@ public sealed partial class SettingsStore : IDisposable
     }
 
     // One autocommit statement: committed (appended to the log) before this returns.
-    private static void Write(SqliteCommand command)
+    private void Write(SqliteCommand command)
     {
         try
         {
@@ -308,15 +308,20 @@ public sealed partial class SettingsStore : IDisposable
         }
     }
 
-    private static void Mismatch(string key, string expected) =>
-        Log.WarningOnce("settings-type:" + key, $"Settings key \"{key}\" does not hold {expected}; using the default");
+    // Each store says a kind of failure once: the game opens one per session, and a test's store must not be
+    // silenced by another test's that failed the same way first.
+    private static int s_lastId;
+    private readonly int _id = Interlocked.Increment(ref s_lastId);
 
-    private static void Failed(string operation, SqliteException e) =>
-        Log.WarningOnce($"settings-{operation}:{e.SqliteErrorCode}", $"Settings {operation} failed, the game goes on without it: {e.Message}");
+    private void Mismatch(string key, string expected) =>
+        Log.WarningOnce($"settings{_id}-type:" + key, $"Settings key \"{key}\" does not hold {expected}; using the default");
 
-    private static T Disposed<T>(T fallback)
+    private void Failed(string operation, SqliteException e) =>
+        Log.WarningOnce($"settings{_id}-{operation}:{e.SqliteErrorCode}", $"Settings {operation} failed, the game goes on without it: {e.Message}");
+
+    private T Disposed<T>(T fallback)
     {
-        Log.WarningOnce("settings-disposed", "Settings store used after it was closed; the value is not saved or read");
+        Log.WarningOnce($"settings{_id}-disposed", "Settings store used after it was closed; the value is not saved or read");
         return fallback;
     }
 }
