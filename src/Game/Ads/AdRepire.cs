@@ -15,13 +15,20 @@ public sealed class AdRepire : Component, IAdLoadListener, IAdShowListener
     /// <summary>Raised when the rewarded repair advert was watched to the end.</summary>
     public static event Action? Repire;
 
+    /// <summary>Watches the repair advert.</summary>
     public Button? _showAdButton;
+    /// <summary>Declines the repair offer.</summary>
     public Button? _close;
+    /// <summary>The offer panel holding both buttons.</summary>
     public SceneObject? _panel;
+    /// <summary>The advert unit (placement) name, used on every platform.</summary>
     public string _androidAdUnitId = "Repire";
     private string _adUnitId = "";
+    /// <summary>The advertising service's game id for Android.</summary>
     public string androidGameId = "";
+    /// <summary>The advertising service's game id for iOS.</summary>
     public string iOSGameId = "";
+    /// <summary>Asks the service for test adverts.</summary>
     public bool testMode = true;
     private string _gameId = "";
 

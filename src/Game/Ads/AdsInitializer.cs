@@ -7,8 +7,11 @@ namespace Towline.Game.Ads;
 /// <summary>Initialises the advertising service in the first scene, before any advert button is created.</summary>
 public sealed class AdsInitializer : Component, IAdInitializationListener
 {
+    /// <summary>The advertising service's game id for Android.</summary>
     public string androidGameId = "";
+    /// <summary>The advertising service's game id for iOS.</summary>
     public string iOSGameId = "";
+    /// <summary>Asks the service for test adverts.</summary>
     public bool testMode = true;
     private string _gameId = "";
 

@@ -7,11 +7,18 @@ public enum HouseAdSubject { Tractor, Mode, Flag }
 /// <summary>One house advert: a card about something of the game's own, in both languages.</summary>
 public sealed record HouseAdCard
 {
+    /// <summary>What the card advertises.</summary>
     public HouseAdSubject Subject { get; init; }
+    /// <summary>Title in Ukrainian.</summary>
     public string titleUa { get; init; } = "";
+    /// <summary>Title in English.</summary>
     public string titleEn { get; init; } = "";
+    /// <summary>One line of text in Ukrainian.</summary>
     public string lineUa { get; init; } = "";
+    /// <summary>One line of text in English.</summary>
     public string lineEn { get; init; } = "";
+    /// <summary>Background colour of the card.</summary>
     public Rgba Color { get; init; } = new(58, 92, 52);
+    /// <summary>Picture on the card; none shows the colour alone.</summary>
     public Engine.Rendering.Texture? Picture { get; init; }
 }

@@ -12,10 +12,13 @@ namespace Towline.Game.Ads;
 /// </summary>
 public sealed class HouseAdPlayer : Component, IFrameStep
 {
+    /// <summary>Shows the seconds left.</summary>
     public Label? countdown;
     /// <summary>What carries the countdown; it gives way to the close button at the end.</summary>
     public SceneObject? countdownPlate;
+    /// <summary>Skips the advert once it may be skipped.</summary>
     public Button? skip;
+    /// <summary>Closes the advert once it has run to the end.</summary>
     public Button? close;
     /// <summary>The card itself; a press on it counts as a click on the advert.</summary>
     public Button? card;
@@ -27,6 +30,7 @@ public sealed class HouseAdPlayer : Component, IFrameStep
     private float _elapsed;
     private int _shownSeconds = -1;
 
+    /// <summary>True once the advert was skipped or closed.</summary>
     public bool IsFinished { get; private set; }
     public bool CanSkip => !IsFinished && _elapsed >= SkipAfter && _elapsed < Length;
     public bool CanClose => !IsFinished && _elapsed >= Length;

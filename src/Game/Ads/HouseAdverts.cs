@@ -33,6 +33,7 @@ public sealed class HouseAdverts(Runtime runtime) : IAdvertising
     /// <summary>Builds the banner strip for a position.</summary>
     public Func<BannerPosition, Engine.Core.SceneObject>? BuildBanner { get; init; }
 
+    /// <summary>True once Initialize has run on the main thread.</summary>
     public bool IsInitialized { get; private set; }
 
     /// <summary>The advert on screen, or null.</summary>

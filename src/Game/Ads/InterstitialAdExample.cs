@@ -8,6 +8,7 @@ namespace Towline.Game.Ads;
 /// <summary>Now and then, when the strength runs out, a full-screen advert: one loss in <see cref="chanceShowAds"/> on average.</summary>
 public sealed class InterstitialAdExample : Component, IAdLoadListener, IAdShowListener
 {
+    /// <summary>The interstitial unit name.</summary>
     public string adUnitId = "Interstitial_Android";
 
     /// <summary>1 to 10: a draw below this value must come out as 1 for an advert, so 1 never shows one.</summary>

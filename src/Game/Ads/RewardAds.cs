@@ -10,12 +10,18 @@ namespace Towline.Game.Ads;
 /// <summary>The menu's watch-an-advert button: every advert watched to the end adds <see cref="countRewardValute"/> money.</summary>
 public sealed class RewardAds : Component, IAdLoadListener, IAdShowListener
 {
+    /// <summary>Money added for each advert watched to the end.</summary>
     public int countRewardValute;
+    /// <summary>Watches the rewarded advert.</summary>
     public Button? _showAdButton;
+    /// <summary>The advert unit (placement) name, used on every platform.</summary>
     public string _androidAdUnitId = "Rewarded_Android";
     private string _adUnitId = "";
+    /// <summary>The advertising service's game id for Android.</summary>
     public string androidGameId = "";
+    /// <summary>The advertising service's game id for iOS.</summary>
     public string iOSGameId = "";
+    /// <summary>Asks the service for test adverts.</summary>
     public bool testMode = true;
     private string _gameId = "";
     [Inject] private GameManager? _gameManager;

@@ -17,11 +17,17 @@ namespace Towline.Game.Online;
 /// </summary>
 public sealed class Leaderboard : Component
 {
+    /// <summary>The board's numeric id on the server.</summary>
     public int leaderboardID = 1;
+    /// <summary>First column of the list: rank and name, one per line.</summary>
     public Label? playerName;
+    /// <summary>Second column of the list: score, one per line.</summary>
     public Label? playerScore;
+    /// <summary>The player's own rank.</summary>
     public Label? playerRank;
+    /// <summary>The player's own name on the server.</summary>
     public Label? playerNick;
+    /// <summary>The name the player wants.</summary>
     public InputField? playerNameInputField;
 
     /// <summary>One line under the list saying whether the board can be reached; the columns keep their last texts.</summary>

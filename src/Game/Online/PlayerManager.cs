@@ -12,7 +12,9 @@ namespace Towline.Game.Online;
 /// </summary>
 public sealed class PlayerManager : Component
 {
+    /// <summary>The board panel filled after login.</summary>
     public Leaderboard? leaderboard;
+    /// <summary>Repeats the login and refreshes the board.</summary>
     public Button? update;
 
     protected override void OnCreated()

@@ -15,13 +15,21 @@ public sealed class DecalPanel : Component
 
     internal static void RaiseClickButton() => ClickButton?.Invoke();
 
+    /// <summary>Shows the decal's name.</summary>
     public Label? name;
+    /// <summary>Shows the decal's picture.</summary>
     public Picture? picture;
+    /// <summary>Buys or chooses the decal.</summary>
     public Button? button;
+    /// <summary>The button's text: the cost, "owned" or "chosen".</summary>
     public Label? textButton;
+    /// <summary>The settings key of the decal's purchase mark.</summary>
     public string valueInRegister = "";
+    /// <summary>The decal's number, written to "Decal" when chosen.</summary>
     public int numDecal;
+    /// <summary>The integer key the cost is paid from.</summary>
     public string needValueName = "Money";
+    /// <summary>The cost, in units of that key.</summary>
     public int needValue;
     [Inject] private GameManager? _gameManager;
 

@@ -10,13 +10,21 @@ namespace Towline.Game.Shop;
 /// <summary>The garage's decal list: one panel per decal in a row, each button kept to the decal's state.</summary>
 public sealed class DecalsManager : Component
 {
+    /// <summary>Button text of an owned decal, per language.</summary>
     public List<NameLocalized> textIfHave = new();
+    /// <summary>Button text of the chosen decal, per language, in the same order as textIfHave.</summary>
     public List<NameLocalized> textIfSet = new();
+    /// <summary>The list's content; its children are the decal panels in list order.</summary>
     public UiElement? content;
+    /// <summary>One decal panel.</summary>
     public ObjectTemplate? decalPanelTemplate;
+    /// <summary>Horizontal step between panels, in interface units.</summary>
     public float indent;
+    /// <summary>Width of the content per panel, in interface units.</summary>
     public float sizeForOnePanel;
+    /// <summary>Horizontal position of the next panel; its authored value is the first panel's.</summary>
     public float _lastDecalPosition;
+    /// <summary>The decals on sale, in list order.</summary>
     public List<Decal> decals = new();
 
     /// <summary>

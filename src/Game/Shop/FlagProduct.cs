@@ -15,12 +15,19 @@ public sealed class FlagProduct : Component
 
     internal static void RaiseChangeAmountMoney() => ChangeAmountMoney?.Invoke();
 
+    /// <summary>Buys or selects the flag.</summary>
     public Button? button;
+    /// <summary>Shows the flag's name.</summary>
     public Label? name;
+    /// <summary>Shows the price or the state word.</summary>
     public Label? priceText;
+    /// <summary>Price in money units.</summary>
     public int price;
+    /// <summary>Shows the flag.</summary>
     public Picture? pictures;
+    /// <summary>The settings key of the flag's purchase mark.</summary>
     public string purchaseKey = "";
+    /// <summary>The flag's id, written to "Flag" when selected.</summary>
     public int setValue;
 
     protected override void OnFirstFrame()

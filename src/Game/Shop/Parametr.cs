@@ -14,13 +14,21 @@ namespace Towline.Game.Shop;
 /// </summary>
 public sealed class Parametr : Component
 {
+    /// <summary>Adds one pending level.</summary>
     public Button? plus;
+    /// <summary>Takes back one pending level.</summary>
     public Button? minus;
+    /// <summary>Pays for the pending levels and saves them.</summary>
     public Button? buy;
+    /// <summary>Key prefix of this parameter: "Speed" or "Strength".</summary>
     public string tagInPP = "";
+    /// <summary>Shows the cost of the pending levels.</summary>
     public Label? priceText;
+    /// <summary>The bar; its fill (0 to 1) is the shown level divided by maxSliderValue.</summary>
     public Picture? slider;
+    /// <summary>Cost of one level in money units.</summary>
     public int price;
+    /// <summary>Number of levels of a full bar.</summary>
     public int maxSliderValue;
     private int _startValue;
     [Inject] private GameManager? _gameManager;

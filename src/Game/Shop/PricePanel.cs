@@ -9,10 +9,15 @@ namespace Towline.Game.Shop;
 /// <summary>The garage's table of what each vehicle sells for, one row per record of the scene's price list.</summary>
 public sealed class PricePanel : Component
 {
+    /// <summary>One row of the price list.</summary>
     public ObjectTemplate? panelTemplate;
+    /// <summary>Vertical step between rows, in interface units.</summary>
     public float indent;
+    /// <summary>Horizontal position of every row, in interface units.</summary>
     public float horizontalIndent;
+    /// <summary>The list's scrolling content.</summary>
     public UiElement? contentPanel;
+    /// <summary>Vertical position of the next row; its authored value is the first row's.</summary>
     public float lastPosition;
     [Inject] private PriceManager? _priceManager;
 

@@ -7,7 +7,9 @@ namespace Towline.Game.Shop;
 /// <summary>The garage's heading: the name and picture of the tractor being upgraded, following every shop click.</summary>
 public sealed class SelectedTractorView : Component
 {
+    /// <summary>Shows the selected tractor's name.</summary>
     public Label? nameText;
+    /// <summary>Shows the selected tractor's picture.</summary>
     public Picture? picture;
 
     protected override void OnActivated()

@@ -9,15 +9,25 @@ namespace Towline.Game.Shop;
 /// <summary>The shop panel: builds the tractor and flag lists from the catalogues and opens and closes through the interface animator.</summary>
 public sealed class ShopScreen : Component, IScreen
 {
+    /// <summary>Vertical step between entries of both lists, in interface units.</summary>
     public float indent;
+    /// <summary>Closes the shop.</summary>
     public Button? close;
+    /// <summary>One flag entry.</summary>
     public ObjectTemplate? productTemplate;
+    /// <summary>One tractor entry.</summary>
     public ObjectTemplate? tractorTemplate;
+    /// <summary>Content of the flag list.</summary>
     public UiElement? flagsPanel;
+    /// <summary>Content of the tractor list.</summary>
     public UiElement? tractorsPanel;
+    /// <summary>Vertical position of the next flag entry; its authored value is the first one's.</summary>
     public float lastPosition;
+    /// <summary>Vertical position of the next tractor entry; its authored value is the first one's.</summary>
     public float lastPositionTractor;
+    /// <summary>The tractor catalogue, loaded on the first frame.</summary>
     public TractorObject[] tractors = [];
+    /// <summary>The flag catalogue, loaded on the first frame.</summary>
     public FlagItem[] products = [];
     private AnimationStateMachine? _animator;
 

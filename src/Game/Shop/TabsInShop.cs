@@ -7,7 +7,9 @@ namespace Towline.Game.Shop;
 /// <summary>The shop's two tab buttons: tractors and flags.</summary>
 public sealed class TabsInShop : Component
 {
+    /// <summary>Shows the tractor tab.</summary>
     public Button? toTractor;
+    /// <summary>Shows the flag tab.</summary>
     public Button? toFlag;
     private AnimationStateMachine? _animator;
 

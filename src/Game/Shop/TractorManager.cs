@@ -14,6 +14,7 @@ public sealed class TractorManager : Installer
     /// <summary>Raised right after the selected tractor has been created in the game scene.</summary>
     public static event Action? StartGame;
 
+    /// <summary>The tractor catalogue while the tractor is being placed; dropped afterwards.</summary>
     public TractorObject[]? tractors;
 
     /// <summary>The tractor this manager placed; null when the stored id matched no record.</summary>

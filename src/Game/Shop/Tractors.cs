@@ -16,12 +16,19 @@ public sealed class Tractors : Component
 
     internal static void RaiseChangeAmountMoney() => ChangeAmountMoney?.Invoke();
 
+    /// <summary>Buys or selects the tractor.</summary>
     public Button? button;
+    /// <summary>Shows the tractor's name; its text is also used in the messages.</summary>
     public Label? name;
+    /// <summary>Shows the price or the state word.</summary>
     public Label? priceText;
+    /// <summary>Price in money units.</summary>
     public int price;
+    /// <summary>Shows the tractor.</summary>
     public Picture? pictures;
+    /// <summary>The settings key of the tractor's purchase mark.</summary>
     public string purchaseKey = "";
+    /// <summary>The tractor's id, written to "Tractor" when selected.</summary>
     public int setValue;
     [Inject] private Messager? _messager;
     [Inject] private GameManager? _gameManager;

@@ -12,6 +12,7 @@ namespace Towline.Game.Ui.Menus;
 /// </summary>
 public sealed class LocalizationText : Component
 {
+    /// <summary>The label's wordings, one record per language.</summary>
     public List<Localizate> translates = new();
 
     protected override void OnFirstFrame()
