@@ -48,11 +48,13 @@ public static class MenuScene
         var decalsTab = UiKit.Panel(garagePanel, "DecalsTab");
         Shop.GarageContent.BuildDecals(decalsTab);
         decalsTab.SetActive(false);
-        var toParametrs = UiKit.Button(garagePanel, "ToParametrs", new Words("ПОКРАЩЕННЯ", "UPGRADES"), new Vector2(0.25f, 0.93f), new Vector2(400, 90), Vector2.Zero);
-        var toDecals = UiKit.Button(garagePanel, "ToDecals", new Words("НАЛІПКИ", "DECALS"), new Vector2(0.5f, 0.93f), new Vector2(400, 90), Vector2.Zero);
+        var toParametrs = UiKit.Button(garagePanel, "ToParametrs", new Words("ПОКРАЩЕННЯ", "UPGRADES"), new Vector2(0.22f, 0.86f), new Vector2(400, 90), Vector2.Zero);
+        var toDecals = UiKit.Button(garagePanel, "ToDecals", new Words("НАЛІПКИ", "DECALS"), new Vector2(0.45f, 0.86f), new Vector2(400, 90), Vector2.Zero);
+        toParametrs.Pivot = toDecals.Pivot = new Vector2(0.5f, 0.5f);
         toParametrs.Clicked += () => anim.SetTrigger("Parametrs");
         toDecals.Clicked += () => anim.SetTrigger("Decals");
-        var back = UiKit.Button(garagePanel, "Back", new Words("НАЗАД", "BACK"), new Vector2(0.8f, 0.93f), new Vector2(300, 90), Vector2.Zero);
+        var back = UiKit.Button(garagePanel, "Back", new Words("НАЗАД", "BACK"), new Vector2(0.8f, 0.86f), new Vector2(300, 90), Vector2.Zero);
+        back.Pivot = new Vector2(0.5f, 0.5f);
         back.Clicked += () => anim.SetTrigger("BackToMenu");
         garagePanel.SetActive(false);
 

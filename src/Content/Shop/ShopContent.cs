@@ -35,7 +35,7 @@ public static class ShopContent
         var flagList = List(panel, "FlagList");
         flagList.Owner.Parent!.SetActive(false);
 
-        var close = UiKit.Button(panel, "Close", new Words("НАЗАД", "BACK"), new Vector2(0.5f, 0.93f), new Vector2(420, 100), Vector2.Zero);
+        var close = UiKit.Button(panel, "Close", new Words("НАЗАД", "BACK"), new Vector2(0.5f, 0.87f), new Vector2(420, 90), Vector2.Zero);
         var screen = panel.AddComponent(new ShopScreen
         {
             indent = Indent,
@@ -62,7 +62,7 @@ public static class ShopContent
     private static ScrollView List(SceneObject panel, string name)
     {
         // The list's backdrop is its own parent, so the scrolling view above it holds only entries.
-        var frame = UiKit.Box(panel, name, new Vector2(0.5f, 0.575f), new Vector2(RowSize.X + 40, 620), Vector2.Zero, new Rgba(0, 0, 0, 90), 0.05f);
+        var frame = UiKit.Box(panel, name, new Vector2(0.5f, 0.55f), new Vector2(RowSize.X + 40, 560), Vector2.Zero, new Rgba(0, 0, 0, 90), 0.05f);
         var view = frame.Owner.CreateChild("View").AddComponent(new ScrollView());
         view.Stretch(10);
         return view;

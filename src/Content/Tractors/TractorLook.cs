@@ -13,7 +13,6 @@ public sealed record TractorLook
     public required Rgba Body { get; init; }
     public required Rgba Cabin { get; init; }
     public required Rgba Rims { get; init; }
-    public Rgba Flag { get; init; } = new(0, 87, 183);
     /// <summary>Overall size: 1 is the default tractor; wheels, body and colliders scale with it.</summary>
     public float Scale { get; init; } = 1f;
     /// <summary>Bonnet length relative to the default.</summary>

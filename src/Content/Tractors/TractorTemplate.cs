@@ -57,6 +57,7 @@ public static class TractorTemplate
                      ("FrontRight", new Vector3(0.85f * s, 0.45f * s, 1.35f * s * look.Bonnet), m.front),
                  })
             root.CreateChild(name, at).AddComponent(new MeshRenderer { Mesh = mesh, Material = Paint });
+        TractorDress.Add(root, look, null);
         return root;
     }
 
@@ -93,6 +94,7 @@ public static class TractorTemplate
         cabCollider.AddComponent(new BoxCollider { Center = new Vector3(0, 1.95f * s, -0.6f * s), Size = new Vector3(1.3f, 1.2f, 1.3f) * s, Friction = 0.2f });
 
         root.CreateChild("Chassis").AddComponent(new MeshRenderer { Mesh = chassis, Material = Paint, Interpolation = body });
+        TractorDress.Add(root, look, body);
 
         var rl = Wheel(root, "RearLeft", new Vector3(-1.05f * s, 0.97f * s, -0.9f * s), 0.75f * s, rearMesh, driven: true);
         var rr = Wheel(root, "RearRight", new Vector3(1.05f * s, 0.97f * s, -0.9f * s), 0.75f * s, rearMesh, driven: true);
@@ -196,10 +198,8 @@ public static class TractorTemplate
         // Headlights.
         m.Box(new Vector3(-0.35f, 1.2f, 1.72f * b) * s, new Vector3(0.18f, 0.14f, 0.06f) * s, Lamp);
         m.Box(new Vector3(0.35f, 1.2f, 1.72f * b) * s, new Vector3(0.18f, 0.14f, 0.06f) * s, Lamp);
-        // Flag pole at the back of the cabin with its flag.
+        // Flag pole at the back of the cabin; the cloth is its own piece (the selected flag).
         m.Cylinder(new Vector3(0.55f, 3.0f, -1.25f) * s, 0.03f * s, 1.6f * s, Steel, 6, upright: true);
-        m.Box(new Vector3(0.55f, 3.6f, -1.65f) * s, new Vector3(0.02f, 0.3f, 0.75f) * s, look.Flag);
-        m.Box(new Vector3(0.55f, 3.3f, -1.65f) * s, new Vector3(0.02f, 0.3f, 0.75f) * s, new Rgba(255, 215, 0));
         // Tow hitch.
         m.Box(new Vector3(0, 0.6f, -1.75f) * s, new Vector3(0.25f, 0.18f, 0.4f) * s, Steel);
         return m.Build("Tractor" + look.Name + "Chassis");

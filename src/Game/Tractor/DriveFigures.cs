@@ -76,5 +76,27 @@ public sealed class DriveFigures : Component, IPhysicsStep
         f[SettingsKeys.MaxScore] = _record;
         f["lost"] = _lost ? 1 : 0;
         f["topSpeed"] = Math.Round(_topSpeed, 2);
+        WriteTractor(f);
+    }
+
+    private SimpleController? _controller;
+
+    // Which tractor drives and what its speed level made of its torque, so a garage purchase shows in the figures.
+    private void WriteTractor(Dictionary<string, double> f)
+    {
+        if (_controller == null || _controller.IsRemoved)
+        {
+            _controller = _strength?.GetComponent<SimpleController>();
+            if (_controller == null) return;
+            var store = Runtime.Settings;
+            int id = store.GetInt(SettingsKeys.Tractor);
+            int level = store.GetInt(SettingsKeys.Speed(id));
+            var torques = _controller.torques;
+            f["tractor"] = id;
+            f["speedLevel"] = level;
+            f["startTorque"] = torques.Length == 0 ? 0 : torques[Math.Clamp(level, 0, torques.Length - 1)];
+            f["maxStrength"] = _strength?.MaxStrength ?? 0;
+        }
+        f["motorTorque"] = _controller.maxMotorTorque;
     }
 }

@@ -1,6 +1,7 @@
 using Towline.Content.Shop;
 using Towline.Content.Tractors;
 using Towline.Engine.Core;
+using Towline.Game.Core;
 using Towline.Game.Shop;
 
 namespace Towline.Game.Tests.Shop;
@@ -52,5 +53,29 @@ public class CatalogueTests
         Assert.Contains(decals, d => d.needValueName == "Money" && d.needValue > 0);
         Assert.Equal(decals.Length, decals.Select(d => d.valueInRegister).Distinct().Count());
         Assert.All(decals, d => Assert.Equal(["UA", "EN"], d.name.Select(n => n.language)));
+    }
+}
+
+public class BoughtTractorRunTests
+{
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(4, 2, 0)]
+    [InlineData(5, 10, 7)]
+    public void A_run_drives_the_selected_tractor_at_its_own_speed_and_strength_levels(int id, int speed, int strength)
+    {
+        TractorCatalogue.Register();
+        var look = TractorCatalogue.Looks[id];
+        using var run = new Support.RunFixture((s, _) => s.Add("TractorManager").AddComponent<TractorManager>(), rt =>
+        {
+            rt.Settings.SetInt(SettingsKeys.Tractor, id);
+            rt.Settings.SetInt(SettingsKeys.Speed(id), speed);
+            rt.Settings.SetInt(SettingsKeys.Strength(id), strength);
+        });
+        run.Frames(2);
+        var tractor = run.Runtime.FindWithTag("Player")!;
+        Assert.Equal("Tractor" + look.Name + "(Clone)", tractor.Name);
+        Assert.Equal(TractorTemplate.Torques(look)[speed], tractor.GetComponent<Towline.Game.Tractor.SimpleController>()!.maxMotorTorque);
+        Assert.Equal(TractorTemplate.Strengthes(look)[strength], tractor.GetComponent<Towline.Game.Tractor.PlayerStrength>()!.MaxStrength);
     }
 }
