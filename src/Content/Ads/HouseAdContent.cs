@@ -72,6 +72,10 @@ public static class HouseAdContent
         // The whole screen takes the pointer, so nothing under the advert can be pressed while it runs.
         var screen = root.CreateChild("Screen").AddComponent(new Button { Color = new Rgba(8, 10, 8, 235), PressedTint = Rgba.White });
         screen.Stretch();
+        // Enter and Esc must not reach the screen under the advert: this invisible button takes both until
+        // the skip or close button (later in the hierarchy, so on top) is up.
+        var keyGuard = root.CreateChild("KeyGuard").AddComponent(new Button { Color = Rgba.Clear, IsDefault = true, IsCancel = true });
+        keyGuard.Anchor(Vector2.Zero, Vector2.Zero);
 
         var body = UiKit.Box(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(1240, 780), Vector2.Zero, card.Color, 0.08f);
         body.Border = UiKit.AccentColor;
@@ -90,8 +94,10 @@ public static class HouseAdContent
 
         var close = UiKit.Button(c, "Close", T("ЗАКРИТИ ×", "CLOSE ×"), new Vector2(1f, 0f), new Vector2(300, 100), new Vector2(-40, 34), new Rgba(214, 150, 30), 40);
         close.Pivot = new Vector2(1f, 0f);
+        close.IsDefault = close.IsCancel = true;
         var skip = UiKit.Button(root, "Skip", T("ПРОПУСТИТИ ›", "SKIP ›"), new Vector2(1f, 1f), new Vector2(360, 100), new Vector2(-60, -50), new Rgba(60, 60, 60, 230), 40);
         skip.Pivot = new Vector2(1f, 1f);
+        skip.IsCancel = true;
 
         root.AddComponent(new HouseAdPlayer { countdown = countdown, countdownPlate = dial.Owner, skip = skip, close = close, card = screen });
         return root;

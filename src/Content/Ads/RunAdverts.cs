@@ -22,6 +22,7 @@ public static class RunAdverts
         var watch = UiKit.Button(offer, "Watch", new Words("ВІДРЕМОНТУВАТИ ЗА РЕКЛАМУ", "REPAIR: WATCH AN ADVERT"), new Vector2(0.5f, 0.5f),
             new Vector2(640, 110), new Vector2(-50, 0), new Rgba(40, 96, 150), 38);
         var close = UiKit.Button(offer, "Close", "×", new Vector2(0.5f, 0.5f), new Vector2(90, 90), new Vector2(330, 0), new Rgba(90, 40, 36), 56);
+        close.IsCancel = true;
         return repairSlot.AddComponent(new AdRepire { _showAdButton = watch, _close = close, _panel = offer });
     }
 

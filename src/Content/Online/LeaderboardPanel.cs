@@ -50,6 +50,8 @@ public static class LeaderboardPanel
         update.Pivot = new Vector2(1f, 0.5f);
         var back = UiKit.Button(panel, "Back", new Words("НАЗАД", "BACK"), new Vector2(0f, 0.08f), new Vector2(300, 90), new Vector2(60, 0), fontSize: 38);
         back.Pivot = new Vector2(0f, 0.5f);
+        back.IsCancel = true;
+        rename.IsDefault = true;
         panel.SetActive(false);
 
         var leaderboard = online.AddComponent(new Leaderboard

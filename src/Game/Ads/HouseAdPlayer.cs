@@ -8,7 +8,7 @@ namespace Towline.Game.Ads;
 /// <summary>
 /// One house advert on screen: counts down its length, offers a skip after a few seconds and a close
 /// button at the end. It reports exactly one ending: completed (closed after the end), skipped, or
-/// unknown (its scene went away first).
+/// unknown (its scene went away first). It counts only while the window has the focus.
 /// </summary>
 public sealed class HouseAdPlayer : Component, IFrameStep
 {
@@ -48,7 +48,9 @@ public sealed class HouseAdPlayer : Component, IFrameStep
     public void FrameStep()
     {
         if (IsFinished) return;
-        _elapsed += Time.FrameDelta;
+        // An advert nobody can see is not being watched: the countdown waits while the window is away.
+        var input = Runtime.Input;
+        if (input.WindowFocused && !input.WindowMinimized) _elapsed += Time.FrameDelta;
         skip?.Owner.SetActive(CanSkip);
         close?.Owner.SetActive(CanClose);
         countdownPlate?.SetActive(!CanClose);

@@ -110,6 +110,71 @@ public sealed class RewardAdsTests : IDisposable
         Assert.Equal(50, Rt.Settings.GetInt(SettingsKeys.Money));
     }
 
+    [Fact]
+    public void FocusLostDuringTheAdvert_StopsTheCountdown_AndTheRewardStillComesOnce()
+    {
+        Start();
+        _button.Click();
+        var player = _ads.Showing!;
+        _fixture!.Seconds(2);
+        Rt.Input.WindowFocused = false;
+        _fixture.Seconds(10);
+        Assert.False(player.CanClose, "time away from the window does not count as watching");
+        player.Close();
+        Rt.Input.WindowFocused = true;
+        _fixture.Seconds(3.1f);
+        Assert.True(player.CanClose);
+        player.Close();
+        _fixture.Frames(3);
+
+        Assert.Equal(150, Rt.Settings.GetInt(SettingsKeys.Money));
+        Assert.Equal(1, _moneyUpdates);
+    }
+
+    [Fact]
+    public void EnterAndEscapeDuringTheAdvert_PressNothingUnderIt_ThenClose()
+    {
+        int pressedBelow = 0;
+        _fixture = new RunFixture((scene, _) =>
+        {
+            var canvas = scene.Add("Ui");
+            canvas.AddComponent<UiCanvas>();
+            // The menu's main and way-back button, under the advert.
+            canvas.CreateChild("Play").AddComponent(new Button { IsDefault = true, IsCancel = true }).Clicked += () => pressedBelow++;
+            _button = canvas.CreateChild("Reward").AddComponent<Button>();
+            _reward = _button.Owner.AddComponent(new RewardAds { countRewardValute = 100, _showAdButton = _button });
+        }, rt =>
+        {
+            rt.Ads = _ads = Content.Ads.HouseAdContent.Create(rt);
+            _ads.Initialize("", true);
+            rt.MainThread.Pump();
+        });
+        _fixture.Frames(2);
+        _button.Click();
+        _fixture.Frames(1);
+        var player = _ads.Showing!;
+
+        Tap(Engine.Input.Key.Enter);
+        Tap(Engine.Input.Key.Escape);
+        Assert.False(player.IsFinished);
+        Assert.Equal(0, pressedBelow);
+        Assert.Same(player, _ads.Showing);
+
+        _fixture.Seconds(5.1f);
+        Tap(Engine.Input.Key.Enter);
+        _fixture.Frames(2);
+        Assert.True(player.IsFinished);
+        Assert.Equal(100, Rt.Settings.GetInt(SettingsKeys.Money));
+    }
+
+    private void Tap(Engine.Input.Key key)
+    {
+        Rt.Input.BeginFrame();
+        Rt.Input.TapKey(key);
+        Rt.Frame(0.02f);
+        Rt.Input.BeginFrame();
+    }
+
     [Theory]
     [InlineData(false, AdCompletion.Completed, "Rewarded_Android", 50)]  // nobody asked for it
     [InlineData(true, AdCompletion.Completed, "Repire", 50)]            // another unit
