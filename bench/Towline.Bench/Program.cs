@@ -1,5 +1,8 @@
-// "draw" needs a window and runs its own timed loop; "run" is one whole game run; everything else goes through BenchmarkDotNet.
+// "draw" needs a window and runs its own timed loop; "run" is one whole game run; "handling" drives each tractor
+// by script on the test track; everything else goes through BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "draw") return Towline.Bench.Rendering.DrawBenchmark.Run(args[1..]);
+if (args.Length > 0 && args[0] == "trace") return Towline.Bench.Handling.Trace.Run(args[1..]);
+if (args.Length > 0 && args[0] == "handling") return Towline.Bench.Handling.HandlingScenario.Run(args[1..]);
 if (args.Length > 0 && args[0] == "run") return Towline.Bench.Run.AutopilotRunScenario.Run(args[1..]);
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Towline.Bench.Rendering.DrawBenchmark).Assembly).Run(args);
 return 0;

@@ -28,6 +28,7 @@ public sealed record TractorLook
     public int BoostStep { get; init; } = 60;
     public float BoostPeriod { get; init; } = 2f;
     public float SteerAngle { get; init; } = 24f;
+    public TractorHandling Handling { get; init; } = TractorHandling.Default;
     public int BaseStrength { get; init; } = 100;
     public int StrengthPerLevel { get; init; } = 10;
 }

@@ -80,13 +80,14 @@ public static class TractorTemplate
         float s = look.Scale;
         var root = new SceneObject("Tractor") { Tag = "Player" };
         root.Transform.Position = RoadLayout.Start + new Vector3(0, 0.1f, 0);
+        var h = look.Handling;
         var body = root.AddComponent(new RigidBody
         {
             Mass = look.Mass,
             // Low and slightly forward: stays planted under steering and never noses up under torque.
-            CenterOfMass = new Vector3(0, 0.45f * s, 0.1f * s),
+            CenterOfMass = new Vector3(0, h.MassHeight * s, h.MassForward * s),
             LinearDamping = 0.25f,
-            AngularDamping = 0.8f,
+            AngularDamping = h.AngularDamping,
         });
         root.AddComponent(new BoxCollider { Center = new Vector3(0, 0.95f * s, 0.25f * s), Size = new Vector3(1.3f, 0.8f, 3.2f * look.Bonnet) * s, Friction = 0.2f });
         var cabCollider = root.CreateChild("Cab");
@@ -96,10 +97,10 @@ public static class TractorTemplate
         root.CreateChild("Chassis").AddComponent(new MeshRenderer { Mesh = chassis, Material = Paint, Interpolation = body });
         TractorDress.Add(root, look, body);
 
-        var rl = Wheel(root, "RearLeft", new Vector3(-1.05f * s, 0.97f * s, -0.9f * s), 0.75f * s, rearMesh, driven: true);
-        var rr = Wheel(root, "RearRight", new Vector3(1.05f * s, 0.97f * s, -0.9f * s), 0.75f * s, rearMesh, driven: true);
-        var fl = Wheel(root, "FrontLeft", new Vector3(-0.85f * s, 0.67f * s, 1.35f * s * look.Bonnet), 0.45f * s, frontMesh, driven: false);
-        var fr = Wheel(root, "FrontRight", new Vector3(0.85f * s, 0.67f * s, 1.35f * s * look.Bonnet), 0.45f * s, frontMesh, driven: false);
+        var rl = Wheel(root, "RearLeft", new Vector3(-1.05f * s, 0.97f * s, -0.9f * s), 0.75f * s, rearMesh, look, driven: true);
+        var rr = Wheel(root, "RearRight", new Vector3(1.05f * s, 0.97f * s, -0.9f * s), 0.75f * s, rearMesh, look, driven: true);
+        var fl = Wheel(root, "FrontLeft", new Vector3(-0.85f * s, 0.67f * s, 1.35f * s * look.Bonnet), 0.45f * s, frontMesh, look, driven: false);
+        var fr = Wheel(root, "FrontRight", new Vector3(0.85f * s, 0.67f * s, 1.35f * s * look.Bonnet), 0.45f * s, frontMesh, look, driven: false);
 
         var hitch = root.CreateChild("HitchPoint", new Vector3(0, 0.6f * s, -1.9f * s));
         var labelObj = root.CreateChild("CountLabel", new Vector3(0, 3.3f * s, -0.6f * s));
@@ -131,17 +132,21 @@ public static class TractorTemplate
         return root;
     }
 
-    private static PhysicsWheel Wheel(SceneObject root, string name, Vector3 at, float radius, Mesh mesh, bool driven)
+    private static PhysicsWheel Wheel(SceneObject root, string name, Vector3 at, float radius, Mesh mesh, TractorLook look, bool driven)
     {
+        var h = look.Handling;
+        // Spring and damper rates are given for the default tractor's weight; a heavier one sits as high.
+        float load = look.Mass / 1200f;
         var o = root.CreateChild(name, at);
         var wheel = o.AddComponent(new PhysicsWheel
         {
             Radius = radius,
-            SuspensionDistance = 0.3f,
-            Spring = 38000f,
-            Damper = 4200f,
-            ForwardFriction = driven ? 1.3f : 1.0f,
-            SidewaysFriction = driven ? 1.4f : 1.6f,
+            SuspensionDistance = h.Travel,
+            Spring = h.Spring * load,
+            Damper = h.Damper * load,
+            ForwardFriction = driven ? h.RearTraction : 1.0f,
+            SidewaysFriction = driven ? h.RearGrip : h.FrontGrip,
+            CorneringStiffness = driven ? h.RearCornering : h.FrontCornering,
             Mass = driven ? 40f : 15f,
         });
         // The first child is the visible wheel; the controller puts it where the physics wheel is.

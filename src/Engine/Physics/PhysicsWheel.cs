@@ -15,6 +15,8 @@ public sealed class PhysicsWheel : Component
     private const float RollingResistance = 0.015f;
     // Share of the sideways slide removed per step; below one so the yaw the grip causes does not overshoot.
     private const float LateralGrip = 0.8f;
+    // Below this forward speed the slip angle is taken at this speed, so a wheel at rest has no angle to speak of.
+    private const float MinSlipSpeed = 1f;
 
     private RigidBody? _body;
     private float _compression, _travel, _spin, _angularSpeed;
@@ -31,6 +33,12 @@ public sealed class PhysicsWheel : Component
     /// <summary>Friction coefficients: the tyre force along each axis is capped at this times the load.</summary>
     public float ForwardFriction { get; set; } = 1.1f;
     public float SidewaysFriction { get; set; } = 1.1f;
+    /// <summary>
+    /// Sideways force per radian of slip angle, as a share of the wheel's load. 0 (the default) grips rigidly:
+    /// the wheel goes where it points. Above 0 the tyre slides a little under load, and a front axle softer than
+    /// the rear makes a vehicle turn less keenly the faster it goes, as real tyres do.
+    /// </summary>
+    public float CorneringStiffness { get; set; }
     /// <summary>Wheel mass, kg; sets how fast a wheel spins up when it is off the ground.</summary>
     public float Mass { get; set; } = 20f;
     /// <summary>Degrees about the body's up axis; positive turns right (toward +X).</summary>
@@ -144,6 +152,14 @@ public sealed class PhysicsWheel : Component
 
         // Lateral grip cancels this wheel's share of the sideways slide within the step.
         float lateral = -vLat * share / dt * LateralGrip;
+        if (CorneringStiffness > 0f)
+        {
+            // A tyre with slip: the force grows with the slip angle and never exceeds what stops the slide,
+            // so a slow wheel still grips as before and a fast one drifts through its turn.
+            float slip = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), MinSlipSpeed));
+            float linear = -CorneringStiffness * load * slip;
+            if (MathF.Abs(linear) < MathF.Abs(lateral)) lateral = linear;
+        }
         float longitudinal = MotorTorque / MathF.Max(Radius, 1e-3f);
         float stopForce = MathF.Abs(vLong) * share / dt;
         float resist = BrakeTorque / MathF.Max(Radius, 1e-3f) + RollingResistance * load;

@@ -113,6 +113,7 @@ public sealed class AutopilotDriver : Component
         _body = tractor.GetComponent<RigidBody>();
         var controller = tractor.GetComponent<SimpleController>();
         if (controller != null && controller.maxSteeringAngle > 1f) _maxSteerRadians = controller.maxSteeringAngle * MathUtil.Deg2Rad;
+        if (controller != null && _body != null && _body.Mass > 0) Keeper.pressPerSpeed = controller.pressingForce / _body.Mass;
         float half = 0, front = 0, rear = 0, frontAxle = float.MinValue, rearAxle = float.MaxValue;
         _wheels.Clear();
         tractor.GetComponentsInChildren(_wheels);
@@ -124,6 +125,7 @@ public sealed class AutopilotDriver : Component
             half = MathF.Max(half, MathF.Abs(p.X) + w.Radius * 0.35f);
             front = MathF.Max(front, p.Z + w.Radius);
             rear = MathF.Max(rear, -p.Z + w.Radius);
+            if (p.Z > frontAxle) Keeper.frontCornering = w.CorneringStiffness;
             frontAxle = MathF.Max(frontAxle, p.Z);
             rearAxle = MathF.Min(rearAxle, p.Z);
         }

@@ -17,6 +17,13 @@ public sealed class LaneKeeper
     public float maxLateralAcceleration = 9f;
     /// <summary>Front-to-rear axle distance, to turn a turn rate into a steer angle.</summary>
     public float wheelbase = 2.25f;
+    /// <summary>
+    /// The steering tyres' cornering stiffness (share of load per radian; 0 for tyres that grip rigidly) and the
+    /// downward press per unit of speed and mass: soft front tyres turn the tractor less the faster it goes,
+    /// so a turn rate at speed takes more steering than the wheelbase alone says.
+    /// </summary>
+    public float frontCornering;
+    public float pressPerSpeed;
     /// <summary>Seconds between pressing a button and the heading answering (button easing and decision period).</summary>
     public float lagSeconds = 0.2f;
     /// <summary>The relay: press when the steering is this far short of the wanted value, let go once it is this
@@ -74,16 +81,25 @@ public sealed class LaneKeeper
         // or every correction overshoots into the next one.
         // (A one-frame tap eases the steering a tenth of the way, and it takes a sixth of a second to ease
         // back: about a fiftieth of a second of full lock.)
-        float tap = MathF.Min(v / wheelbase * maxSteerRadians * 0.02f, maxRate * 0.08f);
+        float tap = MathF.Min(v / EffectiveWheelbase(v) * maxSteerRadians * 0.02f, maxRate * 0.08f);
         if (MathF.Abs(wantedHeading - h) < 0.6f * tap && MathF.Abs(axis) < 0.15f)
         {
             Wanted = 0;
             return Choose(0, axis);
         }
         float rate = Math.Clamp((wantedHeading - h) / headingSeconds, -maxRate, maxRate);
-        float steer = MathF.Atan(wheelbase * rate / v);
+        float steer = MathF.Atan(EffectiveWheelbase(v) * rate / v);
         Wanted = Math.Clamp(steer / MathF.Max(maxSteerRadians, 0.05f), -1f, 1f);
         return Choose(Wanted, axis);
+    }
+
+    /// <summary>The wheelbase a rigid-tyred tractor would need to turn as this one does at speed <paramref name="v"/>.</summary>
+    public float EffectiveWheelbase(float v)
+    {
+        if (frontCornering <= 0f) return wheelbase;
+        // Understeer of a front axle with slip and a rear that grips: the front's weight over its cornering stiffness.
+        float understeer = 1f / (frontCornering * (9.81f + pressPerSpeed * v));
+        return wheelbase + understeer * v * v;
     }
 
     private int Choose(float wanted, float axis)

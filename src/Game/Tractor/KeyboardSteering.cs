@@ -20,22 +20,37 @@ public sealed class KeyboardSteering : Component, IFrameStep
     public void FrameStep()
     {
         var input = Runtime.Input;
-        Follow(left, input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left) || input.IsPadDown(PadButton.DpadLeft), ref _leftByKey);
-        Follow(right, input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right) || input.IsPadDown(PadButton.DpadRight), ref _rightByKey);
+        bool l = input.IsKeyDown(Key.A) || input.IsKeyDown(Key.Left) || input.IsPadDown(PadButton.DpadLeft);
+        bool r = input.IsKeyDown(Key.D) || input.IsKeyDown(Key.Right) || input.IsPadDown(PadButton.DpadRight);
+        // Letting go of one button lets go of the steering, so releases come first, and a key still held
+        // through the other's release takes the steering back: rolling from D onto A steers left.
+        bool released = Release(right, r, ref _rightByKey) | Release(left, l, ref _leftByKey);
+        bool leftNew = Press(left, l, ref _leftByKey);
+        bool rightNew = Press(right, r, ref _rightByKey);
+        if (!released) return;
+        if (_leftByKey && !leftNew) Repress(left!);
+        if (_rightByKey && !rightNew) Repress(right!);
     }
 
-    private static void Follow(Button? button, bool down, ref bool byKey)
+    private static bool Release(Button? button, bool down, ref bool byKey)
     {
-        if (button == null) return;
-        if (down && !button.IsHeld)
-        {
-            button.Press();
-            byKey = button.IsHeld;
-        }
-        else if (!down && byKey)
-        {
-            byKey = false;
-            button.Release();
-        }
+        if (button == null || down || !byKey) return false;
+        byKey = false;
+        button.Release();
+        return true;
+    }
+
+    private static bool Press(Button? button, bool down, ref bool byKey)
+    {
+        if (button == null || !down || button.IsHeld) return false;
+        button.Press();
+        byKey = button.IsHeld;
+        return byKey;
+    }
+
+    private static void Repress(Button button)
+    {
+        button.Release();
+        button.Press();
     }
 }

@@ -68,4 +68,27 @@ public class RunKeysTests
         for (int i = 0; i < 120; i++) Frame(rt, s => { s.SetPadConnected(true); s.SetPadButton(PadButton.DpadLeft, true); });
         Assert.Equal(-1f, input.AxisHorizontal, 2);
     }
+
+    [Fact]
+    public void RollingFromOneSteeringKeyOntoTheOther_SteersTheNewWay()
+    {
+        var rt = Day();
+        var input = rt.FindFirst<PlayerInput>()!;
+        for (int i = 0; i < 30; i++) Hold(rt, Key.D);
+        Assert.True(input.AxisHorizontal > 0.9f);
+        // D lets go in the frame A goes down, and A is held on.
+        for (int i = 0; i < 60; i++) Hold(rt, Key.A);
+        Assert.True(input.AxisHorizontal < -0.9f);
+        // Both held, then the first one let go: the one still held steers.
+        for (int i = 0; i < 30; i++) Hold(rt, Key.A, Key.Right);
+        for (int i = 0; i < 60; i++) Hold(rt, Key.Right);
+        Assert.True(input.AxisHorizontal > 0.9f);
+    }
+
+    private static readonly Key[] SteeringKeys = [Key.A, Key.D, Key.Left, Key.Right];
+
+    private static void Hold(Runtime rt, params Key[] held) => Frame(rt, s =>
+    {
+        foreach (var k in SteeringKeys) s.SetKey(k, Array.IndexOf(held, k) >= 0);
+    });
 }
