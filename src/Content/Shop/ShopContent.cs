@@ -23,11 +23,11 @@ public static class ShopContent
     /// <summary>Fills <paramref name="panel"/> (a full-screen panel of the menu interface) with the shop.</summary>
     public static Parts Build(SceneObject panel)
     {
-        UiKit.Text(panel, "Title", new Words("МАГАЗИН", "SHOP"), new Vector2(0.5f, 0.08f), new Vector2(900, 110), Vector2.Zero, 76, color: UiKit.AccentColor);
+        UiKit.Text(panel, "Title", new Words("МАГАЗИН", "SHOP"), new Vector2(0.5f, 0.07f), new Vector2(900, 110), Vector2.Zero, 76, color: UiKit.AccentColor);
         ShopUi.Money(panel, new Vector2(0.93f, 0.08f));
 
-        var toTractor = UiKit.Button(panel, "ToTractor", new Words("ТРАКТОРИ", "TRACTORS"), new Vector2(0.38f, 0.18f), new Vector2(420, 84), Vector2.Zero, fontSize: 40);
-        var toFlag = UiKit.Button(panel, "ToFlag", new Words("ПРАПОРИ", "FLAGS"), new Vector2(0.62f, 0.18f), new Vector2(420, 84), Vector2.Zero, fontSize: 40);
+        var toTractor = UiKit.Button(panel, "ToTractor", new Words("ТРАКТОРИ", "TRACTORS"), new Vector2(0.38f, 0.19f), new Vector2(420, 80), Vector2.Zero, fontSize: 40);
+        var toFlag = UiKit.Button(panel, "ToFlag", new Words("ПРАПОРИ", "FLAGS"), new Vector2(0.62f, 0.19f), new Vector2(420, 80), Vector2.Zero, fontSize: 40);
         toTractor.Pivot = toFlag.Pivot = new Vector2(0.5f, 0.5f);
         panel.AddComponent(new TabsInShop { toTractor = toTractor, toFlag = toFlag });
 

@@ -124,3 +124,30 @@ public class ShopEntryTests
         Assert.True(shop.Shop.TractorList.ActiveSelf);
     }
 }
+
+public class EmptyCatalogueTests
+{
+    [Fact]
+    public void Empty_catalogues_give_empty_lists_of_height_zero()
+    {
+        try
+        {
+            using var shop = new ShopFixture();
+            // The fixture registers the real catalogues; empty them and build a second shop screen.
+            Engine.Core.ResourceFolders.Set(Towline.Game.Shop.FlagItem.Folder, []);
+            Engine.Core.ResourceFolders.Set(Towline.Game.Shop.TractorManager.Folder, []);
+            var panel = Content.Kit.UiKit.Panel(shop.Shop.Screen.Owner.Root, "Second");
+            var parts = ShopContent.Build(panel);
+            shop.Run.Frames(2);
+            Assert.Empty(parts.Screen.tractors);
+            Assert.Empty(parts.Screen.products);
+            Assert.Equal(0, parts.Screen.tractorsPanel!.Size.Y);
+            Assert.Empty(parts.TractorList.GetComponentsInChildren<Towline.Game.Shop.Tractors>());
+        }
+        finally
+        {
+            TractorCatalogue.Register();
+            FlagCatalogue.Register();
+        }
+    }
+}
