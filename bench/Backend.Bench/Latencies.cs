@@ -19,5 +19,6 @@ internal sealed class Latencies(int capacity = 1024)
         return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p / 100 * sorted.Length) - 1)];
     }
 
-    public string Summary() => $"p50 {Percentile(50):0.000} ms, p99 {Percentile(99):0.000} ms, max {Percentile(100):0.000} ms ({Count} samples)";
+    public string Summary() =>
+        $"p50 {Percentile(50):0.000} ms, p99 {Percentile(99):0.000} ms, p99.9 {Percentile(99.9):0.000} ms, max {Percentile(100):0.000} ms ({Count} samples)";
 }

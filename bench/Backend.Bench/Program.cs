@@ -3,25 +3,37 @@ using Towline.Backend.Bench;
 
 // dotnet run -c Release --project bench/Backend.Bench -- load [seconds]   submissions with 64 concurrent clients
 // dotnet run -c Release --project bench/Backend.Bench -- rank [members]   rank lookup p99, index vs COUNT(*)
+// dotnet run -c Release --project bench/Backend.Bench -- cluster [seconds] 1, 2 and 4 server processes on one PostgreSQL and Redis
 // dotnet run -c Release --project bench/Backend.Bench -- bdn [filters]    BenchmarkDotNet suite (index lookup)
-// All traffic goes to 127.0.0.1. Set TOWLINE_TEST_PG to also measure on PostgreSQL.
+// All traffic goes to 127.0.0.1. Set TOWLINE_TEST_PG to also measure on PostgreSQL, TOWLINE_TEST_REDIS for
+// ranks in Redis (cluster needs both).
 string mode = args.Length > 0 ? args[0] : "all";
 string? pg = Environment.GetEnvironmentVariable("TOWLINE_TEST_PG");
+string? redis = Environment.GetEnvironmentVariable("TOWLINE_TEST_REDIS");
 switch (mode)
 {
     case "load":
         await SubmissionLoad.RunAsync(Seconds(args, 10), pg);
         break;
     case "rank":
-        await RankLookup.RunAsync(args.Length > 1 ? int.Parse(args[1]) : 1_000_000, pg);
+        await RankLookup.RunAsync(args.Length > 1 ? int.Parse(args[1]) : 1_000_000, pg, redis);
+        break;
+    case "cluster":
+        if (pg is null || redis is null)
+        {
+            Console.Error.WriteLine("cluster needs TOWLINE_TEST_PG and TOWLINE_TEST_REDIS (source .ci/backend-setup.sh).");
+            return 2;
+        }
+        await ClusterLoad.RunAsync(Seconds(args, 10), pg, redis);
         break;
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(RankIndexBenchmarks).Assembly).Run(args[1..]);
         break;
     default:
         await SubmissionLoad.RunAsync(10, pg);
-        await RankLookup.RunAsync(1_000_000, pg);
+        await RankLookup.RunAsync(1_000_000, pg, redis);
         break;
 }
+return 0;
 
 static int Seconds(string[] args, int fallback) => args.Length > 1 ? int.Parse(args[1]) : fallback;

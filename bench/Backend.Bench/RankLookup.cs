@@ -6,22 +6,28 @@ using Towline.Backend.Ranking;
 namespace Towline.Backend.Bench;
 
 /// <summary>
-/// A board with a million members: rank lookups from the in-process index (directly and over HTTP)
-/// side by side with the plain COUNT(*) rank query on the same rows.
+/// A board with a million members: rank lookups from the index itself, over loopback HTTP from one client in
+/// this process, and from 64 concurrent clients against the server running as its own process; side by side
+/// with the plain COUNT(*) rank query on the same rows. With ranks in process, and in Redis when it is set.
 /// </summary>
 internal static class RankLookup
 {
     private const int IndexLookups = 200_000;
     private const int HttpLookups = 5_000;
+    private const int ConcurrentLookupsPerClient = 1_000;
+    // 64 clients × 200 lookups/s: 12,800 lookups/s in all.
+    private static readonly TimeSpan PacedInterval = TimeSpan.FromMilliseconds(5);
     private const int CountLookups = 200;
 
-    public static async Task RunAsync(int members, string? postgres)
+    public static async Task RunAsync(int members, string? postgres, string? redis)
     {
-        await RunOnAsync("SQLite", null, members);
-        if (postgres is not null) await RunOnAsync("PostgreSQL", postgres, members);
+        await RunOnAsync("SQLite", null, null, members);
+        if (redis is not null) await RunOnAsync("SQLite, ranks in Redis", null, redis, members);
+        if (postgres is not null) await RunOnAsync("PostgreSQL", postgres, null, members);
+        if (postgres is not null && redis is not null) await RunOnAsync("PostgreSQL, ranks in Redis", postgres, redis, members);
     }
 
-    private static async Task RunOnAsync(string store, string? postgres, int members)
+    private static async Task RunOnAsync(string store, string? postgres, string? redis, int members)
     {
         var seeding = Stopwatch.StartNew();
         TimeSpan seeded = default;
@@ -31,7 +37,7 @@ internal static class RankLookup
             await SeedAsync(options, members);
             seeded = seeding.Elapsed;
             start.Restart();
-        });
+        }, redis);
         try
         {
             Console.WriteLine($"[{store}] {members:N0} members seeded in {seeded.TotalSeconds:0.0} s; server start with index build {start.Elapsed.TotalSeconds:0.00} s");
@@ -39,28 +45,30 @@ internal static class RankLookup
             var random = new Random(11);
 
             var index = new Latencies(IndexLookups);
-            for (int i = 0; i < IndexLookups; i++)
+            int indexLookups = redis is null ? IndexLookups : IndexLookups / 10;
+            for (int i = 0; i < indexLookups; i++)
             {
                 long player = random.Next(1, members + 1);
                 long t0 = Stopwatch.GetTimestamp();
                 await board.FindAsync(player);
                 index.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
-            Console.WriteLine($"[{store}] rank from the index, in process: {index.Summary()}");
+            Console.WriteLine($"[{store}] rank from the index{(redis is null ? ", in process" : " (one Redis script call)")}: {index.Summary()}");
 
-            using var http = new HttpClient { BaseAddress = host.Address };
-            if (!host.Address.IsLoopback) throw new InvalidOperationException("Benchmarks only send traffic to loopback.");
-            for (int i = 0; i < 200; i++) (await http.GetAsync($"/v1/leaderboards/1/members/{random.Next(1, members + 1)}")).Dispose();
-            var overHttp = new Latencies(HttpLookups);
-            for (int i = 0; i < HttpLookups; i++)
+            using (var http = SubmissionLoad.NewClient(host.Address))
             {
-                long t0 = Stopwatch.GetTimestamp();
-                using var response = await http.GetAsync($"/v1/leaderboards/1/members/{random.Next(1, members + 1)}");
-                await response.Content.ReadAsByteArrayAsync();
-                overHttp.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"rank lookup answered {(int)response.StatusCode}");
+                for (int i = 0; i < 200; i++) (await http.GetAsync(MemberPath(random, members))).Dispose();
+                var overHttp = new Latencies(HttpLookups);
+                int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+                var pause = GC.GetTotalPauseDuration();
+                long allocated = GC.GetTotalAllocatedBytes();
+                for (int i = 0; i < HttpLookups; i++) overHttp.Add(await LookUpAsync(http, MemberPath(random, members)));
+                Console.WriteLine($"[{store}] rank over loopback HTTP, 1 client, server in the same process (name read from the store): {overHttp.Summary()}");
+                Console.WriteLine($"[{store}]   meanwhile (client and server together): GCs {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}, " +
+                                  $"pause {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:0.0} ms, {(GC.GetTotalAllocatedBytes() - allocated) / HttpLookups:N0} B per lookup");
             }
-            Console.WriteLine($"[{store}] rank from the index, GET over loopback HTTP (name read from the store): {overHttp.Summary()}");
+
+            await ConcurrentOverHttpAsync(store, host.Service, members);
 
             var counted = new Latencies(CountLookups);
             for (int i = 0; i < CountLookups; i++)
@@ -80,7 +88,72 @@ internal static class RankLookup
         }
     }
 
-    private static async Task SeedAsync(LeaderboardServerOptions options, int members)
+    /// <summary>The server as its own process on the same database: 1 client, then 64 clients each looking up back to back.</summary>
+    private static async Task ConcurrentOverHttpAsync(string store, LeaderboardService service, int members)
+    {
+        var options = service.Options;
+        var start = Stopwatch.StartNew();
+        using var server = await BenchServers.StartProcessAsync(options);
+        Console.WriteLine($"[{store}] server process started in {start.Elapsed.TotalSeconds:0.00} s");
+        using var http = SubmissionLoad.NewClient(server.Address);
+        var random = new Random(12);
+        for (int i = 0; i < 2_000; i++) (await http.GetAsync(MemberPath(random, members))).Dispose();
+
+        var single = new Latencies(HttpLookups);
+        for (int i = 0; i < HttpLookups; i++) single.Add(await LookUpAsync(http, MemberPath(random, members)));
+        Console.WriteLine($"[{store}] rank over loopback HTTP, 1 client, server process: {single.Summary()}");
+
+        var (closed, closedRate) = await ManyClientsAsync(http, members, pace: null);
+        Console.WriteLine($"[{store}] rank over loopback HTTP, {SubmissionLoad.Clients} clients back to back, server process: {closedRate:0} lookups/s, {closed.Summary()}");
+        var (paced, pacedRate) = await ManyClientsAsync(http, members, pace: PacedInterval);
+        Console.WriteLine($"[{store}] rank over loopback HTTP, {SubmissionLoad.Clients} clients each asking every {PacedInterval.TotalMilliseconds:0} ms, server process: " +
+                          $"{pacedRate:0} lookups/s, {paced.Summary()}");
+    }
+
+    /// <summary>
+    /// 64 clients at once. Back to back (no pace), each waits for its answer and asks again, so 64 requests are
+    /// always in flight and the latency is mostly the queue (64 / throughput); paced, each asks on a fixed
+    /// schedule, so the latency is what one request costs while 63 others come and go.
+    /// </summary>
+    private static async Task<(Latencies Latencies, double Rate)> ManyClientsAsync(HttpClient http, int members, TimeSpan? pace)
+    {
+        var clock = Stopwatch.StartNew();
+        var perClient = await Task.WhenAll(Enumerable.Range(0, SubmissionLoad.Clients).Select(client => Task.Run(async () =>
+        {
+            var own = new Random(100 + client);
+            var latencies = new Latencies(ConcurrentLookupsPerClient);
+            long next = Stopwatch.GetTimestamp() + (pace is { } first ? (long)(first.TotalSeconds * Stopwatch.Frequency * client / SubmissionLoad.Clients) : 0);
+            for (int i = 0; i < ConcurrentLookupsPerClient; i++)
+            {
+                if (pace is { } interval)
+                {
+                    var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next);
+                    if (wait > TimeSpan.Zero) await Task.Delay(wait);
+                    next += (long)(interval.TotalSeconds * Stopwatch.Frequency);
+                }
+                latencies.Add(await LookUpAsync(http, MemberPath(own, members)));
+            }
+            return latencies;
+        })));
+        double elapsed = clock.Elapsed.TotalSeconds;
+        var all = new Latencies(SubmissionLoad.Clients * ConcurrentLookupsPerClient);
+        foreach (var latencies in perClient) all.AddAll(latencies);
+        return (all, all.Count / elapsed);
+    }
+
+    private static string MemberPath(Random random, int members) => $"/v1/leaderboards/1/members/{random.Next(1, members + 1)}";
+
+    private static async Task<double> LookUpAsync(HttpClient http, string path)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        using var response = await http.GetAsync(path);
+        await response.Content.ReadAsByteArrayAsync();
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"rank lookup answered {(int)response.StatusCode}");
+        return ms;
+    }
+
+    public static async Task SeedAsync(LeaderboardServerOptions options, int members)
     {
         // Let the store create its schema first, then fill it in bulk with set-based SQL.
         await using (var schema = options.PostgresConnectionString is { } cs
@@ -95,6 +168,8 @@ internal static class RankLookup
             await using var command = new NpgsqlCommand(
                 "INSERT INTO players (id, guest_hash, created_us) SELECT g, int8send(g), 0 FROM generate_series(1, @n) g; " +
                 "INSERT INTO scores SELECT 1, g, floor(random() * 100000)::bigint, floor(random() * 1e9)::bigint FROM generate_series(1, @n) g; " +
+                // Players that log in later get the ids after the seeded ones.
+                "SELECT setval(pg_get_serial_sequence('players', 'id'), @n); " +
                 "ANALYZE", connection);
             command.Parameters.AddWithValue("n", (long)members);
             command.CommandTimeout = 600;

@@ -13,7 +13,7 @@ namespace Towline.Backend.Bench;
 /// </summary>
 internal static class SubmissionLoad
 {
-    private const int Clients = 64;
+    public const int Clients = 64;
     private const int MaxPerClient = 50_000;
 
     public static async Task RunAsync(int seconds, string? postgres)
@@ -27,22 +27,9 @@ internal static class SubmissionLoad
         var (host, cleanup) = await BenchServers.StartAsync(postgres);
         try
         {
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients }) { BaseAddress = host.Address };
-            if (!host.Address.IsLoopback) throw new InvalidOperationException("Benchmarks only send traffic to loopback.");
-            var sessions = new List<GuestSessionResponse>();
-            for (int i = 0; i < Clients; i++)
-            {
-                var secret = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
-                using var response = await http.PostAsJsonAsync("/v1/sessions", new GuestSessionRequest { GuestSecret = secret }, WireJson.Default.GuestSessionRequest);
-                sessions.Add((await response.Content.ReadFromJsonAsync(WireJson.Default.GuestSessionResponse))!);
-            }
-
-            // Warm up the connections and the JIT before measuring.
-            await Drive(http, sessions, TimeSpan.FromSeconds(1), scoreBase: 0);
-            var clock = Stopwatch.StartNew();
-            var (latencies, errors) = await Drive(http, sessions, TimeSpan.FromSeconds(seconds), scoreBase: 1_000_000);
-            double elapsed = clock.Elapsed.TotalSeconds;
-
+            using var http = NewClient(host.Address);
+            var sessions = await NewSessionsAsync(http);
+            var (latencies, errors, elapsed) = await MeasureAsync([http], sessions, seconds);
             Console.WriteLine($"[{store}] submissions, {Clients} concurrent clients, {elapsed:0.0} s: " +
                               $"{latencies.Count / elapsed:0} submissions/s, {latencies.Summary()}, errors {errors}");
         }
@@ -53,11 +40,42 @@ internal static class SubmissionLoad
         }
     }
 
-    private static async Task<(Latencies Latencies, int Errors)> Drive(HttpClient http, List<GuestSessionResponse> sessions, TimeSpan duration, int scoreBase)
+    public static HttpClient NewClient(Uri address)
+    {
+        if (!address.IsLoopback) throw new InvalidOperationException("Benchmarks only send traffic to loopback.");
+        return new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients }) { BaseAddress = address };
+    }
+
+    public static async Task<List<GuestSessionResponse>> NewSessionsAsync(HttpClient http)
+    {
+        var sessions = new List<GuestSessionResponse>();
+        for (int i = 0; i < Clients; i++)
+        {
+            var secret = Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
+            using var response = await http.PostAsJsonAsync("/v1/sessions", new GuestSessionRequest { GuestSecret = secret }, WireJson.Default.GuestSessionRequest);
+            sessions.Add((await response.Content.ReadFromJsonAsync(WireJson.Default.GuestSessionResponse))!);
+        }
+        return sessions;
+    }
+
+    /// <summary>A one-second warm-up, then <paramref name="seconds"/> measured; client i talks to server i mod n.</summary>
+    public static async Task<(Latencies Latencies, int Errors, double Seconds)> MeasureAsync(IReadOnlyList<HttpClient> servers,
+        List<GuestSessionResponse> sessions, int seconds)
+    {
+        // Warm up the connections and the JIT before measuring.
+        await Drive(servers, sessions, TimeSpan.FromSeconds(1), scoreBase: 0);
+        var clock = Stopwatch.StartNew();
+        var (latencies, errors) = await Drive(servers, sessions, TimeSpan.FromSeconds(seconds), scoreBase: 1_000_000);
+        return (latencies, errors, clock.Elapsed.TotalSeconds);
+    }
+
+    private static async Task<(Latencies Latencies, int Errors)> Drive(IReadOnlyList<HttpClient> servers, List<GuestSessionResponse> sessions,
+        TimeSpan duration, int scoreBase)
     {
         var end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
-        var perClient = await Task.WhenAll(sessions.Select(session => Task.Run(async () =>
+        var perClient = await Task.WhenAll(sessions.Select((session, index) => Task.Run(async () =>
         {
+            var http = servers[index % servers.Count];
             var latencies = new Latencies(8192);
             int errors = 0;
             for (int n = 1; n <= MaxPerClient && Stopwatch.GetTimestamp() < end; n++)

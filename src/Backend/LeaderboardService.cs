@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using StackExchange.Redis;
+using Towline.Backend.Players;
 using Towline.Backend.Ranking;
 using Towline.Backend.Security;
 using Towline.Backend.Storage;
@@ -28,11 +29,14 @@ public sealed class LeaderboardService : IAsyncDisposable
         Time = options.TimeProvider;
         Sessions = new SessionTokens(store, Time, options.SessionLifetime);
         BoardIds = options.BoardIds;
+        Names = new PlayerNames(store, soleServer: options.RedisConfiguration is null);
     }
 
     public ILeaderboardStore Store { get; }
+    public LeaderboardServerOptions Options => _options;
     public TimeProvider Time { get; }
     public SessionTokens Sessions { get; }
+    public PlayerNames Names { get; }
     public IReadOnlyList<int> BoardIds { get; }
 
     /// <summary>True when the ranks live in Redis.</summary>
@@ -72,15 +76,16 @@ public sealed class LeaderboardService : IAsyncDisposable
 
     public IRankBoard? Board(int boardId) => _boards.GetValueOrDefault(boardId);
 
-    /// <summary>Raises the stored best and keeps the ranks in step; returns whether the best went up.</summary>
-    public async Task<bool> SubmitAsync(int boardId, IRankBoard board, long playerId, long score)
+    /// <summary>
+    /// Raises the stored best and keeps the ranks in step; returns whether the best went up and the member's
+    /// rank after it (null only when a shared index lost the member).
+    /// </summary>
+    public async Task<(bool Improved, RankedMember? Ranked)> SubmitAsync(int boardId, IRankBoard board, long playerId, long score)
     {
         // Not cancellable: a client hanging up between the commit and the index update would leave them apart.
         var raised = await Store.RaiseBestScoreAsync(boardId, playerId, score, Time.NowUs(), CancellationToken.None);
-        if (raised is not { } key) return false;
         // If Redis misses this offer, the next check finds it behind and offers the row again.
-        await board.OfferAsync(key);
-        return true;
+        return raised is { } key ? (true, await board.OfferAndFindAsync(key)) : (false, await board.FindAsync(playerId));
     }
 
     /// <summary>Throws when the shared rank index does not answer; nothing to check for an in-process one.</summary>

@@ -59,9 +59,9 @@ public static class LeaderboardEndpoints
             return ApiResults.Error(StatusCodes.Status400BadRequest, $"score must be a whole number from 0 to {int.MaxValue}.");
         if (member != player) return ApiResults.Error(StatusCodes.Status403Forbidden, "This session may only submit its own player's score.");
 
-        bool improved = await service.SubmitAsync(boardId, board, player, score);
+        var (improved, found) = await service.SubmitAsync(boardId, board, player, score);
         // Missing only when a shared index lost the member; the score is stored and the next check restores it.
-        if (await board.FindAsync(player) is not { } ranked) return ApiResults.RanksCatchingUp();
+        if (found is not { } ranked) return ApiResults.RanksCatchingUp();
         return Results.Json(new SubmitScoreResponse { BestScore = ranked.Key.Score, Rank = ranked.Rank, Improved = improved },
             WireJson.Default.SubmitScoreResponse);
     }
@@ -79,7 +79,7 @@ public static class LeaderboardEndpoints
         var ids = new long[keys.Count];
         for (int i = 0; i < ids.Length; i++) ids[i] = keys[i].PlayerId;
         // Names are read now, not kept with the scores, so a rename shows in the very next list.
-        var names = await service.Store.GetPlayerNamesAsync(ids, context.RequestAborted);
+        var names = await service.Names.GetAsync(ids, context.RequestAborted);
         var response = new ScoreListResponse { Members = new List<MemberEntry>(keys.Count) };
         for (int i = 0; i < keys.Count; i++)
         {
@@ -101,8 +101,8 @@ public static class LeaderboardEndpoints
             return ApiResults.Error(StatusCodes.Status400BadRequest, "The member id must be a player id.");
         if (await board.FindAsync(player) is not { } ranked)
             return ApiResults.Error(StatusCodes.Status404NotFound, $"Player {player} has no score on leaderboard {boardId}.");
-        var names = await service.Store.GetPlayerNamesAsync([player], ct);
-        return Results.Json(new MemberEntry { Rank = ranked.Rank, Score = ranked.Key.Score, Name = names.GetValueOrDefault(player, ""), PlayerId = player },
+        string name = await service.Names.GetAsync(player, ct);
+        return Results.Json(new MemberEntry { Rank = ranked.Rank, Score = ranked.Key.Score, Name = name, PlayerId = player },
             WireJson.Default.MemberEntry);
     }
 
@@ -113,7 +113,7 @@ public static class LeaderboardEndpoints
         if (refusal is not null) return refusal;
         if (!PlayerNameRules.TryNormalise(request!.Name, out string name, out string problem))
             return ApiResults.Error(StatusCodes.Status400BadRequest, problem);
-        if (!await service.Store.SetPlayerNameAsync(player, name, CancellationToken.None))
+        if (!await service.Names.SetAsync(player, name))
             return ApiResults.NotLoggedIn();
         return Results.Json(new SetNameResponse { Name = name }, WireJson.Default.SetNameResponse);
     }

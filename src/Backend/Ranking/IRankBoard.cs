@@ -13,6 +13,9 @@ public interface IRankBoard
     /// <summary>The member's rank (1 = top) and held result, or null when the member has no score here.</summary>
     ValueTask<RankedMember?> FindAsync(long playerId);
 
+    /// <summary><see cref="OfferAsync"/> then <see cref="FindAsync"/> for the same member, in one step.</summary>
+    ValueTask<RankedMember?> OfferAndFindAsync(RankKey key);
+
     /// <summary>Up to <paramref name="count"/> results in rank order, skipping the first <paramref name="after"/>.</summary>
     ValueTask<IReadOnlyList<RankKey>> RangeAsync(long after, int count);
 }

@@ -89,6 +89,12 @@ public sealed class RankIndex : IRankBoard
     ValueTask<RankedMember?> IRankBoard.FindAsync(long playerId) =>
         ValueTask.FromResult(TryGetRank(playerId, out long rank, out var key) ? new RankedMember(rank, key) : (RankedMember?)null);
 
+    ValueTask<RankedMember?> IRankBoard.OfferAndFindAsync(RankKey key)
+    {
+        Offer(key);
+        return ((IRankBoard)this).FindAsync(key.PlayerId);
+    }
+
     ValueTask<IReadOnlyList<RankKey>> IRankBoard.RangeAsync(long after, int count) => ValueTask.FromResult<IReadOnlyList<RankKey>>(Range(after, count));
 
     private long CountBetter(in RankKey key)

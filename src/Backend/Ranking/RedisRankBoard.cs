@@ -13,33 +13,42 @@ namespace Towline.Backend.Ranking;
 /// </summary>
 public sealed class RedisRankBoard : IRankBoard
 {
-    /// <summary>Offers triples (player, score, entry) in ARGV; returns how many raised a held result.</summary>
-    private const string OfferScript = """
-        local raised = 0
-        for i = 1, #ARGV, 3 do
-          local player, score, entry = ARGV[i], tonumber(ARGV[i + 1]), ARGV[i + 2]
+    /// <summary>Puts one result in when it is the member's first or beats the one held, keeping the totals; true when it did.</summary>
+    private const string OfferFunction = """
+        local function offer(player, score, entry)
           local held = redis.call('HGET', KEYS[2], player)
           local heldScore = held and redis.call('ZSCORE', KEYS[1], held)
-          local take = false
           if not heldScore then
             redis.call('HINCRBY', KEYS[3], 'count', 1)
             redis.call('HINCRBY', KEYS[3], 'sum', score)
-            take = true
           elseif score > -tonumber(heldScore) then
             redis.call('ZREM', KEYS[1], held)
             redis.call('HINCRBY', KEYS[3], 'sum', score + tonumber(heldScore))
-            take = true
+          else
+            return false
           end
-          if take then
-            redis.call('ZADD', KEYS[1], -score, entry)
-            redis.call('HSET', KEYS[2], player, entry)
-            raised = raised + 1
-          end
+          redis.call('ZADD', KEYS[1], -score, entry)
+          redis.call('HSET', KEYS[2], player, entry)
+          return true
+        end
+
+        """;
+
+    /// <summary>Offers triples (player, score, entry) in ARGV; returns how many raised a held result.</summary>
+    private const string OfferScript = OfferFunction + """
+        local raised = 0
+        for i = 1, #ARGV, 3 do
+          if offer(ARGV[i], tonumber(ARGV[i + 1]), ARGV[i + 2]) then raised = raised + 1 end
         end
         return raised
         """;
 
-    private const string FindScript = """
+    /// <summary>
+    /// The rank, held score and entry of player ARGV[1], or nil; with a triple in ARGV[2..4] it is offered first,
+    /// so a submission costs one round trip.
+    /// </summary>
+    private const string FindScript = OfferFunction + """
+        if ARGV[2] then offer(ARGV[2], tonumber(ARGV[3]), ARGV[4]) end
         local entry = redis.call('HGET', KEYS[2], ARGV[1])
         if not entry then return false end
         local rank = redis.call('ZRANK', KEYS[1], entry)
@@ -75,9 +84,13 @@ public sealed class RedisRankBoard : IRankBoard
         return (long)await Run(_redis.ScriptEvaluateAsync(OfferScript, _keys, values));
     }
 
-    public async ValueTask<RankedMember?> FindAsync(long playerId)
+    public ValueTask<RankedMember?> FindAsync(long playerId) => FindAsync([playerId]);
+
+    public ValueTask<RankedMember?> OfferAndFindAsync(RankKey key) => FindAsync([key.PlayerId, key.PlayerId, key.Score, Entry(key)]);
+
+    private async ValueTask<RankedMember?> FindAsync(RedisValue[] arguments)
     {
-        var found = await Run(_redis.ScriptEvaluateAsync(FindScript, _keys, [playerId]));
+        var found = await Run(_redis.ScriptEvaluateAsync(FindScript, _keys, arguments));
         if (found.IsNull) return null;
         var parts = (RedisResult[])found!;
         var key = FromEntry((byte[])parts[2]!, (long)parts[1]);

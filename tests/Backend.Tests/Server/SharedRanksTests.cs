@@ -48,6 +48,12 @@ public sealed class SharedRanksTests
             var stored = await StoredKeyAsync(first, member.PlayerId);
             Assert.Equal(member.Rank, 1 + await first.Host.Service.Store.CountBetterAsync(1, stored, default));
         }
+
+        // A rename on one server shows on the other at once, after the other has shown the old name.
+        var renamed = players[0];
+        Assert.Equal("", (await secondHttp.GetFromJsonAsync($"/v1/leaderboards/1/members/{renamed.Id}", WireJson.Default.MemberEntry))!.Name);
+        using (var named = await first.SetNameAsync(renamed.Token, "Shared")) named.EnsureSuccessStatusCode();
+        Assert.Equal("Shared", (await secondHttp.GetFromJsonAsync($"/v1/leaderboards/1/members/{renamed.Id}", WireJson.Default.MemberEntry))!.Name);
     }
 
     [SkippableFact]
