@@ -10,7 +10,7 @@ namespace Towline.Game.Core;
 /// </summary>
 public sealed class GameManager : Component
 {
-    /// <summary>Raised after the money balance, or another counter a label shows, has changed.</summary>
+    /// <summary>Raised through <see cref="UpdateMoneyCount"/> by whatever changed the balance or a counter a label shows (a sale, a purchase, a reward); the labels re-read the store.</summary>
     public static event Action? UpdateMoney;
 
     /// <summary>True while the run plays; false once it is paused or lost.</summary>

@@ -7,7 +7,7 @@ namespace Towline.Game.Core;
 /// <summary>The menu's play and upgrade buttons.</summary>
 public sealed class ScreenManager : Component
 {
-    /// <summary>Raised when the player presses play.</summary>
+    /// <summary>Raised by the menu's play button, a second before the game scene starts loading.</summary>
     public static event Action? StartGame;
 
     /// <summary>Starts a run.</summary>

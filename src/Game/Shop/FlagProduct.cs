@@ -10,7 +10,7 @@ namespace Towline.Game.Shop;
 /// <summary>A plain flag entry that only buys (never selects) its flag.</summary>
 public sealed class FlagProduct : Component
 {
-    /// <summary>Raised after a flag was bought through this entry.</summary>
+    /// <summary>Raised by a flag entry after a flag was bought through it.</summary>
     public static event Action? ChangeAmountMoney;
 
     internal static void RaiseChangeAmountMoney() => ChangeAmountMoney?.Invoke();

@@ -11,7 +11,7 @@ public sealed class TractorManager : Installer
     /// <summary>The resource folder the tractor catalogue lives in.</summary>
     public const string Folder = "Tractors";
 
-    /// <summary>Raised right after the selected tractor has been created in the game scene.</summary>
+    /// <summary>Raised by the game scene's tractor manager right after it has created the selected tractor.</summary>
     public static event Action? StartGame;
 
     /// <summary>The tractor catalogue while the tractor is being placed; dropped afterwards.</summary>

@@ -6,7 +6,7 @@ namespace Towline.Game.Towing;
 /// <summary>The yard where hooked vehicles are sold. Each zone sells once in its life.</summary>
 public sealed class SellZone : Component, ITriggerListener
 {
-    /// <summary>Raised when the player enters a sell zone for the first time.</summary>
+    /// <summary>Raised by a sell zone when the tractor first enters it; the tractor's pickup sells what it has hooked.</summary>
     public static event Action? Sell;
 
     /// <summary>Set once the zone has raised Sell; never set back, so a zone sells once in its life.</summary>

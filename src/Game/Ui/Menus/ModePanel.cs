@@ -4,7 +4,7 @@ namespace Towline.Game.Ui.Menus;
 
 public sealed class ModePanel : Component
 {
-    /// <summary>Raised after a mode was chosen.</summary>
+    /// <summary>The mode-chosen channel of the mode panels; no panel raises it yet, so it fires only in tests.</summary>
     public static event Action? ModeChanged;
 
     internal static void RaiseModeChanged() => ModeChanged?.Invoke();

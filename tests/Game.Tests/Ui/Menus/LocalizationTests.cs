@@ -7,7 +7,7 @@ using Towline.Engine.UI;
 using Towline.Game.Ui.Menus;
 using Towline.Game.Core;
 
-namespace Towline.Game.Tests.Menus;
+namespace Towline.Game.Tests.Ui.Menus;
 
 public class LocalizationTests
 {
