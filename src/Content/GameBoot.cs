@@ -35,6 +35,8 @@ public static class GameBoot
         list.Add(Scenes.LoadingScene.Name, Scenes.LoadingScene.Build);
         list.Add(Scenes.MenuScene.Name, Scenes.MenuScene.Build);
         list.Add(Scenes.DayScene.Name, Scenes.DayScene.Build);
+        list.Add(Scenes.NightScene.Name, Scenes.NightScene.Build);
+        list.Add(Scenes.WinterScene.Name, Scenes.WinterScene.Build);
         list.Add(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         return list;
     }

@@ -18,11 +18,19 @@ public static class RoadContent
     /// <summary>One draw in this many gives a piece no vehicle.</summary>
     public const int MaxValueRandom = 4;
 
-    private static ObjectTemplate? _segment;
+    private static readonly Dictionary<int, ObjectTemplate> Segments = new();
 
-    public static ObjectTemplate Segment => _segment ??= RoadSegment.Template(BarrierContent.All, VehicleContent.Templates, MaxValueRandom);
+    public static ObjectTemplate Segment => SegmentFor(MaxValueRandom);
 
-    public static void Build(Scene scene)
+    /// <summary>The road piece whose vehicle is missing on one draw in <paramref name="emptyOdds"/>.</summary>
+    public static ObjectTemplate SegmentFor(int emptyOdds)
+    {
+        if (!Segments.TryGetValue(emptyOdds, out var t))
+            Segments[emptyOdds] = t = RoadSegment.Template(BarrierContent.All, VehicleContent.Templates, emptyOdds);
+        return t;
+    }
+
+    public static void Build(Scene scene, int emptyPieceOdds = MaxValueRandom)
     {
         var pool = scene.Add("RoadPool");
         pool.AddComponent(new RoadPool
@@ -30,7 +38,7 @@ public static class RoadContent
             countRoad = CountRoad,
             indent = RoadLayout.Indent,
             intervalSellZoneSpawn = IntervalSellZoneSpawn,
-            roadTemplate = Segment,
+            roadTemplate = SegmentFor(emptyPieceOdds),
             sellZoneTemplate = SellZonePiece.Template,
         });
         pool.AddComponent(new StartPieceClearance { pool = pool.GetComponent<RoadPool>() });

@@ -18,17 +18,21 @@ public static class DayScene
     public const string Name = "Day";
     public const int MenuSceneIndex = 1;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, RoadVariant.Day);
+
+    /// <summary>The run scene; the other modes are this road with another look, grip and traffic.</summary>
+    public static void Build(Scene scene, RoadVariant variant)
     {
         TractorCatalogue.Register();
         Shop.FlagCatalogue.Register();
-        var camera = CommonObjects.AddCamera(scene, new Vector3(0, 6.5f, -8), new Vector3(0, 1, 12), new Rgba(150, 190, 230));
+        var camera = CommonObjects.AddCamera(scene, new Vector3(0, 6.5f, -8), new Vector3(0, 1, 12), variant.Sky);
         // High enough that a towed vehicle trailing behind the tractor stays below the view, not across it.
         camera.AddComponent(new RunCamera { offset = new Vector3(0, 10.5f, -12.5f), lookOffset = new Vector3(0, 0, 11f) });
-        CommonObjects.AddSun(scene, new Vector3(50, -30, 0), new Rgba(255, 244, 220), 1.1f);
-        CommonObjects.AddGround(scene, new Rgba(96, 140, 70));
+        CommonObjects.AddSun(scene, variant.SunAngles, variant.SunColor, variant.SunIntensity);
+        CommonObjects.AddGround(scene, variant.Ground);
         var services = CommonObjects.AddServices(scene, withInput: true);
-        RoadContent.Build(scene);
+        ModeLook.Add(scene, variant);
+        RoadContent.Build(scene, variant.EmptyPieceOdds);
 
         // The HUD comes before the tractor so its counters hear the start.
         var hud = RunHud.Build(scene, MenuSceneIndex);

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Towline.Engine.Rendering;
+using Towline.Engine.Scenes;
+using Towline.Game.World;
+
+namespace Towline.Content.Scenes;
+
+/// <summary>The winter road: snow on the fields and in the air, and wheels that slide on the packed snow.</summary>
+public static class WinterScene
+{
+    public const string Name = "Winter";
+    public const float Grip = 0.55f;
+
+    public static readonly RoadVariant Variant = new()
+    {
+        SceneName = Name,
+        Sky = new Rgba(196, 206, 218),
+        SunColor = new Rgba(235, 240, 255),
+        SunIntensity = 0.85f,
+        SunAngles = new Vector3(28, -40, 0),
+        Ground = new Rgba(232, 236, 242),
+        FogColor = new Rgba(214, 220, 230),
+        FogDensity = 0.012f,
+        Extras = AddSnow,
+    };
+
+    public static void Build(Scene scene) => DayScene.Build(scene, Variant);
+
+    private static void AddSnow(Scene scene)
+    {
+        scene.Add("SlipperyRoad").AddComponent(new SlipperyRoad { gripFactor = Grip });
+        var snow = scene.Add("Snowfall");
+        snow.AddComponent(new SnowFollow());
+        snow.AddComponent(new ParticleEmitter
+        {
+            MaxParticles = 600, Rate = 160f, Lifetime = 4f, StartSpeed = 1.5f, Spread = 180f, Gravity = new Vector3(0.4f, -2.2f, 0),
+            StartColor = Rgba.White, EndColor = Rgba.White.WithAlpha(0.6f), StartSize = 0.12f, EndSize = 0.1f,
+        });
+    }
+}

@@ -1,0 +1,39 @@
+using Towline.Game.Core;
+using System.Globalization;
+using Towline.Engine.Core;
+using Towline.Engine.UI;
+using Towline.Game.Tractor;
+using Towline.Game.World;
+
+namespace Towline.Game.Ui.Menus.Garage;
+
+/// <summary>The garage's strength label: the selected tractor's strength at its upgrade level, as "150HP".</summary>
+public sealed class InfoPanel : Component
+{
+    public Label? counter;
+    public ActualTractor? actualTractor;
+
+    protected override void OnFirstFrame() => GetTractorStrength();
+
+    // Shown again each time the garage opens, so a tractor bought or upgraded since then reads right.
+    protected override void OnActivated()
+    {
+        if (IsStartedOnce) GetTractorStrength();
+    }
+
+    private bool IsStartedOnce { get; set; }
+
+    public void GetTractorStrength()
+    {
+        IsStartedOnce = true;
+        if (counter == null || actualTractor == null) return;
+        var store = Runtime.Settings;
+        int id = store.GetInt(SettingsKeys.Tractor);
+        int level = store.GetInt(SettingsKeys.Strength(id));
+        var tractors = actualTractor.tractors;
+        if ((uint)id >= (uint)tractors.Length) return;
+        var strength = tractors[id].GetComponent<PlayerStrength>();
+        if (strength == null || (uint)level >= (uint)strength.strengthes.Length) return;
+        counter.Text = strength.strengthes[level].ToString(CultureInfo.InvariantCulture) + "HP";
+    }
+}
