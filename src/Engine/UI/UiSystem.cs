@@ -27,6 +27,9 @@ public sealed class UiSystem
     /// <summary>The button under the pointer, if any (only while the pointer is over the window).</summary>
     public Button? Hovered => _hovered;
 
+    /// <summary>True while the pointer's press is held by an interface element: the world under it must not react too.</summary>
+    public bool PointerOnInterface => _captured != null;
+
     internal void Register(UiCanvas c)
     {
         if (_canvases.Contains(c)) return;

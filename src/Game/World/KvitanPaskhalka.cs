@@ -30,7 +30,7 @@ public sealed class KvitanPaskhalka : Component, IFrameStep
         for (int i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);
-            if (touch.Phase != TouchPhase.Began || _camera == null) continue;
+            if (touch.Phase != TouchPhase.Began || _camera == null || Runtime.Ui.PointerOnInterface) continue;
             var ray = _camera.ScreenPointToRay(touch.Position, input.ScreenSize);
             if (!Runtime.Physics.RayCast(ray, float.PositiveInfinity, out var hit)) continue;
             clipInfo = animator?.CurrentClipName ?? "";

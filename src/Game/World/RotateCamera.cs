@@ -34,7 +34,8 @@ public sealed class RotateCamera : Component, IFrameStep
         if (input.TouchCount == 0) return;
         clipInfo = animator?.CurrentClipName ?? "";
         var touch = input.GetTouch(0);
-        if (touch.Phase != TouchPhase.Moved || clipInfo != "MainMenu") return;
+        // A drag that began on a button or a list belongs to the interface.
+        if (touch.Phase != TouchPhase.Moved || clipInfo != "MainMenu" || Runtime.Ui.PointerOnInterface) return;
         // Window pixels grow downwards; the orbit's tilt counts a downward drag as negative.
         Drag(touch.Delta.X, -touch.Delta.Y);
     }

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Towline.Content.Menu;
+using Towline.Engine.Core;
+using Towline.Engine.UI;
+using Towline.Game.Core;
+using Towline.Game.Shop;
+using Towline.Game.Tractor;
+using Towline.Game.Ui.Menus;
+using Towline.Game.World;
+
+namespace Towline.Game.Tests.Ui.Menus;
+
+public class MenuPanelTests
+{
+    [Theory]
+    [InlineData("MainPanel/Modes", "ModeMenu")]
+    [InlineData("MainPanel/Tasks", "Tasks")]
+    [InlineData("MainPanel/Leaderboard", "Leaderboard")]
+    [InlineData("MainPanel/Settings", "Settings")]
+    [InlineData("MainPanel/Shop", "Shop")]
+    [InlineData("MainPanel/Garage", "Parametrs")]
+    public void EveryMainMenuButton_OpensItsPanel_AndBackReturns(string button, string state)
+    {
+        using var menu = new MenuFixture();
+        menu.Click(button);
+        Assert.Equal(state, menu.State);
+        Assert.False(menu.Interface.Find("MainPanel")!.ActiveSelf);
+        menu.PressBack();
+        Assert.Equal("Menu", menu.State);
+        Assert.True(menu.Interface.Find("MainPanel")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void InfoPopup_OpensOverTheMenu_ItsLinksGoToTheBrowser_AndBackClosesIt()
+    {
+        using var menu = new MenuFixture();
+        menu.Click("MainPanel/Info");
+        Assert.True(menu.Interface.Find("InfoPanel")!.ActiveSelf);
+        menu.Click("InfoPanel/Card/Telegram");
+        menu.Click("InfoPanel/Card/Mail");
+        menu.Click("InfoPanel/Card/MoreGames");
+        Assert.Equal([GameLinks.Telegram, GameLinks.Mail, GameLinks.OtherGame], menu.Opened);
+        menu.PressBack();
+        Assert.False(menu.Interface.Find("InfoPanel")!.ActiveSelf);
+        Assert.Equal("Menu", menu.State);
+    }
+
+    [Theory]
+    [InlineData(249, false)]
+    [InlineData(250, true)]
+    public void NightMode_UnlocksAtItsRecord_AndNotOneBelow(int record, bool unlocked)
+    {
+        using var menu = new MenuFixture(s => { s.SetInt("MaxScore", record); s.SetString("Mode", "Day"); });
+        menu.Click("MainPanel/Modes");
+        var entries = Entries(menu);
+        Assert.Equal(["Day", "Night", "Winter"], entries.Select(e => e.modeName));
+        Assert.Equal(unlocked, entries[1].set!.Interactable);
+        Assert.True(entries[0].set!.Interactable);
+        Assert.False(entries[2].set!.Interactable);
+    }
+
+    [Fact]
+    public void ChoosingAMode_MovesTheChosenMarkAtOnce_AndPlayLoadsThatModesScene_WithItsSlipperyWheels()
+    {
+        using var menu = new MenuFixture(s => { s.SetInt("MaxScore", 600); s.SetInt("RateUs", 1); s.SetString("Mode", "Day"); });
+        menu.Click("MainPanel/Modes");
+        var entries = Entries(menu);
+        Assert.Same(MenuIcons.Chosen, entries[0].set!.Texture);
+        entries[2].set!.Click();
+        Assert.Equal("Winter", menu.Store.GetString("Mode"));
+        Assert.Same(MenuIcons.NotChosen, entries[0].set!.Texture);
+        Assert.Same(MenuIcons.Chosen, entries[2].set!.Texture);
+
+        menu.PressBack();
+        Assert.Equal("Menu", menu.State);
+        menu.Click("MainPanel/Play");
+        Assert.Equal("Play", menu.State);
+        menu.Seconds(1.2f);
+        Assert.Equal("LoadGame", menu.State);
+        menu.Seconds(2.5f);
+        Assert.Equal("Winter", menu.Runtime.ActiveScene!.Name);
+        var player = menu.Runtime.FindWithTag("Player")!.Root;
+        var wheel = player.GetComponentInChildren<Towline.Engine.Physics.PhysicsWheel>()!;
+        Assert.True(wheel.SidewaysFriction < 1.0f, $"winter grip {wheel.SidewaysFriction}");
+    }
+
+    private static List<ModePanel> Entries(MenuFixture menu) =>
+        menu.Interface.Find("ModePanel")!.GetComponentsInChildren<ModePanel>().OrderBy(p => p.Owner.GetComponent<UiElement>()!.Position.Y).ToList();
+
+    [Fact]
+    public void ATaskAtItsGoal_Waits_PaysOnce_AndTheMarkerGoesOutWithTheLastWaitingReward()
+    {
+        using var menu = new MenuFixture(s => { s.SetInt("Coll_Veh", 5); s.SetInt("Sell_Veh", 9); s.SetInt("Kvitan", 1); s.SetInt("Money", 100); });
+        var marker = menu.Interface.Find("MainPanel/Tasks/WaitingMarker")!;
+        Assert.True(marker.ActiveSelf);
+        menu.Click("MainPanel/Tasks");
+        var tasks = menu.Interface.Find("TaskPanel")!.GetComponentsInChildren<Towline.Game.Ui.Menus.Task>();
+        var hook = tasks.Single(t => t.taskName == "Task_Hook5");
+        var sell = tasks.Single(t => t.taskName == "Task_Sell10");
+        var secret = tasks.Single(t => t.taskName == "Task_Kvitan");
+        Assert.Equal(TaskState.Waiting, hook.State);
+        Assert.True(hook.get!.Interactable);
+        Assert.Equal(TaskState.InProgress, sell.State);
+        Assert.False(sell.get!.Interactable);
+        Assert.Equal("9/10", sell.value!.Text);
+
+        hook.get.Click();
+        Assert.Equal(100 + hook.rewardValue, menu.Store.GetInt("Money"));
+        Assert.Equal(1, menu.Store.GetInt("Task_Hook5"));
+        Assert.False(hook.get.Owner.ActiveSelf);
+        Assert.Equal("Done!", hook.reward!.Text);
+        hook.GetReward();
+        Assert.Equal(100 + hook.rewardValue, menu.Store.GetInt("Money"));
+        Assert.True(marker.ActiveSelf);
+
+        secret.get!.Click();
+        Assert.False(marker.ActiveSelf);
+        menu.PressBack();
+        var money = menu.Interface.Find("MainPanel/MoneyPlate/Money")!.GetComponent<Label>()!;
+        Assert.Equal((100 + hook.rewardValue + secret.rewardValue).ToString(System.Globalization.CultureInfo.InvariantCulture), money.Text);
+    }
+
+    [Fact]
+    public void TheMoneyCounter_FollowsTheMoneyChannel()
+    {
+        using var menu = new MenuFixture(s => s.SetInt("Money", 40));
+        var label = menu.Interface.Find("MainPanel/MoneyPlate/Money")!.GetComponent<Label>()!;
+        Assert.Equal("40", label.Text);
+        menu.Store.SetInt("Money", 75);
+        menu.Runtime.FindFirst<GameManager>()!.UpdateMoneyCount();
+        Assert.Equal("75", label.Text);
+    }
+
+    [Fact]
+    public void TheShownTractor_FollowsTheSelection_AndDrivesOffOnPlay()
+    {
+        using var menu = new MenuFixture(s => s.SetInt("Tractor", 3));
+        var actual = menu.Runtime.FindFirst<ActualTractor>()!;
+        Assert.Equal([3], actual.tractors.Select((t, i) => (t, i)).Where(p => p.t.ActiveSelf).Select(p => p.i));
+        menu.Store.SetInt("Tractor", 1);
+        Tractors.RaiseChangeAmountMoney();
+        Assert.True(actual.tractors[1].ActiveSelf);
+        Assert.False(actual.tractors[3].ActiveSelf);
+
+        menu.Seconds(1f);
+        var shown = actual.tractors[1];
+        var standing = shown.Transform.Position;
+        Assert.Equal(0, shown.GetComponent<TractorEngine>()!.engineForce);
+        ScreenManager.StartGame += Noop;
+        menu.Click("MainPanel/Play");
+        ScreenManager.StartGame -= Noop;
+        menu.Frames(50);
+        Assert.Equal(1, shown.GetComponent<TractorEngine>()!.engineForce);
+        Assert.True(Vector3.Distance(standing, shown.Transform.Position) > 0.3f, "the shown tractor should roll off");
+    }
+
+    private static void Noop() { }
+
+    [Fact]
+    public void GarageStrength_ShowsTheSelectedTractorsTableEntryAtItsLevel()
+    {
+        using var menu = new MenuFixture(s => { s.SetInt("Tractor", 2); s.SetInt("Strength2", 3); });
+        menu.Click("MainPanel/Garage");
+        var label = menu.Interface.Find("GaragePanel/StrengthPlate/Value")!.GetComponent<Label>()!;
+        var table = menu.Runtime.FindFirst<ActualTractor>()!.tractors[2].GetComponent<PlayerStrength>()!.strengthes;
+        Assert.Equal(table[3] + "HP", label.Text);
+    }
+}
