@@ -32,10 +32,10 @@ public class CommandLineRulesTests
     public void ASceneThatIsNotInTheGame_IsRefusedWithTheNamesThatAre()
     {
         using var dir = new ProgramRun();
-        var (code, error) = ProgramRun.Run("--headless", "--seconds", "1", "--scene", "Night", "--data-dir", dir.DataDirectory);
+        var (code, error) = ProgramRun.Run("--headless", "--seconds", "1", "--scene", "Moon", "--data-dir", dir.DataDirectory);
 
         Assert.Equal(CommandLine.UsageError, code);
-        Assert.Contains("--scene 'Night' is not a scene; known scenes: Loading, Menu, Day", error);
+        Assert.Contains("--scene 'Moon' is not a scene; known scenes: Loading, Menu, Day, Night, Winter", error);
     }
 
     [Fact]
