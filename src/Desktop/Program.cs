@@ -45,6 +45,7 @@ public static class Program
             runtime.Settings.GetString(SettingsKeys.LeaderboardServer), Log.Warning);
         using var board = new OnlineBoard(options.DataDirectory, boardAddress, runtime.MainThread);
         runtime.Backend = board;
+        using var signals = new QuitSignals(runtime);
 
         var figures = new RunFigures(runtime);
         int code = 0;

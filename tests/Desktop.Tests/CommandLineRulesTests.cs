@@ -19,6 +19,7 @@ public class CommandLineRulesTests
     [InlineData("--data-dir needs a non-empty value.", "--headless", "--seconds", "1", "--data-dir", " ")]
     [InlineData("--figures needs a non-empty value.", "--headless", "--seconds", "1", "--figures", "")]
     [InlineData("'--nope'", "--headless", "--seconds", "1", "--nope")]
+    [InlineData("--leaderboard needs an http:// or https:// address.", "--headless", "--seconds", "1", "--leaderboard", "ftp://board")]
     public void EachRule_SaysWhatIsWrong_AndExitsWith2(string message, params string[] args)
     {
         var (code, error) = ProgramRun.Run(args);
