@@ -72,6 +72,9 @@ public static class RoadSegment
             mineSpots = MineContent.Spots,
             mineChance = 0.45f,
             maxMines = 1,
+            soldiers = [SoldierContent.Template],
+            soldierSpots = SoldierContent.Spots,
+            soldierChance = 0.55f,
         });
 
         var end = root.CreateChild("EndTrigger", new Vector3(0, 1.5f, EndTriggerZ));

@@ -143,7 +143,8 @@ public sealed partial class PhysicsWorld
             var pos = tr.Position + Vector3.Transform(t.Center * tr.LossyScale, rot);
             JQuaternion jr = JitterConvert.ToJitter(rot);
             JVector jp = JitterConvert.ToJitter(pos);
-            bool still = t.SensorPass == _triggerPass - 1 && jp == t.SensorPosition && jr == t.SensorOrientation;
+            // A sphere that only turned (a soldier's detection range while it aims) covers the same space as before.
+            bool still = t.SensorPass == _triggerPass - 1 && jp == t.SensorPosition && (jr == t.SensorOrientation || shape is SphereShape);
             t.SensorPass = _triggerPass;
             if (still)
             {

@@ -29,6 +29,7 @@ public sealed class TweenRunner
     internal TweenRecord Start(SceneObject target, TweenKind kind, float seconds, Ease ease, Action? completed)
     {
         var r = Find(target, kind);
+        bool fresh = r == null;
         if (r == null)
         {
             r = _free.Count > 0 ? _free.Pop() : new TweenRecord();
@@ -40,7 +41,9 @@ public sealed class TweenRunner
         r.Ease = ease;
         r.Duration = seconds;
         r.Elapsed = 0;
-        r.StartFrame = _runtime.Time.FrameCount;
+        // A replacement carries on from where the last one got to, so it moves this frame already: an object
+        // turned towards something moving, with a new turn every frame, would otherwise never move at all.
+        r.StartFrame = fresh ? _runtime.Time.FrameCount : -1;
         r.Completed = completed;
         r.FromY = target.Transform.Position.Y;
         r.FromRotation = target.Transform.Rotation;

@@ -10,12 +10,24 @@ public sealed class HazardFigures : Component
     protected override void OnActivated()
     {
         AntiTankMine.Detonation += Mine;
+        AILogic.Killed += Kill;
+        AssaultRifle.Fired += Shot;
+        Bullet.HitPlayer += Hit;
         Write();
     }
 
-    protected override void OnDeactivated() => AntiTankMine.Detonation -= Mine;
+    protected override void OnDeactivated()
+    {
+        AntiTankMine.Detonation -= Mine;
+        AILogic.Killed -= Kill;
+        AssaultRifle.Fired -= Shot;
+        Bullet.HitPlayer -= Hit;
+    }
 
     private void Mine() { _mines++; Write(); }
+    private void Kill() { _kills++; Write(); }
+    private void Shot() { _shots++; Write(); }
+    private void Hit() { _hits++; Write(); }
 
     private void Write()
     {
