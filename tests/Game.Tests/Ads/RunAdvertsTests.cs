@@ -69,6 +69,13 @@ public sealed class RunAdvertsTests : IDisposable
     /// <summary>Drives until the run is lost; the tractor never steers, so the first barrier past the start zone stops it.</summary>
     private void DriveUntilLost()
     {
+        // Lost at a barrier, the way these tests need it: no mine or soldier ends the run somewhere else first.
+        foreach (var hazards in _rt.FindAll<RoadHazards>())
+        {
+            hazards.mineChance = 0;
+            hazards.soldierChance = 0;
+            hazards.Clear();
+        }
         var gm = _rt.FindFirst<GameManager>()!;
         for (int i = 0; i < 90 * 60 && gm.playing; i++) _rt.Frame(1 / 60f);
         Assert.False(gm.playing);
