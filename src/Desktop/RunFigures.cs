@@ -123,6 +123,8 @@ public sealed class RunFigures
         w.WriteNumber("peakWorkingSetBytes", PeakWorkingSet);
         w.WriteNumber("frameTimeMeanMs", _timedFrames == 0 ? 0 : Math.Round(_frameMsSum / _timedFrames, 3));
         w.WriteNumber("frameTimeP99Ms", Math.Round(Percentile(0.99), 3));
+        if (_runtime.PhysicsIfMade is { } physics)
+            w.WriteNumber("physicsLibrarySeconds", Math.Round(physics.LibraryStepTime.TotalSeconds, 4));
         if (_intervals > 0) w.WriteNumber("frameIntervalMeanMs", Math.Round(_intervalSum / _intervals, 3));
         if (_steadyIntervals > 0)
         {

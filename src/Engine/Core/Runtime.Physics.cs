@@ -11,6 +11,9 @@ public sealed partial class Runtime
     /// off or removed, so a scene load leaves nothing of the old scene behind.</summary>
     public PhysicsWorld Physics => _physics ??= CreatePhysics();
 
+    /// <summary>The simulation if anything has used it yet, without making one.</summary>
+    public PhysicsWorld? PhysicsIfMade => _physics;
+
     private PhysicsWorld CreatePhysics()
     {
         var world = new PhysicsWorld();

@@ -7,6 +7,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Counts fixed steps since the world was made.</summary>
     internal long StepIndex { get; private set; }
     private readonly List<HitchJoint> _hitches = new(4);
+    private long _libraryTicks;
+
+    /// <summary>Wall time spent inside the physics library's own step since the world was made; the rest of
+    /// a frame is ours (wheels, triggers, components), which the run figures compare it with.</summary>
+    public TimeSpan LibraryStepTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, _libraryTicks);
 
     /// <summary>
     /// One fixed step, in this order: moves made by code (teleports, kinematic targets, moved static colliders),
@@ -30,7 +35,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].StepWheel(dt);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].ApplyWheel();
 
+        long before = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt, false);
+        _libraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
 
         for (int i = 0; i < _bodies.Count; i++)
         {

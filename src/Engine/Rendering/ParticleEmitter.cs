@@ -108,7 +108,12 @@ public sealed class ParticleEmitter : Component, IFrameStep
         _alive = 0;
     }
 
-    public void FrameStep() => Advance(Time.FrameDelta);
+    public void FrameStep()
+    {
+        // Most emitters on the road wait for their moment (a mine's blast, a pick-up's sparks): nothing to move.
+        if (_alive == 0 && !IsPlaying) return;
+        Advance(Time.FrameDelta);
+    }
 
     /// <summary>Moves and ages the particles and emits what the rate asks for over <paramref name="dt"/> seconds.</summary>
     public void Advance(float dt)

@@ -12,17 +12,47 @@ public class Label : UiElement
     private Rgba _color = Rgba.White;
     private float _fontSize = 40;
 
+    // A number set through SetNumber lives in these digits; the string is made only when something reads it.
+    private readonly char[] _digits = new char[11];
+    private int _digitCount = -1;
+    private bool _textStale;
+
     public string Text
     {
-        get => _text;
+        get
+        {
+            if (_textStale)
+            {
+                _text = new string(_digits, 0, _digitCount);
+                _textStale = false;
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
+            _digitCount = -1;
+            if (_textStale) { _textStale = false; _text = value; _runs = null; Version++; return; }
             if (_text == value) return;
             _text = value;
             _runs = null;
             Version++;
         }
+    }
+
+    /// <summary>Shows a whole number. A score or a counter changes many times a second: its digits are kept
+    /// in a buffer of the label's own, and nothing is allocated unless the text is read (the window's text
+    /// drawing does; a headless run does not).</summary>
+    public void SetNumber(int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        if (_digitCount == n && digits[..n].SequenceEqual(_digits.AsSpan(0, n))) return;
+        digits[..n].CopyTo(_digits);
+        _digitCount = n;
+        _textStale = true;
+        _runs = null;
+        Version++;
     }
 
     public Rgba Color { get => _color; set { if (_color != value) { _color = value; _runs = null; Version++; } } }
@@ -45,11 +75,12 @@ public class Label : UiElement
 
     private List<TextRun> BuildRuns()
     {
-        if (_text.AsSpan().IndexOfAny('<', '\n') >= 0) return RichText.Parse(_text, _color, _fontSize);
+        var text = Text;
+        if (text.AsSpan().IndexOfAny('<', '\n') >= 0) return RichText.Parse(text, _color, _fontSize);
         _plainRuns.Clear();
-        if (_text.Length > 0) _plainRuns.Add(new TextRun(_text, _color, 1f, false, false));
+        if (text.Length > 0) _plainRuns.Add(new TextRun(text, _color, 1f, false, false));
         return _plainRuns;
     }
 
-    public string PlainText => RichText.Plain(_text);
+    public string PlainText => RichText.Plain(Text);
 }

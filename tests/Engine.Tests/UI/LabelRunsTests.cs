@@ -25,4 +25,39 @@ public class LabelRunsTests
         label.Text = "2";
         Assert.Equal("2", Assert.Single(label.Runs).Text);
     }
+
+    // A number shown through the digit buffer reads and draws like the same text set as a string, and mixing
+    // the two ways keeps the version moving only on a real change.
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(1234, "1234")]
+    [InlineData(-7, "-7")]
+    [InlineData(int.MaxValue, "2147483647")]
+    [InlineData(int.MinValue, "-2147483648")]
+    public void SetNumber_ReadsAsItsDigits_AndOnlyAChangeMovesTheVersion(int value, string text)
+    {
+        var label = new Label { Text = "x" };
+        label.SetNumber(value);
+        int v = label.Version;
+        label.SetNumber(value);
+        Assert.Equal(v, label.Version);
+        Assert.Equal(text, label.Text);
+        Assert.Equal(text, Assert.Single(label.Runs).Text);
+        label.Text = "x";
+        Assert.Equal("x", label.Text);
+        Assert.NotEqual(v, label.Version);
+        label.SetNumber(value);
+        Assert.Equal(text, label.Text);
+    }
+
+    [Fact]
+    public void SetNumber_AllocatesNothing_OnceTheLabelExists()
+    {
+        var label = new Label();
+        label.SetNumber(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2; i < 1000; i++) label.SetNumber(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("999", label.Text);
+    }
 }

@@ -91,7 +91,7 @@ public sealed class UserInterface : Component, IScreen
             if (score != _shownScore && actualScore != null)
             {
                 _shownScore = score;
-                actualScore.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                actualScore.SetNumber(score);
             }
             if (score > _maxScore && !showNewRecord)
             {
