@@ -1,0 +1,29 @@
+using System.Reflection;
+using Towline.Game.Core;
+
+namespace Towline.Game.Tests.Core;
+
+public class SettingsKeysTests
+{
+    // Keys are added from many places; two names for one key would make two features share a value.
+    [Fact]
+    public void EveryKeyName_IsOneKey_AndNoKeyHasTwoNames()
+    {
+        var keys = typeof(SettingsKeys).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (Name: f.Name, Key: (string)f.GetRawConstantValue()!))
+            .ToList();
+
+        Assert.Contains(keys, k => k.Key == "MaxScore"); // the reflection sees the keys at all
+        Assert.Empty(keys.GroupBy(k => k.Key).Where(g => g.Count() > 1).Select(g => string.Join(" = ", g.Select(k => k.Name))));
+    }
+
+    [Theory]
+    [InlineData(0, "Speed0", "Strength0")]
+    [InlineData(12, "Speed12", "Strength12")]
+    public void UpgradeKeys_AreThePrefixAndTheDecimalId(int id, string speed, string strength)
+    {
+        Assert.Equal(speed, SettingsKeys.Speed(id));
+        Assert.Equal(strength, SettingsKeys.Strength(id));
+    }
+}
