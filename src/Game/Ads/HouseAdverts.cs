@@ -22,16 +22,18 @@ public sealed class HouseAdverts(Runtime runtime) : IAdvertising
     private BannerPosition _bannerPosition = BannerPosition.BottomCenter;
     private bool _bannerLoaded;
     private string? _bannerWanted;
-    private Engine.Core.SceneObject? _banner;
+    private Action? _bannerShown;
+    private Action? _bannerHidden;
+    private SceneObject? _banner;
 
     /// <summary>The cards shown in turn.</summary>
     public IReadOnlyList<HouseAdCard> Cards { get; init; } = [];
 
     /// <summary>Builds the on-screen card with its player; without it the player has no widgets (headless tests).</summary>
-    public Func<HouseAdCard, Engine.Core.SceneObject>? BuildCard { get; init; }
+    public Func<HouseAdCard, SceneObject>? BuildCard { get; init; }
 
-    /// <summary>Builds the banner strip for a position.</summary>
-    public Func<BannerPosition, Engine.Core.SceneObject>? BuildBanner { get; init; }
+    /// <summary>Builds the banner strip for a position; it belongs to the scene that asked for it (the menu), not to the run.</summary>
+    public Func<BannerPosition, SceneObject>? BuildBanner { get; init; }
 
     /// <summary>True once Initialize has run on the main thread.</summary>
     public bool IsInitialized { get; private set; }
@@ -73,7 +75,7 @@ public sealed class HouseAdverts(Runtime runtime) : IAdvertising
         if (!_loaded.Remove(unit)) { Fail(listener, unit, AdShowError.NotReady, "No advert has been loaded for this unit."); return; }
 
         var card = Cards.Count > 0 ? Cards[_nextCard++ % Cards.Count] : new HouseAdCard();
-        var view = BuildCard?.Invoke(card) ?? new Engine.Core.SceneObject("HouseAdvert");
+        var view = BuildCard?.Invoke(card) ?? new SceneObject("HouseAdvert");
         var player = view.GetComponentInChildren<HouseAdPlayer>() ?? view.AddComponent<HouseAdPlayer>();
         player.Service = this;
         player.Length = AdvertSeconds();
@@ -106,17 +108,18 @@ public sealed class HouseAdverts(Runtime runtime) : IAdvertising
     {
         _bannerWanted = unit;
         _bannerShown = shown;
+        _bannerHidden = hidden;
         if (_bannerLoaded) PutUpBanner();
     }
 
     public void HideBanner()
     {
         _bannerWanted = null;
-        if (_banner != null) runtime.Remove(_banner);
+        if (!BannerVisible) return;
+        runtime.Remove(_banner);
         _banner = null;
+        _bannerHidden?.Invoke();
     }
-
-    private Action? _bannerShown;
 
     private void PutUpBanner()
     {
