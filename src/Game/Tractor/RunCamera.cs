@@ -1,5 +1,6 @@
 using System.Numerics;
 using Towline.Engine.Core;
+using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 
 namespace Towline.Game.Tractor;
@@ -18,10 +19,21 @@ public sealed class RunCamera : Component, IFrameStep
     public float followX = 0.75f;
     /// <summary>Higher is stiffer; per second.</summary>
     public float sharpness = 6f;
+    /// <summary>
+    /// Metres the look point moves further ahead per m/s of forward speed, up to <see cref="maxLookAhead"/>
+    /// extra: the faster the tractor, the more road ahead fills the view, so the next barrier shows as early in
+    /// seconds at full speed as at a crawl. The camera itself keeps its height, so a towed vehicle stays low in the view.
+    /// </summary>
+    public float lookAheadPerSpeed = 0.6f;
+    public float maxLookAhead = 12f;
+    /// <summary>How quickly the look-ahead follows a change of speed; per second.</summary>
+    public float lookAheadSharpness = 1.5f;
 
     private SceneObject? _target;
     private IInterpolatedPose? _pose;
+    private RigidBody? _body;
     private bool _placed;
+    private float _ahead;
 
     public void FrameStep()
     {
@@ -29,6 +41,7 @@ public sealed class RunCamera : Component, IFrameStep
         {
             _target = Runtime.FindWithTag("Player")?.Root;
             _pose = _target?.GetComponent<IInterpolatedPose>();
+            _body = _target?.GetComponent<RigidBody>();
             _placed = false;
             if (_target == null) return;
         }
@@ -48,6 +61,9 @@ public sealed class RunCamera : Component, IFrameStep
             // Along the road the camera stays locked to the tractor so speed never pulls it away.
             Transform.Position = new Vector3(p.X + (wanted.X - p.X) * k, p.Y + (wanted.Y - p.Y) * k, wanted.Z);
         }
-        Transform.LookAt(new Vector3(at.X * (followX + 1f) * 0.5f, at.Y, at.Z) + lookOffset);
+        float speed = _body != null ? MathF.Max(_body.Velocity.Z, 0f) : 0f;
+        float wantAhead = MathF.Min(speed * lookAheadPerSpeed, maxLookAhead);
+        _ahead = _placed ? _ahead + (wantAhead - _ahead) * (1f - MathF.Exp(-lookAheadSharpness * Time.Delta)) : wantAhead;
+        Transform.LookAt(new Vector3(at.X * (followX + 1f) * 0.5f, at.Y, at.Z + _ahead) + lookOffset);
     }
 }
