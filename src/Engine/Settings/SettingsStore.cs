@@ -12,7 +12,8 @@ namespace Towline.Engine.Settings;
 /// <remarks>
 /// Null keys and null values are programmer errors and throw <see cref="ArgumentNullException"/>.
 /// Failures of the store itself (disk full, locked by another copy for too long, file gone) never
-/// throw: they are logged once per kind, reads give the default and the write is dropped.
+/// throw: they are logged once per kind, a read gives the default, and a write that fails is kept
+/// in memory so the rest of the session reads it (a later write of the key tries the file again).
 /// A key written with the other type than it held takes the new type (the last write wins).
 /// Calls are serialised by a lock, so a callback on another thread cannot garble a command.
 /// </remarks>
@@ -42,6 +43,12 @@ public sealed partial class SettingsStore : IDisposable
 
     /// <summary>The settings file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// The file could be read but not written: this store is a copy of it in memory, so the player
+    /// sees their progress and the session's changes are kept only until the game closes.
+    /// </summary>
+    public bool IsReadOnly { get; private init; }
 
     private SettingsStore(SqliteConnection connection, string? filePath)
     {
@@ -94,6 +101,7 @@ public sealed partial class SettingsStore : IDisposable
         lock (_gate)
         {
             if (_disposed) return Disposed(defaultValue);
+            if (Unsaved(key, out var kept)) return kept.Type == IntType ? (int)kept.Int : MismatchDefault(key, "an integer", defaultValue);
             try
             {
                 return ReadInt(key, defaultValue);
@@ -112,30 +120,28 @@ public sealed partial class SettingsStore : IDisposable
         using var reader = _read.ExecuteReader();
         if (!reader.Read()) return defaultValue;
         long type = reader.GetInt64(0);
-        if (type != IntType || reader.IsDBNull(1))
-        {
-            Mismatch(key, "an integer");
-            return defaultValue;
-        }
+        if (type != IntType || reader.IsDBNull(1)) return MismatchDefault(key, "an integer", defaultValue);
         long value = reader.GetInt64(1);
         if (value < int.MinValue || value > int.MaxValue)
         {
             // Only an outside edit of the file can put this here.
-            Log.WarningOnce("settings-range:" + key, $"Settings key \"{key}\" holds {value}, outside 32 bits; using the default");
+            WarnOnce("settings-range:" + key, $"Settings key \"{key}\" holds {value}, outside 32 bits; using the default");
             return defaultValue;
         }
         return (int)value;
     }
 
-    public void SetInt(string key, int value)
+    /// <summary>Writes an integer key. Returns false when the value could not be saved to the file
+    /// and lives only in memory until the game closes (already logged).</summary>
+    public bool SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_disposed) { Disposed(0); return; }
+            if (_disposed) { Disposed(0); return false; }
             _writeIntKey.Value = key;
             _writeIntValue.Value = value;
-            Write(_writeInt);
+            return Write(_writeInt, key, new Kept(IntType, value, null));
         }
     }
 
@@ -144,36 +150,65 @@ public sealed partial class SettingsStore : IDisposable
     /// an add by a second connection in between is never lost. The sum stops at the 32-bit limits
     /// instead of wrapping; <paramref name="saturated"/> tells that it did. Returns the new value.
     /// </summary>
-    public int AddInt(string key, int amount, out bool saturated)
+    public int AddInt(string key, int amount, out bool saturated) => AddInt(key, amount, out saturated, out _);
+
+    /// <summary>As <see cref="AddInt(string, int, out bool)"/>; <paramref name="saved"/> is false when the
+    /// sum could not be written (it is kept in memory, and the next add that can write saves it too).</summary>
+    public int AddInt(string key, int amount, out bool saturated, out bool saved)
     {
         ArgumentNullException.ThrowIfNull(key);
-        saturated = false;
         lock (_gate)
         {
+            saturated = false;
+            saved = false;
             if (_disposed) return Disposed(0);
+            bool kept = Unsaved(key, out var unsaved);
             bool open = false;
-            long sum = amount;
+            long stored = 0;
             try
             {
                 _begin.ExecuteNonQuery();
                 open = true;
-                sum = (long)ReadInt(key, 0) + amount;
-                int value = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-                saturated = value != sum;
-                _writeIntKey.Value = key;
-                _writeIntValue.Value = value;
-                _writeInt.ExecuteNonQuery();
-                _commit.ExecuteNonQuery();
-                return value;
+                stored = ReadInt(key, 0);
             }
             catch (SqliteException e)
             {
                 if (open) TryRollback();
+                open = false;
                 Failed("write", e);
-                int value = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-                saturated = value != sum;
-                return value;
+                try { stored = ReadInt(key, 0); }
+                catch (SqliteException) { stored = 0; } // what a read would give now
             }
+            // What this session has added without saving rides on the stored value, so a second
+            // connection's adds in between still count; a value set outright replaces it.
+            long pending = kept && unsaved.Type == IntType ? unsaved.PendingAdd : 0;
+            long start = kept && (unsaved.Type != IntType || !unsaved.IsAdd) ? (unsaved.Type == IntType ? unsaved.Int : 0)
+                : open ? stored + pending
+                : kept ? unsaved.Int : stored;
+            long sum = start + amount;
+            int value = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+            saturated = value != sum;
+            if (open)
+            {
+                try
+                {
+                    _writeIntKey.Value = key;
+                    _writeIntValue.Value = value;
+                    _writeInt.ExecuteNonQuery();
+                    _commit.ExecuteNonQuery();
+                    _unsaved?.Remove(key);
+                    saved = !IsReadOnly;
+                    return value;
+                }
+                catch (SqliteException e)
+                {
+                    TryRollback();
+                    Failed("write", e);
+                }
+            }
+            bool asAdd = !kept || (unsaved.Type == IntType && unsaved.IsAdd);
+            Keep(key, asAdd ? new Kept(IntType, value, null, true, pending + (value - start)) : new Kept(IntType, value, null));
+            return value;
         }
     }
 
@@ -190,16 +225,13 @@ public sealed partial class SettingsStore : IDisposable
         lock (_gate)
         {
             if (_disposed) return Disposed("");
+            if (Unsaved(key, out var kept)) return kept.Type == StringType ? kept.String! : MismatchDefault(key, "a string", "");
             try
             {
                 _readKey.Value = key;
                 using var reader = _read.ExecuteReader();
                 if (!reader.Read()) return "";
-                if (reader.GetInt64(0) != StringType)
-                {
-                    Mismatch(key, "a string");
-                    return "";
-                }
+                if (reader.GetInt64(0) != StringType) return MismatchDefault(key, "a string", "");
                 return reader.IsDBNull(2) ? "" : reader.GetString(2);
             }
             catch (SqliteException e)
@@ -210,16 +242,17 @@ public sealed partial class SettingsStore : IDisposable
         }
     }
 
-    public void SetString(string key, string value)
+    /// <summary>Writes a string key; false as for <see cref="SetInt"/>.</summary>
+    public bool SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         lock (_gate)
         {
-            if (_disposed) { Disposed(0); return; }
+            if (_disposed) { Disposed(0); return false; }
             _writeStringKey.Value = key;
             _writeStringValue.Value = value;
-            Write(_writeString);
+            return Write(_writeString, key, new Kept(StringType, 0, value));
         }
     }
 
@@ -229,6 +262,7 @@ public sealed partial class SettingsStore : IDisposable
         lock (_gate)
         {
             if (_disposed) return Disposed(false);
+            if (Unsaved(key, out _)) return true;
             try
             {
                 _readKey.Value = key;
@@ -258,7 +292,7 @@ public sealed partial class SettingsStore : IDisposable
                 // One row: busy flag, log frames, frames copied. Busy means a second copy kept
                 // a read open past the timeout; the log is still intact and is copied next time.
                 if (reader.Read() && reader.GetInt64(0) != 0)
-                    Log.WarningOnce("settings-flush-busy", "Settings flush: another copy of the game kept the file busy; flushed partly");
+                    WarnOnce("settings-flush-busy", "Settings flush: another copy of the game kept the file busy; flushed partly");
             }
             catch (SqliteException e)
             {
@@ -295,33 +329,62 @@ public sealed partial class SettingsStore : IDisposable
         }
     }
 
-    // One autocommit statement: committed (appended to the log) before this returns.
-    private void Write(SqliteCommand command)
+    // One autocommit statement: committed (appended to the log) before this returns. A write that
+    // fails is kept in memory instead, so the rest of the session still sees it.
+    private bool Write(SqliteCommand command, string key, Kept value)
     {
         try
         {
             command.ExecuteNonQuery();
+            _unsaved?.Remove(key);
+            return !IsReadOnly;
         }
         catch (SqliteException e)
         {
             Failed("write", e);
+            Keep(key, value);
+            return false;
         }
     }
 
-    // Each store says a kind of failure once: the game opens one per session, and a test's store must not be
-    // silenced by another test's that failed the same way first.
-    private static int s_lastId;
-    private readonly int _id = Interlocked.Increment(ref s_lastId);
+    // Once per kind of failure and per store: a full disk is one line, not one per write.
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
-    private void Mismatch(string key, string expected) =>
-        Log.WarningOnce($"settings{_id}-type:" + key, $"Settings key \"{key}\" does not hold {expected}; using the default");
+    private void WarnOnce(string kind, string message)
+    {
+        if (_warned.Add(kind)) Log.Warning(message);
+    }
+
+    /// <summary>A value whose write failed: what this session reads for the key from now on.</summary>
+    /// <remarks>For a sum that could not be saved, <see cref="IsAdd"/> is set and <see cref="PendingAdd"/>
+    /// is how much this session added on top of the stored value.</remarks>
+    private readonly record struct Kept(long Type, long Int, string? String, bool IsAdd = false, long PendingAdd = 0);
+
+    private Dictionary<string, Kept>? _unsaved;
+
+    private void Keep(string key, Kept value) => (_unsaved ??= new Dictionary<string, Kept>(StringComparer.Ordinal))[key] = value;
+
+    private bool Unsaved(string key, out Kept value)
+    {
+        if (_unsaved != null && _unsaved.TryGetValue(key, out value)) return true;
+        value = default;
+        return false;
+    }
+
+    private T MismatchDefault<T>(string key, string expected, T fallback)
+    {
+        WarnOnce("settings-type:" + key, $"Settings key \"{key}\" does not hold {expected}; using the default");
+        return fallback;
+    }
 
     private void Failed(string operation, SqliteException e) =>
-        Log.WarningOnce($"settings{_id}-{operation}:{e.SqliteErrorCode}", $"Settings {operation} failed, the game goes on without it: {e.Message}");
+        WarnOnce($"settings-{operation}:{e.SqliteErrorCode}", operation == "write"
+            ? $"Settings write failed; the value is kept in memory until the game closes: {e.Message}"
+            : $"Settings {operation} failed, the game goes on without it: {e.Message}");
 
     private T Disposed<T>(T fallback)
     {
-        Log.WarningOnce($"settings{_id}-disposed", "Settings store used after it was closed; the value is not saved or read");
+        WarnOnce("settings-disposed", "Settings store used after it was closed; the value is not saved or read");
         return fallback;
     }
 }

@@ -32,6 +32,33 @@ public class SettingsAddTests
     }
 
     [Fact]
+    public void AnAddThatCannotBeSaved_RidesOnTheNextOne_OnTopOfWhatAnotherCopyAddedMeanwhile()
+    {
+        using var dir = new TempDirectory();
+        using var store = SettingsStore.Open(dir.Path);
+        store.SetInt("Money", 100);
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store.FilePath};Pooling=False"))
+        {
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = "BEGIN IMMEDIATE; UPDATE kv SET ival = ival + 1000 WHERE key = 'Money'";
+            command.ExecuteNonQuery();
+
+            Assert.Equal(150, store.AddInt("Money", 50, out _, out bool saved));
+            Assert.False(saved);
+            Assert.Equal(150, store.GetInt("Money"));
+
+            command.CommandText = "COMMIT";
+            command.ExecuteNonQuery();
+        }
+        Assert.Equal(1180, store.AddInt("Money", 30, out _, out bool savedNow));
+        Assert.True(savedNow);
+        store.Dispose();
+        using var reopened = SettingsStore.Open(dir.Path);
+        Assert.Equal(1180, reopened.GetInt("Money"));
+    }
+
+    [Fact]
     public async Task TwoConnectionsAddingAtOnce_LoseNoAdd()
     {
         using var dir = new TempDirectory();

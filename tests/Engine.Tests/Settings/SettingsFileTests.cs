@@ -95,29 +95,38 @@ public class SettingsFileTests : IDisposable
             begin.CommandText = "BEGIN IMMEDIATE";
             begin.ExecuteNonQuery();
 
-            store.SetInt("Money", 2);
-            Assert.Equal(1, store.GetInt("Money"));
+            Assert.False(store.SetInt("Money", 2));
+            Assert.Equal(2, store.GetInt("Money")); // kept in memory for the session
         }
 
         Assert.NotEmpty(log.Containing("Settings write failed"));
-        store.SetInt("Money", 3);
+        Assert.True(store.SetInt("Money", 3));
         Assert.Equal(3, store.GetInt("Money"));
+        store.Dispose();
+        using var reopened = SettingsStore.Open(_dir.Path);
+        Assert.Equal(3, reopened.GetInt("Money"));
     }
 
     [Fact]
-    public void DiskFull_WritesAreDroppedAndLogged_EarlierValuesStayReadable()
+    public void DiskFull_FailedWritesLiveInMemoryForTheSession_AndAreNotOnDiskAfterwards()
     {
-        using var store = SettingsStore.Open(_dir.Path);
-        store.SetInt("Money", 77);
-        store.LimitPages(8);
-        using var log = new LogCapture();
-
         string big = new('x', 3000);
-        for (int i = 0; i < 40; i++) store.SetString("Filler" + i, big);
+        using (var store = SettingsStore.Open(_dir.Path))
+        {
+            store.SetInt("Money", 77);
+            store.LimitPages(8);
+            using var log = new LogCapture();
 
-        Assert.NotEmpty(log.Containing("Settings write failed"));
-        Assert.Equal(77, store.GetInt("Money"));
-        Assert.Equal("", store.GetString("Filler39"));
+            for (int i = 0; i < 40; i++) store.SetString("Filler" + i, big);
+            Assert.Equal(500, store.AddInt("Money", 423, out _));
+
+            Assert.Single(log.Containing("Settings write failed"));
+            Assert.Equal(500, store.GetInt("Money"));
+            Assert.Equal(big, store.GetString("Filler39"));
+            Assert.True(store.HasKey("Filler39"));
+        }
+        using var reopened = SettingsStore.Open(_dir.Path);
+        Assert.False(reopened.HasKey("Filler39"));
     }
 
     [Fact]

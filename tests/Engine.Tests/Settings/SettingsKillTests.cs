@@ -68,6 +68,43 @@ public class SettingsKillTests(ITestOutputHelper output) : IDisposable
         Assert.True(lastCounter > Kills, "the children hardly wrote anything; the kills proved little");
     }
 
+    [Fact]
+    public void TwoCopiesRacingOnOneDirectory_KilledAtRandomMoments_LoseNoAdd()
+    {
+        const int Rounds = 60;
+        var random = new Random(2_000_003);
+        var clock = Stopwatch.StartNew();
+        long reportedTotal = 0;
+        int shared = 0;
+
+        for (int round = 0; round < Rounds; round++)
+        {
+            using var a = new ChildRun(_dir.Path, race: true);
+            using var b = new ChildRun(_dir.Path, race: true);
+            Assert.True(a.WaitForFirstReport(TimeSpan.FromSeconds(20)), $"round {round}: the first child reported nothing. {a.Errors}");
+            Assert.True(b.WaitForFirstReport(TimeSpan.FromSeconds(20)), $"round {round}: the second child reported nothing. {b.Errors}");
+            Thread.Sleep(random.Next(0, 15));
+            var (first, second) = random.Next(2) == 0 ? (a, b) : (b, a);
+            int reported = first.KillAndDrain();
+            Thread.Sleep(random.Next(0, 3));
+            reported += second.KillAndDrain();
+            reportedTotal += reported;
+            Assert.True(first.WasKilled && second.WasKilled, $"round {round}: a child ended by itself. {a.Errors} {b.Errors}");
+
+            using var log = new LogCapture();
+            using var store = SettingsStore.Open(_dir.Path);
+            Assert.DoesNotContain(_dir.Names(), n => n.Contains(".corrupt-", StringComparison.Ordinal));
+            Assert.True(store.FilePath != null && !store.IsReadOnly, $"round {round}: {string.Join(" | ", log.Containing("Settings"))}");
+            int now = store.GetInt(TortureChild.Shared);
+            // Each child may have committed one add it had no time to report, never fewer than it reported.
+            Assert.True(now - shared >= reported && now - shared <= reported + 2, $"round {round}: {now - shared} adds for {reported} reported. {a.Errors} {b.Errors}");
+            shared = now;
+        }
+
+        output.WriteLine($"{Rounds} rounds of two racing copies, {reportedTotal} reported adds, {shared} in the store, {clock.Elapsed.TotalSeconds:F1} s");
+        Assert.True(reportedTotal > Rounds * 2, "the children hardly added anything; the race proved little");
+    }
+
     /// <summary>The test assembly started again as a writing child (see <see cref="StartupHook"/>).</summary>
     private sealed class ChildRun : IDisposable
     {
@@ -78,7 +115,7 @@ public class SettingsKillTests(ITestOutputHelper output) : IDisposable
         private int _maxReported;
         private bool _killed;
 
-        public ChildRun(string directory)
+        public ChildRun(string directory, bool race = false)
         {
             string assembly = typeof(StartupHook).Assembly.Location;
             var start = new ProcessStartInfo(DotnetHost())
@@ -91,6 +128,7 @@ public class SettingsKillTests(ITestOutputHelper output) : IDisposable
             start.ArgumentList.Add(assembly);
             start.Environment["DOTNET_STARTUP_HOOKS"] = assembly;
             start.Environment[TortureChild.DirectoryVariable] = directory;
+            if (race) start.Environment[TortureChild.ModeVariable] = "race";
             _process = new Process { StartInfo = start };
             _process.OutputDataReceived += (_, e) => OnLine(e.Data);
             _process.ErrorDataReceived += (_, e) => { lock (_gate) _errors.AppendLine(e.Data); };

@@ -11,6 +11,9 @@ namespace Towline.Engine.Tests.Settings;
 internal static class TortureChild
 {
     public const string DirectoryVariable = "TOWLINE_SETTINGS_TORTURE_DIR";
+    /// <summary>Set to "race" for a child that only adds one to <see cref="Shared"/>, again and again.</summary>
+    public const string ModeVariable = "TOWLINE_SETTINGS_TORTURE_MODE";
+    public const string Shared = "Shared";
     public const string Counter = "Counter", Label = "Label", Mirror = "Mirror";
 
     /// <summary>A purchase each round: <see cref="Price"/> off the wallet, the count of items and the item's mark, in one transaction.</summary>
@@ -27,10 +30,15 @@ internal static class TortureChild
     {
         Log.EchoToConsole = false; // stdout carries only the reported counter values
         using var store = SettingsStore.Open(directory);
-        if (store.FilePath == null) Environment.Exit(2);
+        if (store.FilePath == null || store.IsReadOnly) Environment.Exit(2);
 
         using Stream stdout = Console.OpenStandardOutput();
         var started = DateTime.UtcNow;
+        if (Environment.GetEnvironmentVariable(ModeVariable) == "race")
+        {
+            Race(store, stdout, started);
+            Environment.Exit(0);
+        }
         int n = store.GetInt(Counter);
         if (!store.HasKey(Wallet)) store.SetInt(Wallet, WalletStart);
         try
@@ -55,5 +63,24 @@ internal static class TortureChild
             // The parent closed the pipe.
         }
         Environment.Exit(0);
+    }
+
+    // Two of these run on one directory at once: every add it reports must be in the store.
+    private static void Race(SettingsStore store, Stream stdout, DateTime started)
+    {
+        int own = 0;
+        try
+        {
+            while (DateTime.UtcNow - started < MaxLifetime)
+            {
+                store.AddInt(Shared, 1, out _, out bool saved);
+                own++;
+                // An add that waited too long for the other copy rides on the next one that saves.
+                if (!saved) continue;
+                stdout.Write(Encoding.ASCII.GetBytes(own + ".\n"));
+                stdout.Flush();
+            }
+        }
+        catch (IOException) { }
     }
 }

@@ -123,6 +123,28 @@ public class CoreFlowTests
         finally { Log.LineWritten -= lines.Add; }
     }
 
+    [Theory]
+    [InlineData("read-only")]
+    [InlineData("keeps nothing")]
+    public void Play_WithNoModeOnAStoreThatCannotSaveIt_LoadsDay_InsteadOfWaitingForever(string kind)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "towline-mode-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var setup = SettingsStore.Open(dir)) setup.SetInt(SettingsKeys.MaxScore, 1);
+            var store = kind == "read-only" ? SettingsStore.OpenReadOnly(dir) : SettingsStore.InMemory();
+            var rt = Boot(store);
+            rt.Start("Menu");
+            rt.Frame(1 / 60f);
+            if (kind == "keeps nothing") store.Dispose();
+            rt.FindFirst<ScreenManager>()!.play!.Click();
+            RunSeconds(rt, 3f);
+            Assert.Equal("Day", rt.ActiveScene!.Name);
+            store.Dispose();
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void Play_WithAModeHoldingANumber_WritesDayOnce_AndLoadsIt()
     {
