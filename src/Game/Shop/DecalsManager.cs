@@ -33,7 +33,14 @@ public sealed class DecalsManager : Component
     /// </summary>
     public Dictionary<string, List<NameLocalized>> costUnits = new();
 
-    protected override void OnActivated() => DecalPanel.ClickButton += ChangeButtonText;
+    private bool _built;
+
+    protected override void OnActivated()
+    {
+        DecalPanel.ClickButton += ChangeButtonText;
+        // Money or counters may have changed while the tab was hidden (a sale, a shop purchase).
+        if (_built) ChangeButtonText();
+    }
 
     protected override void OnDeactivated() => DecalPanel.ClickButton -= ChangeButtonText;
 
@@ -62,6 +69,7 @@ public sealed class DecalsManager : Component
             panel.valueInRegister = decal.valueInRegister;
             panel.numDecal = decal.num;
         }
+        _built = true;
         ChangeButtonText();
     }
 

@@ -42,7 +42,14 @@ public sealed class Parametr : Component
     /// <summary>What the pending levels cost; none pending (or a saved level past the bar) costs nothing.</summary>
     public long Cost => Math.Max(0, DisplayedLevel - _startValue) * (long)price;
 
-    protected override void OnActivated() => Tractors.ChangeAmountMoney += Refresh;
+    private bool _started;
+
+    protected override void OnActivated()
+    {
+        Tractors.ChangeAmountMoney += Refresh;
+        // A hidden tab hears no shop clicks: catch up on the tractor chosen meanwhile when shown again.
+        if (_started) Refresh();
+    }
 
     protected override void OnDeactivated() => Tractors.ChangeAmountMoney -= Refresh;
 
@@ -51,6 +58,7 @@ public sealed class Parametr : Component
         if (plus != null) plus.Clicked += Plus;
         if (minus != null) minus.Clicked += Minus;
         if (buy != null) buy.Clicked += BuyAndSave;
+        _started = true;
         Refresh();
     }
 

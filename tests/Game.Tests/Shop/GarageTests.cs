@@ -102,6 +102,19 @@ public class GarageTests
     }
 
     [Fact]
+    public void A_garage_hidden_while_a_tractor_is_bought_shows_that_tractor_when_opened_again()
+    {
+        var record = Content.Tractors.TractorCatalogue.Records[1];
+        using var shop = new ShopFixture(money: record.price, store: s => s.SetInt("Speed1", 4));
+        var tab = shop.Garage.Speed.Owner.Parent!;
+        tab.SetActive(false);
+        shop.TractorEntries[1].button!.Click();
+        tab.SetActive(true);
+        Assert.Equal(4, shop.Garage.Speed.StartValue);
+        Assert.Equal(0.4f, shop.Garage.Speed.slider!.FillAmount, 4);
+    }
+
+    [Fact]
     public void The_price_table_lists_the_scene_price_list_one_row_per_vehicle()
     {
         using var shop = new ShopFixture();
