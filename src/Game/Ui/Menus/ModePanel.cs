@@ -25,9 +25,30 @@ public sealed class ModePanel : Component
     /// <summary>Shown over the entry while the mode is locked (content data; optional).</summary>
     public SceneObject? lockMark;
 
-    protected override void OnActivated() => ModeChanged += ActiveMode;
+    private Action? _onChanged;
 
-    protected override void OnDeactivated() => ModeChanged -= ActiveMode;
+    // Joined once and left on removal (a hidden entry ignores the channel and catches up when shown), so
+    // reopening the panel does not rebuild the channel's subscriber list.
+    protected override void OnActivated()
+    {
+        if (_onChanged != null)
+        {
+            ActiveMode();
+            return;
+        }
+        ModeChanged += _onChanged = OnModeChanged;
+    }
+
+    protected override void OnRemoved()
+    {
+        if (_onChanged != null) ModeChanged -= _onChanged;
+        _onChanged = null;
+    }
+
+    private void OnModeChanged()
+    {
+        if (IsActive) ActiveMode();
+    }
 
     protected override void OnFirstFrame()
     {

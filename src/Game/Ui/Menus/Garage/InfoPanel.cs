@@ -22,6 +22,7 @@ public sealed class InfoPanel : Component
     }
 
     private bool IsStartedOnce { get; set; }
+    private int _shown = int.MinValue;
 
     public void GetTractorStrength()
     {
@@ -34,6 +35,9 @@ public sealed class InfoPanel : Component
         if ((uint)id >= (uint)tractors.Length) return;
         var strength = tractors[id].GetComponent<PlayerStrength>();
         if (strength == null || (uint)level >= (uint)strength.strengthes.Length) return;
-        counter.Text = strength.strengthes[level].ToString(CultureInfo.InvariantCulture) + "HP";
+        int value = strength.strengthes[level];
+        if (value == _shown && counter.Text.Length > 0) return;
+        _shown = value;
+        counter.Text = value.ToString(CultureInfo.InvariantCulture) + "HP";
     }
 }
