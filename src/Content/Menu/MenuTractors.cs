@@ -2,6 +2,7 @@ using System.Numerics;
 using Towline.Content.Tractors;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
+using Towline.Engine.Rendering;
 using Towline.Game.Tractor;
 using Towline.Game.World;
 
@@ -59,6 +60,9 @@ internal static class MenuTractors
                 new WheelsInfo { leftWheel = wheels[0], rightWheel = wheels[1], motor = true },
             ],
         });
+        // Its shadow is one of the things the quality setting switches, so the choice shows right here; it lies
+        // on the asphalt, which is 3 cm above the ground.
+        root.AddComponent(new BlobShadow { Width = 3.2f * s, Length = 4.2f * s * look.Bonnet, Darkness = 0.65f, GroundHeight = 0.03f });
         // The garage reads the strength table from the shown model.
         root.AddComponent(new PlayerStrength { strengthes = TractorTemplate.Strengthes(look) });
         return root;

@@ -26,9 +26,23 @@ public static class WinterScene
 
     public static void Build(Scene scene) => DayScene.Build(scene, Variant);
 
+    private const float SnowWidth = 300f, SnowLength = 700f;
+    private static Mesh? _snowMesh;
+
+    private static Mesh SnowMesh => _snowMesh ??= MeshKit.Plane(SnowWidth, SnowLength, 1);
+
     private static void AddSnow(Scene scene)
     {
         scene.Add("SlipperyRoad").AddComponent(new SlipperyRoad { gripFactor = Grip });
+        // Snow lies over the fields beyond the hedges, just above the tallest crop rows.
+        var cover = scene.Add("SnowCover");
+        cover.AddComponent<KeepAbreast>();
+        var snowMaterial = new Material("Snow", new Rgba(238, 242, 248));
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var half = cover.CreateChild(side < 0 ? "Left" : "Right", new Vector3(side * (9.2f + SnowWidth / 2), 0.52f, 0));
+            half.AddComponent(new MeshRenderer { Mesh = SnowMesh, Material = snowMaterial, CastsShadow = false });
+        }
         var snow = scene.Add("Snowfall");
         snow.AddComponent(new SnowFollow());
         snow.AddComponent(new ParticleEmitter
