@@ -40,6 +40,9 @@ public class CommandLineTests
     [InlineData("--screenshot", "")]
     [InlineData("--no-such-option", "1")]
     [InlineData("--headless", "maybe")]
+    [InlineData("--leaderboard", "")]
+    [InlineData("--leaderboard", "ftp://board.example")]
+    [InlineData("--leaderboard", "board.example")]
     public void BadValue_IsRefusedWithExitCode2(string option, string value)
     {
         // The headless pair makes every other option legal where it stands.
