@@ -52,6 +52,8 @@ public sealed class AILogic : Component, IHealth, IFrameStep, ITriggerListener
     private bool _fire;
     private double _nextGroundCheck;
     private const float GroundCheckPeriod = 0.25f;
+    // Metres pressed down to find the ground again while standing.
+    private const float GroundPress = 0.05f;
     private bool _dead;
     private WaitSeconds? _wait;
     private WaitUntil? _shotAsked;
@@ -84,19 +86,31 @@ public sealed class AILogic : Component, IHealth, IFrameStep, ITriggerListener
         if (_target == null) return;
         var aim = _target.Transform.Position;
         Tween.LookAt(Owner, aim, speedRotate, Ease.Linear);
-        float distance = RangeTest(aim);
-        if (_manager != null && _manager.playing && distance <= maxShotDistance && !_fire && !_dead) _fire = true;
+        // The range test is a ray through the whole road: cast it only when its answer can start a shot.
+        if (_manager == null || !_manager.playing || _fire || _dead) return;
+        if (RangeTest(aim) <= maxShotDistance) _fire = true;
     }
 
     // Falling at a constant speed until the mover stands on something. Standing on the road, a fall only
-    // presses it into the ground to be pushed back out, so then it looks down only a few times a second.
+    // presses it into the ground to be pushed back out, so then it looks down only a few times a second, and
+    // with a short press first: the mover slides a long fall in many small pieces, each pushed out of the
+    // ground again, which is what the soldiers' frames spent most of their time on. Only when the press finds
+    // no ground does the rest of the fall since the last look follow.
     private void Fall()
     {
         if (_character == null) return;
-        if (_character.IsGrounded && Time.Now < _nextGroundCheck) return;
+        if (_character.IsGrounded)
+        {
+            if (Time.Now < _nextGroundCheck) return;
+            _nextGroundCheck = Time.Now + GroundCheckPeriod;
+            float fall = gravity * MathF.Max(Time.Delta, GroundCheckPeriod);
+            float press = MathF.Min(GroundPress, fall);
+            _character.Move(new Vector3(0, -press, 0));
+            if (!_character.IsGrounded && fall > press) _character.Move(new Vector3(0, press - fall, 0));
+            return;
+        }
         _nextGroundCheck = Time.Now + GroundCheckPeriod;
-        float dt = _character.IsGrounded ? MathF.Max(Time.Delta, GroundCheckPeriod) : Time.Delta;
-        _character.Move(new Vector3(0, -gravity, 0) * dt);
+        _character.Move(new Vector3(0, -gravity * Time.Delta, 0));
     }
 
     // The distance to the first thing between the soldier and the tractor; nothing in the way counts as 0.
