@@ -37,7 +37,9 @@ internal sealed unsafe partial class SceneRenderer
         float thickness = render.Sky.GetFloat("_AtmosphereThickness", 1f);
         var sunDir = _frame.SunDir;
         float height = -sunDir.Y;
-        float day = Smooth(-0.18f, 0.25f, height);
+        // The sky is as bright as the light that stands in for the sun: a moon high up still makes a night sky.
+        var sc = _frame.SunColor;
+        float day = Smooth(-0.18f, 0.25f, height) * Smooth(0.3f, 0.95f, MathF.Max(sc.X, MathF.Max(sc.Y, sc.Z)));
         var sky = render.Sky.Color.ToVector3();
         var night = new Vector3(0.03f, 0.04f, 0.09f);
         var dusk = new Vector3(0.95f, 0.5f, 0.25f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towline.Content.Environment;
 using Towline.Content.Pickups;
 using Towline.Content.Road;
 using Towline.Content.Tractors;
@@ -28,15 +29,18 @@ public static class DayScene
         var camera = CommonObjects.AddCamera(scene, new Vector3(0, 6.5f, -8), new Vector3(0, 1, 12), variant.Sky);
         // High enough that a towed vehicle trailing behind the tractor stays below the view, not across it.
         camera.AddComponent(new RunCamera { offset = new Vector3(0, 10.5f, -12.5f), lookOffset = new Vector3(0, 0, 11f) });
-        CommonObjects.AddSun(scene, variant.SunAngles, variant.SunColor, variant.SunIntensity);
+        if (variant.DayCycle) DayNight.Build(scene, variant.Sky, variant.SunColor, variant.SunIntensity);
+        else CommonObjects.AddSun(scene, variant.SunAngles, variant.SunColor, variant.SunIntensity);
         CommonObjects.AddGround(scene, variant.Ground);
         var services = CommonObjects.AddServices(scene, withInput: true);
         ModeLook.Add(scene, variant);
+        scene.Add("HazardPressure").AddComponent(new HazardPressure { scale = variant.HazardScale });
         RoadContent.Build(scene, variant.EmptyPieceOdds);
 
         // The HUD comes before the tractor so its counters hear the start.
         var hud = RunHud.Build(scene, MenuSceneIndex);
         RunHud.ConnectInput(hud, services.Input!.GetComponent<PlayerInput>()!);
+        RunCameras.Build(scene, hud, variant.Sky);
         StrengthPickups.Place(scene, 90f, 4000f, 85f);
 
         scene.Add("TractorManager").AddComponent<TractorManager>();

@@ -24,8 +24,11 @@ public sealed record RoadVariant
 
     public float HazardScale { get; init; } = 1f;
 
+    /// <summary>Whether the sky turns from day to night and back (with a weather); otherwise the light stays as given.</summary>
+    public bool DayCycle { get; init; }
+
     /// <summary>Added right after the scene's services, before the road and the tractor.</summary>
     public Action<Scene>? Extras { get; init; }
 
-    public static readonly RoadVariant Day = new() { SceneName = DayScene.Name };
+    public static readonly RoadVariant Day = new() { SceneName = DayScene.Name, DayCycle = true };
 }

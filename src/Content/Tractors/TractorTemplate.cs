@@ -94,8 +94,10 @@ public static class TractorTemplate
         cabCollider.Tag = "Player";
         cabCollider.AddComponent(new BoxCollider { Center = new Vector3(0, 1.95f * s, -0.6f * s), Size = new Vector3(1.3f, 1.2f, 1.3f) * s, Friction = 0.2f });
 
-        root.CreateChild("Chassis").AddComponent(new MeshRenderer { Mesh = chassis, Material = Paint, Interpolation = body });
+        // Its shadow is laid on the ground by its own effects, not guessed from its bounds.
+        root.CreateChild("Chassis").AddComponent(new MeshRenderer { Mesh = chassis, Material = Paint, Interpolation = body, CastsShadow = false });
         TractorDress.Add(root, look, body);
+        TractorEffects.Add(root, look);
 
         var rl = Wheel(root, "RearLeft", new Vector3(-1.05f * s, 0.97f * s, -0.9f * s), 0.75f * s, rearMesh, look, driven: true);
         var rr = Wheel(root, "RearRight", new Vector3(1.05f * s, 0.97f * s, -0.9f * s), 0.75f * s, rearMesh, look, driven: true);

@@ -51,6 +51,9 @@ public sealed class ParticleEmitter : Component, IFrameStep
     /// <summary>Particles thrown out at once by every <see cref="Play"/> (an explosion's blast, a muzzle flash).</summary>
     public int BurstOnPlay { get; set; }
 
+    /// <summary>Half extents, along the object's own axes, of the box particles are born in (rain over a stretch of road); zero: at the object.</summary>
+    public Vector3 SpawnBox { get; set; }
+
     /// <summary>Seconds a <see cref="Play"/> keeps emitting before it stops by itself; 0 emits until stopped.</summary>
     public float Duration { get; set; }
 
@@ -164,6 +167,9 @@ public sealed class ParticleEmitter : Component, IFrameStep
         var up = t.Up;
         ref var p = ref _particles[_alive++];
         p.Position = t.Position;
+        var box = SpawnBox;
+        if (box != Vector3.Zero)
+            p.Position += t.Right * (box.X * (Next01() * 2f - 1f)) + up * (box.Y * (Next01() * 2f - 1f)) + t.Forward * (box.Z * (Next01() * 2f - 1f));
         p.Velocity = RandomInCone(up, Spread * MathUtil.Deg2Rad) * StartSpeed * (0.75f + 0.5f * Next01());
         p.Age = 0;
         p.Lifetime = Math.Max(0.01f, Lifetime * (0.8f + 0.4f * Next01()));

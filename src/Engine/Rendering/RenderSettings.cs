@@ -27,6 +27,8 @@ public sealed class RenderSettings
             height = Math.Clamp(-dir.Y, -0.2f, 1f);
         }
         float day = Math.Clamp(height * 1.4f + 0.25f, 0.08f, 1f) * Math.Clamp(1.3f - thickness * 0.15f, 0.4f, 1.2f);
+        // A weak light up there (the moon standing in for the sun, a sun going down) lights the world less.
+        if (Sun != null) day *= Math.Clamp(Sun.Intensity, 0.15f, 1f);
         var baseCol = Rgba.Lerp(new Rgba(40, 45, 70), Sky.Color, Math.Clamp(day, 0f, 1f));
         Ambient = baseCol.Scale(0.75f);
     }

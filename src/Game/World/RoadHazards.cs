@@ -37,6 +37,8 @@ public sealed class RoadHazards : Component
     private readonly SceneObject?[] _placed = new SceneObject?[MaxPlaced];
     private readonly int[] _spotOrder = new int[MaxPlaced];
     private int _count;
+    private float _pressure = 1f;
+    private bool _pressureLooked;
     private readonly List<Engine.Physics.BoxCollider> _boxes = new(8);
     // The x ranges the barrier and the mines laid so far block, as (lo, hi) pairs.
     private readonly float[] _blockLo = new float[MaxPlaced + 4], _blockHi = new float[MaxPlaced + 4];
@@ -63,9 +65,14 @@ public sealed class RoadHazards : Component
     public void Roll()
     {
         Clear();
+        if (!_pressureLooked)
+        {
+            _pressureLooked = true;
+            _pressure = Runtime.FindFirst<HazardPressure>()?.scale ?? 1f;
+        }
         if (mines.Length > 0 && mineSpots.Length > 0)
         {
-            int n = Random.Value < mineChance ? Math.Min(Random.Range(1, maxMines + 1), Math.Min(mineSpots.Length, MaxPlaced)) : 0;
+            int n = Random.Value < mineChance * _pressure ? Math.Min(Random.Range(1, maxMines + 1), Math.Min(mineSpots.Length, MaxPlaced)) : 0;
             Shuffle(mineSpots.Length);
             BlockBarrier();
             int laid = 0;
@@ -79,7 +86,7 @@ public sealed class RoadHazards : Component
                 _blockHi[_blocks++] = x + mineHalfWidth;
             }
         }
-        if (soldiers.Length > 0 && soldierSpots.Length > 0 && Random.Value < soldierChance)
+        if (soldiers.Length > 0 && soldierSpots.Length > 0 && Random.Value < soldierChance * _pressure)
             Place(soldiers[Random.Range(0, soldiers.Length)], soldierSpots[Random.Range(0, soldierSpots.Length)]);
     }
 

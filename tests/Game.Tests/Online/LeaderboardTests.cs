@@ -60,7 +60,7 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Equal("#1", _panel.Leaderboard.playerRank!.Text);
         Assert.Equal("Me", _panel.Leaderboard.playerNick!.Text);
         // Every answer ran inside a frame, on the thread that steps the game.
-        Assert.Equal(Environment.CurrentManagedThreadId, _backend.CallbackThread);
+        Assert.Equal(System.Environment.CurrentManagedThreadId, _backend.CallbackThread);
     }
 
     [Fact]

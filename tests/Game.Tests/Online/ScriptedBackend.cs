@@ -40,7 +40,7 @@ internal sealed class ScriptedBackend(Runtime runtime) : IGameBackend
         // Off the main thread, as a network answer would come.
         Task.Run(() => runtime.MainThread.Post(() =>
         {
-            CallbackThread = Environment.CurrentManagedThreadId;
+            CallbackThread = System.Environment.CurrentManagedThreadId;
             callback(answer);
         })).Wait();
     }
