@@ -20,11 +20,12 @@ public static class CommandLine
     private static readonly Option<string?> Figures = new("--figures") { Description = "At exit, write run figures as JSON to this path." };
     private static readonly Option<string?> Leaderboard = new("--leaderboard") { Description = "Address (http or https) of the leaderboard server to use; without it, TOWLINE_LEADERBOARD or the stored setting, else a board hosted by the game itself." };
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "Let the game drive itself." };
+    private static readonly Option<bool> Verbose = new("--verbose") { Description = "Also print the debug log on stdout (it always goes to towline.log in the data directory)." };
 
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Towline: tow, sell, survive.");
-        foreach (var o in new Option[] { Headless, Seconds, DataDir, Scene, Seed, FrameTime, Screenshot, Figures, Autopilot, Leaderboard })
+        foreach (var o in new Option[] { Headless, Seconds, DataDir, Scene, Seed, FrameTime, Screenshot, Figures, Autopilot, Leaderboard, Verbose })
             root.Options.Add(o);
         foreach (var o in new[] { DataDir, Scene, Screenshot, Figures })
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{r.Option.Name} needs a non-empty value."); });
@@ -118,6 +119,7 @@ public static class CommandLine
             Screenshot = result.GetValue(Screenshot) is { } s ? Path.GetFullPath(s) : null,
             FiguresFile = result.GetValue(Figures) is { } f ? Path.GetFullPath(f) : null,
             Autopilot = result.GetValue(Autopilot),
+            Verbose = result.GetValue(Verbose),
             Leaderboard = result.GetValue(Leaderboard),
         };
     }

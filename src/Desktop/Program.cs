@@ -12,6 +12,8 @@ public static class Program
     {
         var options = CommandLine.Parse(args, SettingsStore.DefaultDataDirectory, out int exit);
         if (options == null) return exit;
+        // The debug log goes to its file; the console gets it only when asked.
+        Log.EchoToConsole = options.Verbose;
 
         using var instance = DataDirectoryLock.Take(options.DataDirectory);
         if (instance.State == DataDirectoryLock.Outcome.TakenByAnotherCopy)

@@ -12,5 +12,7 @@ public sealed record RunOptions
     public string? Screenshot { get; init; }
     public string? FiguresFile { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>Debug lines on stdout too; without it stdout carries only what the player needs.</summary>
+    public bool Verbose { get; init; }
     public string? Leaderboard { get; init; }
 }

@@ -12,8 +12,18 @@ public static class WindowRunner
         // Anti-aliasing is fixed when the window is made, so it follows the quality stored at start:
         // only "High" pays for 4x multisampling (it doubles the cost of a frame on software GL).
         bool multisample = runtime.Settings.GetInt(SettingsKeys.Graphics) >= 2;
-        using var host = RaylibHost.Open(runtime, new HostOptions { Width = 1280, Height = 720, Title = "Towline", Multisample = multisample });
+        // A screenshot is always of the default window and leaves the player's window as it was.
+        var placement = options.Screenshot == null ? new WindowPlacement(runtime.Settings) : null;
+        using var host = RaylibHost.Open(runtime, new HostOptions
+        {
+            Width = placement?.Width ?? SettingsKeys.WindowWidthDefault,
+            Height = placement?.Height ?? SettingsKeys.WindowHeightDefault,
+            Title = "Towline",
+            Multisample = multisample,
+        });
+        if (placement is { Fullscreen: true }) host.ToggleFullscreen();
         runtime.Start(options.Scene);
+        double resizedAt = -1;
         double? seconds = options.Seconds;
         bool first = true;
         while (!host.CloseRequested && !runtime.QuitRequested)
@@ -24,6 +34,19 @@ public static class WindowRunner
             first = false;
             figures.BeginFrame();
             host.ReadInput();
+            if (WindowPlacement.WantsToggle(runtime.Input))
+            {
+                host.ToggleFullscreen();
+                // The new size shows from the next frame on; the resize below notes it once it has settled.
+                if (placement != null) placement.Remember(placement.Width, placement.Height, host.IsFullscreen);
+            }
+            // A drag of the window's edge resizes it every frame; the size is written once it has settled.
+            if (host.Resized) resizedAt = runtime.Time.Now;
+            if (resizedAt >= 0 && runtime.Time.Now - resizedAt > 1.0)
+            {
+                resizedAt = -1;
+                placement?.Remember(host.Width, host.Height, host.IsFullscreen);
+            }
             runtime.Frame(dt);
             host.Draw();
             bool done = seconds is { } s && runtime.Time.Now >= s - 1e-6;
@@ -37,6 +60,8 @@ public static class WindowRunner
             host.Present();
             if (done) break;
         }
+        // Closed from the title bar, by a quit or at the end of --seconds: the window is kept as it was left.
+        placement?.Remember(host.Width, host.Height, host.IsFullscreen);
         return 0;
     }
 }

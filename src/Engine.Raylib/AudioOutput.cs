@@ -35,9 +35,10 @@ internal sealed unsafe class AudioOutput : IDisposable
     {
         _runtime = runtime;
         if (!enable) return;
+        NativeLog.QuietSoundLibrary();
         InitAudioDevice();
         Ready = IsAudioDeviceReady();
-        if (!Ready) Log.WarningOnce("audio-device", "No audio device; the game runs silent.");
+        if (!Ready) Log.NoticeOnce("audio-device", "No audio device; the game runs silent.");
     }
 
     public bool Ready { get; }

@@ -38,7 +38,7 @@ internal sealed class FontSet : IDisposable
     {
         if (path == null)
         {
-            Log.Warning("No TTF font found; text falls back to raylib's ASCII font and Cyrillic will show as '?'.");
+            Log.Notice("No TTF font found; text falls back to raylib's ASCII font and Cyrillic will show as '?'.");
             return GetFontDefault();
         }
         var font = LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);

@@ -33,13 +33,20 @@ public sealed class FramePacer
         return end;
     }
 
-    /// <summary>Waits on the stopwatch clock until the finished frame may end.</summary>
-    public void Wait()
+    /// <summary>
+    /// Waits on the stopwatch clock until the finished frame may end, calling <paramref name="idle"/> about once a
+    /// millisecond meanwhile (the window polls its input there, so a click shorter than a frame is still seen).
+    /// </summary>
+    public void Wait(Action? idle = null)
     {
         long until = EndOfFrame(Stopwatch.GetTimestamp());
         long oneMs = Stopwatch.Frequency / 1000;
         // Sleep while there is time to spare, then spin the last stretch: a sleep can overshoot by a millisecond.
-        while (until - Stopwatch.GetTimestamp() > 2 * oneMs) Thread.Sleep(1);
+        while (until - Stopwatch.GetTimestamp() > 2 * oneMs)
+        {
+            Thread.Sleep(1);
+            idle?.Invoke();
+        }
         while (Stopwatch.GetTimestamp() < until) Thread.SpinWait(64);
     }
 }

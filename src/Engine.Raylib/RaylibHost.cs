@@ -22,6 +22,7 @@ public sealed class RaylibHost : IDisposable
     private readonly GpuTextures _uiTextures = new();
     private readonly AudioOutput _audio;
     private readonly FramePacer _pacer;
+    private readonly Action _pollInput;
     private long _lastFrameEnd;
     private float _frameTime;
     private bool _disposed;
@@ -33,12 +34,13 @@ public sealed class RaylibHost : IDisposable
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         InitWindow(options.Width, options.Height, options.Title);
         // VSync is not honoured everywhere (not under a virtual X server), so pace the loop ourselves too, on a fixed
         // grid: raylib's own wait starts each frame's step after the last one ended and its overshoot adds up.
         SetTargetFPS(0);
         _pacer = new FramePacer(options.TargetFps, Stopwatch.Frequency);
+        _pollInput = PollInput;
         // Escape is the game's back and pause key, not a way out of the window.
         SetExitKey(KeyboardKey.Null);
         _fonts = new FontSet();
@@ -55,6 +57,21 @@ public sealed class RaylibHost : IDisposable
     public static RaylibHost Open(Runtime runtime, HostOptions? options = null) => new(runtime, options ?? new HostOptions());
 
     public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Fullscreen here is a borderless window over the whole monitor: no video mode change, quick to leave.</summary>
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Between a window and fullscreen; leaving fullscreen gives the window back its size and place.</summary>
+    public void ToggleFullscreen()
+    {
+        ToggleBorderlessWindowed();
+        Log.Info(IsFullscreen ? "Fullscreen" : "Windowed");
+    }
+
+    /// <summary>The window's size in pixels now, and whether it changed since the last frame.</summary>
+    public int Width => GetScreenWidth();
+    public int Height => GetScreenHeight();
+    public bool Resized => _input.Resized;
 
     /// <summary>Seconds from the end of the frame before the last to the end of the last one, waits included (unclamped).</summary>
     public float FrameTime => _frameTime;
@@ -100,8 +117,8 @@ public sealed class RaylibHost : IDisposable
         var img = LoadImageFromScreen();
         bool ok = ExportImage(img, path);
         UnloadImage(img);
-        if (ok) Log.Info($"Screenshot saved to {path}");
-        else Log.Error($"Screenshot could not be written to '{path}'.");
+        if (ok) Log.Notice($"Screenshot saved to {path}");
+        else Log.Notice($"Screenshot could not be written to '{path}'.");
         return ok;
     }
 
@@ -113,11 +130,19 @@ public sealed class RaylibHost : IDisposable
         _audio.Update(listener);
         RenderProfile.Mark(RenderProfile.Audio);
         EndDrawing();
-        _pacer.Wait();
+        _input.Sample();
+        _pacer.Wait(_pollInput);
         long now = Stopwatch.GetTimestamp();
         _frameTime = _lastFrameEnd == 0 ? 0f : (float)((now - _lastFrameEnd) / (double)Stopwatch.Frequency);
         _lastFrameEnd = now;
         RenderProfile.EndFrame();
+    }
+
+    // Between frames the devices are polled about once a millisecond, so nothing quicker than a frame is lost.
+    private void PollInput()
+    {
+        PollInputEvents();
+        _input.Sample();
     }
 
     private void ApplyQuality(int level)

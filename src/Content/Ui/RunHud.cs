@@ -107,6 +107,8 @@ public static class RunHud
 
         var ui = root.AddComponent(new UserInterface { actualScore = score, updateTimer = 0.2f, pause = pause, pauseScreen = pauseHolder });
         root.AddComponent(new PauseKey { pause = pause, resume = resume });
+        // An unattended run plays on whatever window has the focus.
+        if (!GameBoot.Autopilot) root.AddComponent(new FocusPause { pause = pause });
 
         void Show(SceneObject? panel)
         {

@@ -25,7 +25,10 @@ public static class Log
     private static long _dropped;
     private static string? _dropReason;
 
-    /// <summary>Console echo can be switched off for benchmarks and noisy tests.</summary>
+    /// <summary>
+    /// Whether debug lines (info, warnings, errors) are echoed on stdout as well as written to the file. The
+    /// desktop program turns it off unless asked to be verbose; benchmarks and noisy tests turn it off too.
+    /// </summary>
     public static bool EchoToConsole { get; set; } = true;
 
     /// <summary>Lines written since start; tests read it to check exact log lines.</summary>
@@ -42,6 +45,26 @@ public static class Log
     public static void Info(string message) => Write("INFO", message);
     public static void Warning(string message) => Write("WARN", message);
     public static void Error(string message) => Write("ERROR", message);
+
+    /// <summary>A line for the player (no sound device, a screenshot saved): on stdout always, and in the file.</summary>
+    public static void Notice(string message)
+    {
+        lock (Gate)
+        {
+            if (!EchoToConsole) Console(false, message, force: true);
+        }
+        Write("NOTE", message);
+    }
+
+    /// <summary>A <see cref="Notice"/> given only the first time this key is seen.</summary>
+    public static void NoticeOnce(string key, string message)
+    {
+        lock (Gate)
+        {
+            if (!Once.Add(key)) return;
+        }
+        Notice(message);
+    }
 
     /// <summary>Logs a warning only the first time this key is seen (e.g. "no audio device").</summary>
     public static void WarningOnce(string key, string message)
@@ -186,9 +209,9 @@ public static class Log
         _dropReason ??= reason;
     }
 
-    private static void Console(bool error, string line)
+    private static void Console(bool error, string line, bool force = false)
     {
-        if (!error && !EchoToConsole) return;
+        if (!error && !EchoToConsole && !force) return;
         try
         {
             if (error) System.Console.Error.WriteLine(line);

@@ -88,6 +88,19 @@ public static class SettingsKeys
     /// </summary>
     public const string LeaderboardServer = "LeaderboardServer";
 
+    // ---- The desktop window (written by the window itself, never at first launch) ----
+
+    /// <summary>int, default <see cref="WindowWidthDefault"/>. Width of the window when it is not fullscreen, in pixels.</summary>
+    public const string WindowWidth = "WindowWidth";
+    public const int WindowWidthDefault = 1280;
+
+    /// <summary>int, default <see cref="WindowHeightDefault"/>. Height of the window when it is not fullscreen, in pixels.</summary>
+    public const string WindowHeight = "WindowHeight";
+    public const int WindowHeightDefault = 720;
+
+    /// <summary>int, default 0. 1 when the game was left fullscreen; the next launch opens fullscreen.</summary>
+    public const string Fullscreen = "Fullscreen";
+
     // ---- House adverts (no screen sets these; tests and players who want no adverts do) ----
 
     /// <summary>int, default <see cref="AdFillRateDefault"/>, not written at first launch. Percent of advert loads that find an advert; 0 means no adverts.</summary>

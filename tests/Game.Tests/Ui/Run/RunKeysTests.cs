@@ -85,6 +85,33 @@ public class RunKeysTests
         Assert.True(input.AxisHorizontal > 0.9f);
     }
 
+    [Theory]
+    [InlineData(false, false, true)]  // focus taken by another window
+    [InlineData(true, true, true)]    // minimised
+    [InlineData(true, false, false)]  // still in front
+    public void LeavingTheWindow_PausesTheRun_AndComingBackLeavesItPaused(bool focused, bool minimised, bool pauses)
+    {
+        var rt = Day();
+        var gm = rt.FindFirst<GameManager>()!;
+        Frame(rt, i => i.WindowFocused = true);
+        Frame(rt, i => { i.WindowFocused = focused; i.WindowMinimized = minimised; });
+        Assert.Equal(!pauses, gm.playing);
+        Frame(rt, i => { i.WindowFocused = true; i.WindowMinimized = false; });
+        Assert.Equal(!pauses, gm.playing);
+        if (pauses) Assert.Equal("Pause", State(rt));
+    }
+
+    [Fact]
+    public void AWindowThatNeverHadTheFocus_DoesNotPauseTheRun()
+    {
+        var rt = new Runtime(GameBoot.BuildList(), seed: 3);
+        rt.Input.WindowFocused = false;
+        rt.Start("Day");
+        for (int i = 0; i < 30; i++) Frame(rt);
+        var gm = rt.FindFirst<GameManager>()!;
+        Assert.True(gm.playing);
+    }
+
     private static readonly Key[] SteeringKeys = [Key.A, Key.D, Key.Left, Key.Right];
 
     private static void Hold(Runtime rt, params Key[] held) => Frame(rt, s =>
