@@ -21,13 +21,10 @@ public sealed class LoadingScreen : Component
         var store = Runtime.Settings;
         // One write, then go on whatever the store did with it: a store that cannot keep the
         // value must not hold the player on the loading panel.
-        if (store.GetString(SettingsKeys.Mode) == "") store.SetString(SettingsKeys.Mode, DefaultMode);
+        if (store.GetString(SettingsKeys.Mode) == "" && !store.SetString(SettingsKeys.Mode, DefaultMode))
+            Log.Warning($"\"Mode\" was empty and could not be saved; loading \"{DefaultMode}\" this session");
         string mode = store.GetString(SettingsKeys.Mode);
-        if (mode == "")
-        {
-            Log.Warning($"\"Mode\" could not be written; loading \"{DefaultMode}\"");
-            mode = DefaultMode;
-        }
+        if (mode == "") mode = DefaultMode; // a store that keeps nothing at all
         else if (Runtime.Scenes.Find(mode) == null)
         {
             Log.Warning($"\"Mode\" names no scene (\"{mode}\"); loading \"{DefaultMode}\"");

@@ -137,9 +137,16 @@ public class CoreFlowTests
             rt.Start("Menu");
             rt.Frame(1 / 60f);
             if (kind == "keeps nothing") store.Dispose();
-            rt.FindFirst<ScreenManager>()!.play!.Click();
-            RunSeconds(rt, 3f);
+            var lines = new List<string>();
+            Log.LineWritten += lines.Add;
+            try
+            {
+                rt.FindFirst<ScreenManager>()!.play!.Click();
+                RunSeconds(rt, 3f);
+            }
+            finally { Log.LineWritten -= lines.Add; }
             Assert.Equal("Day", rt.ActiveScene!.Name);
+            Assert.Contains("\"Mode\" was empty and could not be saved; loading \"Day\" this session", lines);
             store.Dispose();
         }
         finally { Directory.Delete(dir, recursive: true); }
