@@ -47,7 +47,7 @@ internal static class MenuBackdrop
         var models = MenuTractors.Build(holder, TractorSpot, TractorYaw);
         var actual = holder.AddComponent(new ActualTractor { tractors = models });
 
-        var keeper = AddMemorial(scene, new Vector3(-5.8f, 0, -9f));
+        var keeper = AddMemorial(scene, new Vector3(5.4f, 0, -2f));
         return new Parts(cam, actual, target.Transform, keeper);
     }
 
@@ -58,7 +58,7 @@ internal static class MenuBackdrop
         var memorial = scene.Add("Memorial");
         memorial.Tag = "Memorial";
         memorial.Transform.Position = at;
-        memorial.Transform.EulerAngles = new Vector3(0, 150, 0);
+        memorial.Transform.EulerAngles = new Vector3(0, -49, 0);
         memorial.AddComponent(new BoxCollider { Center = new Vector3(0, 1.1f, 0), Size = new Vector3(1.4f, 2.2f, 0.6f) });
         Part(memorial, "Base", new Vector3(0, 0.15f, 0), new Vector3(1.9f, 0.3f, 1.0f), stone);
         Part(memorial, "Stone", new Vector3(0, 1.2f, 0), new Vector3(1.2f, 1.9f, 0.4f), stone);
@@ -67,8 +67,8 @@ internal static class MenuBackdrop
         Part(memorial, "Flowers", new Vector3(0, 0.38f, 0.35f), new Vector3(0.6f, 0.16f, 0.2f), new Material("Flowers", new Rgba(210, 40, 50)));
 
         var keeper = scene.Add("Kvitan");
-        keeper.Transform.Position = at + new Vector3(1.4f, 0, 0.6f);
-        keeper.Transform.EulerAngles = new Vector3(0, 160, 0);
+        keeper.Transform.Position = at + new Vector3(1.2f, 0, 0.9f);
+        keeper.Transform.EulerAngles = new Vector3(0, -60, 0);
         var cloth = new Material("KeeperCloth", new Rgba(90, 100, 60));
         var skin = new Material("KeeperSkin", new Rgba(230, 190, 160));
         var body = keeper.CreateChild("Body");
