@@ -40,21 +40,47 @@ public class SettingsSpendTests
     }
 
     [Fact]
-    public void TrySpend_WhenTheDiskRunsFull_WritesNothing()
+    public void TrySpend_WhenTheDiskRunsFull_HoldsThePurchaseForTheSession_AndSavesNeitherHalf()
+    {
+        using var dir = new TempDirectory();
+        var big = new string('x', 4_000);
+        var writes = new (string, int)[300];
+        for (int i = 0; i < writes.Length; i++) writes[i] = ("Mark" + i + big[..200], 1);
+        using (var store = SettingsStore.Open(dir.Path))
+        {
+            store.SetInt("Money", 1_000);
+            store.LimitPages(PageCount(dir.Path) + 2);
+            for (int i = 0; i < 200; i++) store.SetString("Filler" + i, big);
+            Assert.Equal(SpendOutcome.Paid, store.TrySpend("Money", 100, writes, out int left));
+            Assert.Equal(900, left);
+            Assert.Equal(900, store.GetInt("Money"));
+            Assert.Equal(1, store.GetInt(writes[^1].Item1));
+        }
+        using var reopened = SettingsStore.Open(dir.Path);
+        Assert.Equal(1_000, reopened.GetInt("Money"));
+        Assert.False(reopened.HasKey(writes[0].Item1));
+        Assert.False(reopened.HasKey(writes[^1].Item1));
+    }
+
+    [Fact]
+    public void TrySpend_PaysFromTheBalanceTheSessionReads_IncludingAnUnsavedSale()
     {
         using var dir = new TempDirectory();
         using var store = SettingsStore.Open(dir.Path);
-        store.SetInt("Money", 1_000);
-        var big = new string('x', 4_000);
-        // Fill the capped file with strings until writes fail, then try a purchase with many marks.
+        store.SetInt("Money", 0);
         store.LimitPages(PageCount(dir.Path) + 2);
-        for (int i = 0; i < 200; i++) store.SetString("Filler" + i, big);
-        var writes = new (string, int)[300];
-        for (int i = 0; i < writes.Length; i++) writes[i] = ("Mark" + i + big[..200], 1);
-        var outcome = store.TrySpend("Money", 100, writes, out _);
-        Assert.Equal(SpendOutcome.Failed, outcome);
-        Assert.Equal(1_000, store.GetInt("Money"));
-        Assert.False(store.HasKey(writes[0].Item1));
+        // Fill the file until not even a small new row fits.
+        for (int i = 0; i < 5_000 && store.SetInt("Filler" + i, i); i++) { }
+        // A sale whose add could not be saved still counts this session.
+        store.AddInt("Coins", 350, out _, out bool saved);
+        Assert.False(saved);
+        Assert.Equal(350, store.GetInt("Coins"));
+        Assert.Equal(SpendOutcome.NotEnough, store.TrySpend("Coins", 351, [("Item", 1)], out int held));
+        Assert.Equal(350, held);
+        Assert.Equal(SpendOutcome.Paid, store.TrySpend("Coins", 300, [("Item", 1)], out int left));
+        Assert.Equal(50, left);
+        Assert.Equal(50, store.GetInt("Coins"));
+        Assert.Equal(1, store.GetInt("Item"));
     }
 
     private static long PageCount(string directory) => new FileInfo(Path.Combine(directory, SettingsStore.FileName)).Length / 4096 + 1;
