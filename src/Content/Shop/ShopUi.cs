@@ -1,9 +1,9 @@
-using Towline.Game.Core;
 using System.Numerics;
 using Towline.Content.Kit;
 using Towline.Engine.Core;
 using Towline.Engine.UI;
-using Towline.Game.Shop;
+using Towline.Game.Core;
+using Towline.Game.Ui.Menus;
 
 namespace Towline.Content.Shop;
 
@@ -20,7 +20,7 @@ public static class ShopUi
             .Pivot = new Vector2(0, 0.5f);
         var value = UiKit.Text(box.Owner, "Value", "0", new Vector2(1, 0.5f), new Vector2(220, 80), new Vector2(-20, 0), 44, TextAlign.Right, UiKit.AccentColor);
         value.Pivot = new Vector2(1, 0.5f);
-        value.Owner.AddComponent(new BalanceLabel { label = value });
+        value.Owner.AddComponent(new IntValueFromPP { label = value, nameInRegistry = SettingsKeys.Money });
         return value;
     }
 }
