@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     private JBoundingBox[] _movedBoxes = new JBoundingBox[32];
     private int _movedCount;
     private int _triggerPass;
+    private const float SphereDrift = 1e-4f;
 
     private void AddTrigger(Collider c)
     {
@@ -143,8 +144,13 @@ public sealed partial class PhysicsWorld
             var pos = tr.Position + Vector3.Transform(t.Center * tr.LossyScale, rot);
             JQuaternion jr = JitterConvert.ToJitter(rot);
             JVector jp = JitterConvert.ToJitter(pos);
-            // A sphere that only turned (a soldier's detection range while it aims) covers the same space as before.
-            bool still = t.SensorPass == _triggerPass - 1 && jp == t.SensorPosition && (jr == t.SensorOrientation || shape is SphereShape);
+            // A sphere that only turned (a soldier's detection range while it aims) covers the same space as before,
+            // and one that drifted by rounding (its centre turned with the soldier, the mover setting its feet
+            // again) by less than a tenth of a millimetre from where it was last tested is taken as still: a
+            // 30 m range queried afresh every step was the trigger pass's largest cost.
+            bool sphere = shape is SphereShape;
+            bool still = t.SensorPass == _triggerPass - 1 && (jr == t.SensorOrientation || sphere)
+                && (jp == t.SensorPosition || (sphere && (jp - t.SensorPosition).LengthSquared() <= SphereDrift * SphereDrift));
             t.SensorPass = _triggerPass;
             if (still)
             {
