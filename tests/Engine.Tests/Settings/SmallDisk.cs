@@ -39,7 +39,8 @@ internal sealed class SmallDisk : IDisposable
 
     public void Dispose()
     {
-        if (Mounted) Run("umount", Path);
+        // A file still open on it (a test that failed before closing it) must not leave it mounted.
+        if (Mounted && Run("umount", Path).Code != 0) Run("umount", "-l " + Path);
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { }
     }
