@@ -1,5 +1,6 @@
 using Towline.Content.Scenes;
 using Towline.Engine.Rendering;
+using Towline.Game.Core;
 using Towline.Game.Ui.Menus;
 
 namespace Towline.Content.Menu;
@@ -28,21 +29,18 @@ public static class MenuData
         panelColor = panel,
     };
 
-    /// <summary>Jets' fly-over mark: the key their trigger writes when the tractor passes under them.</summary>
-    public const string JetsKey = "Jets";
-
     public static List<TaskInfo> Tasks() =>
     [
-        Task("Task_Hook5", "Coll_Veh", 5, 150, "Причепіть 5 одиниць ворожої техніки.", "Hook 5 enemy vehicles."),
-        Task("Task_Hook50", "Coll_Veh", 50, 1200, "Причепіть 50 одиниць ворожої техніки.", "Hook 50 enemy vehicles."),
-        Task("Task_Sell10", "Sell_Veh", 10, 400, "Продайте 10 одиниць техніки.", "Sell 10 vehicles."),
-        Task("Task_Sell100", "Sell_Veh", 100, 3000, "Продайте 100 одиниць техніки.", "Sell 100 vehicles."),
-        Task("Task_Orks10", "DeadOrk", 10, 300, "Знешкодьте 10 окупантів.", "Take out 10 enemy soldiers."),
-        Task("Task_Mines5", "BlownUp", 5, 250, "Підірвіть 5 мін.", "Set off 5 mines."),
-        Task("Task_An225", "AN225", 1, 500, "Побачте, як над дорогою пролітає «Мрія».", "See the giant cargo plane fly over the road."),
-        Task("Task_Jets", JetsKey, 1, 300, "Проїдьте під винищувачами.", "Drive under the fighter jets."),
-        Task("Task_NoHook", "Dr_1000_withoutVehicle", 1, 800, "Завершіть заїзд з рекордною дистанцією, нічого не причепивши.", "Finish a long run without hooking a single vehicle."),
-        Task("Task_Kvitan", "Kvitan", 1, 100, "Знайдіть секрет у головному меню.", "Find the secret in the main menu."),
+        Task("Task_Hook5", SettingsKeys.Coll_Veh, 5, 150, "Причепіть 5 одиниць ворожої техніки.", "Hook 5 enemy vehicles."),
+        Task("Task_Hook50", SettingsKeys.Coll_Veh, 50, 1200, "Причепіть 50 одиниць ворожої техніки.", "Hook 50 enemy vehicles."),
+        Task("Task_Sell10", SettingsKeys.Sell_Veh, 10, 400, "Продайте 10 одиниць техніки.", "Sell 10 vehicles."),
+        Task("Task_Sell100", SettingsKeys.Sell_Veh, 100, 3000, "Продайте 100 одиниць техніки.", "Sell 100 vehicles."),
+        Task("Task_Orks10", SettingsKeys.DeadOrk, 10, 300, "Знешкодьте 10 окупантів.", "Take out 10 enemy soldiers."),
+        Task("Task_Mines5", SettingsKeys.BlownUp, 5, 250, "Підірвіть 5 мін.", "Set off 5 mines."),
+        Task("Task_An225", SettingsKeys.AN225, 1, 500, "Побачте, як над дорогою пролітає «Мрія».", "See the giant cargo plane fly over the road."),
+        Task("Task_Jets", SettingsKeys.Jets, 1, 300, "Проїдьте під винищувачами.", "Drive under the fighter jets."),
+        Task("Task_NoHook", SettingsKeys.Dr_1000_withoutVehicle, 1, 800, $"Наберіть {Ui.RunStatistics.ScoreForTask} очок за заїзд, нічого не причепивши.", $"Score {Ui.RunStatistics.ScoreForTask} in one run without hooking a single vehicle."),
+        Task("Task_Kvitan", SettingsKeys.Kvitan, 1, 100, "Знайдіть секрет у головному меню.", "Find the secret in the main menu."),
     ];
 
     private static TaskInfo Task(string flag, string counter, int goal, int reward, string ua, string en) => new()
@@ -52,7 +50,7 @@ public static class MenuData
         requiredValue = counter,
         needCollect = goal,
         image = MenuIcons.ForTask(counter),
-        rewardName = "Money",
+        rewardName = SettingsKeys.Money,
         rewardValue = reward,
     };
 }

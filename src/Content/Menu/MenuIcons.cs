@@ -1,5 +1,6 @@
 using System.Numerics;
 using Towline.Engine.Rendering;
+using Towline.Game.Core;
 
 namespace Towline.Content.Menu;
 
@@ -79,19 +80,19 @@ public static class MenuIcons
         var p = new Painter("Task" + counter, 96, 96).Disc(0.5f, 0.5f, 0.48f, bg);
         switch (counter)
         {
-            case "Coll_Veh": // a tow hook
+            case SettingsKeys.Coll_Veh: // a tow hook
                 p.Ring(0.5f, 0.58f, 0.15f, 0.24f, Gold).Box(0.26f, 0.3f, 0.5f, 0.58f, bg).Box(0.44f, 0.14f, 0.56f, 0.46f, Gold);
                 break;
-            case "Sell_Veh": // a money bag
+            case SettingsKeys.Sell_Veh: // a money bag
                 p.Disc(0.44f, 0.6f, 0.26f, Gold).Triangle(new(0.3f, 0.2f), new(0.58f, 0.2f), new(0.44f, 0.38f), Gold)
                     .Box(0.3f, 0.36f, 0.58f, 0.41f, new Rgba(150, 100, 20))
                     .Disc(0.7f, 0.72f, 0.15f, new Rgba(190, 130, 20)).Disc(0.7f, 0.72f, 0.11f, new Rgba(255, 210, 80));
                 break;
-            case "DeadOrk": // a helmet with a cross
+            case SettingsKeys.DeadOrk: // a helmet with a cross
                 p.Disc(0.5f, 0.56f, 0.28f, new Rgba(110, 120, 70)).Box(0.15f, 0.56f, 0.85f, 0.9f, bg).Box(0.18f, 0.54f, 0.82f, 0.6f, new Rgba(80, 90, 50))
                     .Line(new(0.36f, 0.3f), new(0.64f, 0.5f), 0.07f, Off).Line(new(0.64f, 0.3f), new(0.36f, 0.5f), 0.07f, Off);
                 break;
-            case "BlownUp": // a blast
+            case SettingsKeys.BlownUp: // a blast
                 for (int i = 0; i < 8; i++)
                 {
                     float a = i * MathF.Tau / 8;
@@ -100,18 +101,18 @@ public static class MenuIcons
                 }
                 p.Disc(0.5f, 0.5f, 0.17f, new Rgba(255, 220, 80));
                 break;
-            case "Kvitan": // a memorial stone with a flower
+            case SettingsKeys.Kvitan: // a memorial stone with a flower
                 p.Box(0.34f, 0.26f, 0.66f, 0.78f, new Rgba(160, 160, 165)).Box(0.26f, 0.74f, 0.74f, 0.82f, new Rgba(120, 120, 125))
                     .Disc(0.5f, 0.44f, 0.08f, new Rgba(220, 40, 40));
                 break;
-            case "Dr_1000_withoutVehicle": // a road with no hook
+            case SettingsKeys.Dr_1000_withoutVehicle: // a road with no hook
                 p.Triangle(new(0.42f, 0.12f), new(0.58f, 0.12f), new(0.8f, 0.88f), new Rgba(70, 70, 75)).Triangle(new(0.42f, 0.12f), new(0.8f, 0.88f), new(0.2f, 0.88f), new Rgba(70, 70, 75))
                     .Box(0.48f, 0.2f, 0.52f, 0.34f, Ink).Box(0.47f, 0.44f, 0.53f, 0.6f, Ink).Box(0.46f, 0.7f, 0.54f, 0.86f, Ink);
                 break;
             default: // fly-overs: a plane from above
                 p.Box(0.46f, 0.14f, 0.54f, 0.86f, Ink).Triangle(new(0.5f, 0.38f), new(0.12f, 0.58f), new(0.88f, 0.58f), Ink)
                     .Triangle(new(0.5f, 0.74f), new(0.32f, 0.86f), new(0.68f, 0.86f), Ink);
-                if (counter == "AN225") p.Box(0.3f, 0.5f, 0.36f, 0.6f, new Rgba(0, 87, 183)).Box(0.64f, 0.5f, 0.7f, 0.6f, new Rgba(255, 215, 0));
+                if (counter == SettingsKeys.AN225) p.Box(0.3f, 0.5f, 0.36f, 0.6f, new Rgba(0, 87, 183)).Box(0.64f, 0.5f, 0.7f, 0.6f, new Rgba(255, 215, 0));
                 break;
         }
         TaskIcons[counter] = p.Texture;

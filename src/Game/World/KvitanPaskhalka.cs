@@ -4,6 +4,7 @@ using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Input;
 using Towline.Engine.Rendering;
+using Towline.Game.Core;
 
 namespace Towline.Game.World;
 
@@ -44,6 +45,6 @@ public sealed class KvitanPaskhalka : Component, IFrameStep
         Log.Info("Мирного рішення не буде");
         _animator?.SetTrigger("Start");
         _audio?.Play();
-        Runtime.Settings.SetInt("Kvitan", 1);
+        Runtime.Settings.SetInt(SettingsKeys.Kvitan, 1);
     }
 }

@@ -1,4 +1,5 @@
 using Towline.Engine.Rendering;
+using Towline.Game.Core;
 
 namespace Towline.Game.Ui.Menus;
 
@@ -13,6 +14,6 @@ public sealed class TaskInfo
     public string requiredValue = "";
     public int needCollect;
     public Texture? image;
-    public string rewardName = "Money";
+    public string rewardName = SettingsKeys.Money;
     public int rewardValue;
 }
