@@ -1,5 +1,6 @@
 using System.Numerics;
 using Towline.Content.Hazards;
+using Towline.Content.SetPieces;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
@@ -47,7 +48,11 @@ public static class RoadSegment
         AddGround(root);
         _fields ??= BuildFieldVariants();
         var fields = root.CreateChild("Fields");
-        fields.AddComponent(new MeshRenderer { Mesh = _fields[_built++ % Variants], Material = PropKit.VertexColoured });
+        int variant = _built++ % Variants;
+        fields.AddComponent(new MeshRenderer { Mesh = _fields[variant], Material = PropKit.VertexColoured });
+        // Wind turbines stand in two of the field layouts, so a few turn along every stretch of road.
+        if (variant == 0) WindTurbine.Add(root, new Vector3(-40f, 0, 8f), 0f, 42f);
+        if (variant == 2) WindTurbine.Add(root, new Vector3(46f, 0, -12f), 0f, 36f);
 
         var wallObj = root.CreateChild("Wall", new Vector3(0, 1.5f, WallZ));
         var wallCollider = wallObj.AddComponent(new BoxCollider { Size = new Vector3(HedgeX * 2, 3f, 0.4f) });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Towline.Content.Environment;
 using Towline.Content.Pickups;
+using Towline.Content.SetPieces;
 using Towline.Content.Road;
 using Towline.Content.Tractors;
 using Towline.Content.Ui;
@@ -42,6 +43,7 @@ public static class DayScene
         RunHud.ConnectInput(hud, services.Input!.GetComponent<PlayerInput>()!);
         RunCameras.Build(scene, hud, variant.Sky);
         StrengthPickups.Place(scene, 90f, 4000f, 85f);
+        FlyOvers.Build(scene);
 
         scene.Add("TractorManager").AddComponent<TractorManager>();
         scene.Add("DriveFigures").AddComponent<DriveFigures>();
