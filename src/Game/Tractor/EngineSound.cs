@@ -7,8 +7,8 @@ namespace Towline.Game.Tractor;
 
 /// <summary>
 /// The engine's drone: idles low and quieter at a standstill, revs up when the tractor moves, easing towards
-/// each at a set rate. It follows the "Audio" switch; the switch is looked at once a second, not every frame,
-/// since it can only change on the settings screen.
+/// each at a set rate. It follows the "Audio" switch, read when the tractor starts and again whenever the game
+/// applies a new listener volume (which is what the settings screen's sound toggle does), not every frame.
 /// </summary>
 public sealed class EngineSound : Component, IFrameStep
 {
@@ -26,7 +26,7 @@ public sealed class EngineSound : Component, IFrameStep
 
     private AudioSource? _audio;
     private RigidBody? _rigidbody;
-    private double _nextSwitchLook;
+    private float _seenVolume = float.NaN;
     private int _audioSwitch;
 
     protected override void OnFirstFrame()
@@ -38,9 +38,10 @@ public sealed class EngineSound : Component, IFrameStep
     public void FrameStep()
     {
         if (_audio == null) return;
-        if (Time.Now >= _nextSwitchLook)
+        float listener = Runtime.Audio.ListenerVolume;
+        if (listener != _seenVolume)
         {
-            _nextSwitchLook = Time.Now + 1.0;
+            _seenVolume = listener;
             _audioSwitch = Runtime.Settings.GetInt(SettingsKeys.Audio);
         }
         if (_audioSwitch == 1 && !_audio.IsPlaying) _audio.Play();

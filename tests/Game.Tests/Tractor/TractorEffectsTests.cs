@@ -56,8 +56,10 @@ public class TractorEffectsTests
         run.Frames(10);
         Assert.Equal(1.4f, audio.Pitch, 2);
         Assert.Equal(EngineSound.DefaultEngineVolume, audio.Volume, 2);
+        // The settings screen's toggle: the key, then the listener volume.
         run.Runtime.Settings.SetInt(SettingsKeys.Audio, 0);
-        run.Seconds(1.1f);
+        run.Manager.ChangeAudioActivity();
+        run.Frames(1);
         Assert.False(audio.IsPlaying);
     }
 
