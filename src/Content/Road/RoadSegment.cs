@@ -50,9 +50,8 @@ public static class RoadSegment
         var fields = root.CreateChild("Fields");
         int variant = _built++ % Variants;
         fields.AddComponent(new MeshRenderer { Mesh = _fields[variant], Material = PropKit.VertexColoured });
-        // Wind turbines stand in two of the field layouts, so a few turn along every stretch of road.
-        if (variant == 0) WindTurbine.Add(root, new Vector3(-40f, 0, 8f), 0f, 42f);
-        if (variant == 2) WindTurbine.Add(root, new Vector3(46f, 0, -12f), 0f, 36f);
+        // A wind farm along the road: one turbine far out in every piece's fields, the side and speed by layout.
+        WindTurbine.Add(root, new Vector3(variant % 2 == 0 ? -58f : 62f, 0, variant * 7f - 14f), 0f, 30f + variant * 4f);
 
         var wallObj = root.CreateChild("Wall", new Vector3(0, 1.5f, WallZ));
         var wallCollider = wallObj.AddComponent(new BoxCollider { Size = new Vector3(HedgeX * 2, 3f, 0.4f) });
