@@ -36,7 +36,7 @@ public static class MenuScene
         var anim = ui.AddComponent<AnimationStateMachine>();
 
         var main = MainPanel.Build(ui);
-        var (settingsCard, _) = SettingsPanel.Build(ui);
+        var (settingsCard, settingsScreen) = SettingsPanel.Build(ui);
         var (modesCard, _) = ModesPanel.Build(ui);
         var (tasksCard, _) = TasksPanel.Build(ui, main.TaskMarker);
         var garage = GaragePanel.Build(ui, backdrop.Tractors);
@@ -66,7 +66,11 @@ public static class MenuScene
         // Esc and pad B press the back button of whatever is on top.
         foreach (var b in new[] { settingsCard.Back, modesCard.Back, tasksCard.Back, garage.Back, online.Back, shop.Screen.close!, infoClose, rateNotNow })
             b.IsCancel = true;
+        // Enter presses the main button of what is on top: play on the menu, apply on the settings, and it closes
+        // a pop-up rather than reaching the play button under it.
         main.Play.IsDefault = true;
+        infoClose.IsDefault = rateNotNow.IsDefault = true;
+        settingsScreen.apply!.IsDefault = true;
 
         var panels = new[] { main.Panel, settingsCard.Holder, modesCard.Holder, tasksCard.Holder, garage.Panel, shopPanel, online.Panel, loading };
         void Show(SceneObject? visible)

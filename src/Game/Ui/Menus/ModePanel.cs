@@ -8,7 +8,7 @@ namespace Towline.Game.Ui.Menus;
 /// <summary>One mode entry: locked below its record, otherwise its button chooses the mode; shows whether it is the chosen one.</summary>
 public sealed class ModePanel : Component
 {
-    /// <summary>The mode-chosen channel of the mode panels; no panel raises it yet, so it fires only in tests.</summary>
+    /// <summary>Raised by <see cref="SetMode"/> when the player chooses a mode; every entry shown refreshes its chosen mark.</summary>
     public static event Action? ModeChanged;
 
     public Button? set;

@@ -55,10 +55,12 @@ public sealed class MenuFixture : IDisposable
         Frames(2);
     }
 
-    public void PressBack()
+    public void PressBack() => Press(Key.Escape);
+
+    public void Press(Key key)
     {
         Runtime.Input.BeginFrame();
-        Runtime.Input.TapKey(Key.Escape);
+        Runtime.Input.TapKey(key);
         Runtime.Frame(1 / 60f);
         Frames(1);
     }

@@ -31,7 +31,7 @@ public class MenuPanelTests
     }
 
     [Fact]
-    public void InfoPopup_OpensOverTheMenu_ItsLinksGoToTheBrowser_AndBackClosesIt()
+    public void InfoPopup_OpensOverTheMenu_ItsLinksGoToTheBrowser_AndBackOrEnterClosesIt()
     {
         using var menu = new MenuFixture();
         menu.Click("MainPanel/Info");
@@ -41,6 +41,12 @@ public class MenuPanelTests
         menu.Click("InfoPanel/Card/MoreGames");
         Assert.Equal([GameLinks.Telegram, GameLinks.Mail, GameLinks.OtherGame], menu.Opened);
         menu.PressBack();
+        Assert.False(menu.Interface.Find("InfoPanel")!.ActiveSelf);
+        Assert.Equal("Menu", menu.State);
+
+        // Enter on the open pop-up closes it; it does not reach the play button under it.
+        menu.Click("MainPanel/Info");
+        menu.Press(Towline.Engine.Input.Key.Enter);
         Assert.False(menu.Interface.Find("InfoPanel")!.ActiveSelf);
         Assert.Equal("Menu", menu.State);
     }
