@@ -51,13 +51,9 @@ public class SettingsStoreBenchmarks
     [Benchmark]
     public void SetString() => _store.SetString(SettingsKeys.PlayerID, "Гравець");
 
+    // How the game counts: one transaction that reads, adds and writes.
     [Benchmark]
-    public int IncrementCounter()
-    {
-        int next = _store.GetInt(SettingsKeys.Coll_Veh) + 1;
-        _store.SetInt(SettingsKeys.Coll_Veh, next);
-        return next;
-    }
+    public int IncrementCounter() => Counters.Add(_store, SettingsKeys.Coll_Veh, 1);
 
     [Benchmark]
     public int GetInt() => _store.GetInt("Key7", 1);
