@@ -58,18 +58,31 @@ public sealed class ParticleEmitter : Component, IFrameStep
     public float Duration { get; set; }
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>; a stopped emitter lets its live particles finish.</summary>
-    public bool IsPlaying { get; private set; }
+    public bool IsPlaying
+    {
+        get { CatchUp(); return _playing; }
+        private set => _playing = value;
+    }
+    private bool _playing;
+
+    // Particles only show: their motion waits until something looks at them (the renderer does every frame,
+    // so a window sees every frame's step). A run nobody draws, such as a headless one, moves them in steps
+    // of at most CatchUpStep once half a second has gathered, instead of a whole pass over them every frame.
+    private float _pending;
+    private const float CatchUpStep = 0.1f;
+    private const float CatchUpAfter = 0.5f;
 
     /// <summary>On low quality only this share of the pool is used (fewer particles for slow machines).</summary>
     public float LowQualityBudget { get; set; } = 0.5f;
 
-    public int AliveCount => _alive;
+    public int AliveCount { get { CatchUp(); return _alive; } }
 
     /// <summary>The live particles, oldest first is not promised; read them while drawing.</summary>
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _alive);
+    public ReadOnlySpan<Particle> Particles { get { CatchUp(); return _particles.AsSpan(0, _alive); } }
 
     public void Play()
     {
+        CatchUp();
         EnsurePool();
         IsPlaying = true;
         _playedFor = 0;
@@ -79,6 +92,7 @@ public sealed class ParticleEmitter : Component, IFrameStep
     /// <summary>Stops emitting; with <paramref name="clear"/> the live particles vanish at once.</summary>
     public void Stop(bool clear = false)
     {
+        CatchUp();
         IsPlaying = false;
         _emitCarry = 0;
         if (clear) _alive = 0;
@@ -87,6 +101,7 @@ public sealed class ParticleEmitter : Component, IFrameStep
     /// <summary>Emits <paramref name="count"/> particles at once (an explosion), playing or not, up to the pool size.</summary>
     public void Burst(int count)
     {
+        CatchUp();
         EnsurePool();
         for (int i = 0; i < count; i++) if (!Spawn()) break;
     }
@@ -109,13 +124,26 @@ public sealed class ParticleEmitter : Component, IFrameStep
     {
         IsPlaying = false;
         _alive = 0;
+        _pending = 0;
     }
 
     public void FrameStep()
     {
         // Most emitters on the road wait for their moment (a mine's blast, a pick-up's sparks): nothing to move.
-        if (_alive == 0 && !IsPlaying) return;
-        Advance(Time.FrameDelta);
+        if (_alive == 0 && !_playing) return;
+        _pending += Time.FrameDelta;
+        if (_pending >= CatchUpAfter) CatchUp();
+    }
+
+    private void CatchUp()
+    {
+        while (_pending > 0f)
+        {
+            float dt = MathF.Min(_pending, CatchUpStep);
+            _pending -= dt;
+            Advance(dt);
+        }
+        _pending = 0f;
     }
 
     /// <summary>Moves and ages the particles and emits what the rate asks for over <paramref name="dt"/> seconds.</summary>
@@ -137,12 +165,12 @@ public sealed class ParticleEmitter : Component, IFrameStep
             p.Velocity += g;
             p.Position += p.Velocity * dt;
         }
-        if (IsPlaying && Duration > 0)
+        if (_playing && Duration > 0)
         {
             _playedFor += dt;
-            if (_playedFor >= Duration) { IsPlaying = false; _emitCarry = 0; }
+            if (_playedFor >= Duration) { _playing = false; _emitCarry = 0; }
         }
-        if (!IsPlaying || !Emitting || Rate <= 0) return;
+        if (!_playing || !Emitting || Rate <= 0) return;
         _emitCarry += Rate * dt;
         while (_emitCarry >= 1f)
         {
