@@ -27,27 +27,17 @@ public sealed class ModePanel : Component
 
     private Action? _onChanged;
 
-    // Joined once and left on removal (a hidden entry ignores the channel and catches up when shown), so
-    // reopening the panel does not rebuild the channel's subscriber list.
+    // Joined once and left on removal, so reopening the panel does not rebuild the channel's subscriber list;
+    // a mode can only be chosen while the entries are shown, so they never miss a change.
     protected override void OnActivated()
     {
-        if (_onChanged != null)
-        {
-            ActiveMode();
-            return;
-        }
-        ModeChanged += _onChanged = OnModeChanged;
+        if (_onChanged == null) ModeChanged += _onChanged = ActiveMode;
     }
 
     protected override void OnRemoved()
     {
         if (_onChanged != null) ModeChanged -= _onChanged;
         _onChanged = null;
-    }
-
-    private void OnModeChanged()
-    {
-        if (IsActive) ActiveMode();
     }
 
     protected override void OnFirstFrame()
