@@ -61,9 +61,12 @@ internal static class BenchServers
     /// One server as its own process, started from the server program beside this one with the options as
     /// command-line options; returns once it says where it listens.
     /// </summary>
-    public static async Task<ServerProcess> StartProcessAsync(LeaderboardServerOptions options)
+    public static async Task<ServerProcess> StartProcessAsync(LeaderboardServerOptions options, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Towline.Backend.exe" : "Towline.Backend"))
+        // TOWLINE_BENCH_SERVER in a set-up's environment names another build of the server program (to compare builds).
+        string program = environment?.GetValueOrDefault("TOWLINE_BENCH_SERVER")
+                         ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Towline.Backend.exe" : "Towline.Backend");
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -84,6 +87,7 @@ internal static class BenchServers
         Add("player-limit", "0");
         // Quiet: the bench reads the one start-up line from standard output.
         start.Environment["Logging__LogLevel__Default"] = "Warning";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         var process = Process.Start(start)!;
         _ = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));

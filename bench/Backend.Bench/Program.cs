@@ -26,6 +26,12 @@ switch (mode)
         }
         await ClusterLoad.RunAsync(Seconds(args, 10), pg, redis);
         break;
+    case "rank-tail":
+        // The server process under different runtime settings: NAME=VALUE[;NAME=VALUE…] per set-up, "-" for none.
+        await RankTail.RunAsync(1_000_000, args[1..].Select(setup => (setup, setup == "-"
+            ? new Dictionary<string, string>()
+            : setup.Split(';').Select(pair => pair.Split('=', 2)).ToDictionary(pair => pair[0], pair => pair[1]))).ToList());
+        break;
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(RankIndexBenchmarks).Assembly).Run(args[1..]);
         break;

@@ -14,9 +14,10 @@ internal static class RankLookup
 {
     private const int IndexLookups = 200_000;
     private const int HttpLookups = 5_000;
-    private const int ConcurrentLookupsPerClient = 1_000;
-    // 64 clients × 200 lookups/s: 12,800 lookups/s in all.
-    private static readonly TimeSpan PacedInterval = TimeSpan.FromMilliseconds(5);
+    private const int SingleClientLookups = 20_000;
+    private const int ConcurrentLookupsPerClient = 500;
+    // 64 clients × 50 lookups/s (3,200/s in all), then × 200 lookups/s (12,800/s).
+    private static readonly TimeSpan[] PacedIntervals = [TimeSpan.FromMilliseconds(20), TimeSpan.FromMilliseconds(5)];
     private const int CountLookups = 200;
 
     public static async Task RunAsync(int members, string? postgres, string? redis)
@@ -59,13 +60,10 @@ internal static class RankLookup
             {
                 for (int i = 0; i < 200; i++) (await http.GetAsync(MemberPath(random, members))).Dispose();
                 var overHttp = new Latencies(HttpLookups);
-                int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
-                var pause = GC.GetTotalPauseDuration();
-                long allocated = GC.GetTotalAllocatedBytes();
+                var gc = GcCounts.Now();
                 for (int i = 0; i < HttpLookups; i++) overHttp.Add(await LookUpAsync(http, MemberPath(random, members)));
-                Console.WriteLine($"[{store}] rank over loopback HTTP, 1 client, server in the same process (name read from the store): {overHttp.Summary()}");
-                Console.WriteLine($"[{store}]   meanwhile (client and server together): GCs {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}, " +
-                                  $"pause {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:0.0} ms, {(GC.GetTotalAllocatedBytes() - allocated) / HttpLookups:N0} B per lookup");
+                Console.WriteLine($"[{store}] rank over loopback HTTP, 1 client, server in the same process: {overHttp.Summary()}; " +
+                                  $"client and server together {GcCounts.Now().Since(gc, HttpLookups)}");
             }
 
             await ConcurrentOverHttpAsync(store, host.Service, members);
@@ -95,50 +93,92 @@ internal static class RankLookup
         var start = Stopwatch.StartNew();
         using var server = await BenchServers.StartProcessAsync(options);
         Console.WriteLine($"[{store}] server process started in {start.Elapsed.TotalSeconds:0.00} s");
-        using var http = SubmissionLoad.NewClient(server.Address);
+        await MeasureServerAsync(store, server.Address, members);
+    }
+
+    /// <summary>1 client, 64 clients back to back, and 64 paced clients against a running server.</summary>
+    public static async Task MeasureServerAsync(string store, Uri address, int members)
+    {
         var random = new Random(12);
-        for (int i = 0; i < 2_000; i++) (await http.GetAsync(MemberPath(random, members))).Dispose();
+        await using (var connection = await RawHttpClient.ConnectAsync(address, "/v1/leaderboards/1/members/"))
+        {
+            for (int i = 0; i < 2_000; i++) await connection.GetAsync(random.Next(1, members + 1));
+            var single = new Latencies(SingleClientLookups);
+            for (int i = 0; i < SingleClientLookups; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                if (await connection.GetAsync(random.Next(1, members + 1)) != 200) throw new InvalidOperationException("rank lookup failed");
+                single.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            Console.WriteLine($"[{store}] rank over loopback HTTP, 1 client, server process: {single.Summary()}");
+        }
 
-        var single = new Latencies(HttpLookups);
-        for (int i = 0; i < HttpLookups; i++) single.Add(await LookUpAsync(http, MemberPath(random, members)));
-        Console.WriteLine($"[{store}] rank over loopback HTTP, 1 client, server process: {single.Summary()}");
-
-        var (closed, closedRate) = await ManyClientsAsync(http, members, pace: null);
+        var (closed, closedRate) = await ManyClientsAsync(address, members, pace: null);
         Console.WriteLine($"[{store}] rank over loopback HTTP, {SubmissionLoad.Clients} clients back to back, server process: {closedRate:0} lookups/s, {closed.Summary()}");
-        var (paced, pacedRate) = await ManyClientsAsync(http, members, pace: PacedInterval);
-        Console.WriteLine($"[{store}] rank over loopback HTTP, {SubmissionLoad.Clients} clients each asking every {PacedInterval.TotalMilliseconds:0} ms, server process: " +
-                          $"{pacedRate:0} lookups/s, {paced.Summary()}");
+        foreach (var interval in PacedIntervals)
+        {
+            var gc = GcCounts.Now();
+            var (paced, pacedRate) = await ManyClientsAsync(address, members, pace: interval);
+            Console.WriteLine($"[{store}] rank over loopback HTTP, {SubmissionLoad.Clients} clients each asking every {interval.TotalMilliseconds:0} ms, server process: " +
+                              $"{pacedRate:0} lookups/s, {paced.Summary()}; in the bench process meanwhile {GcCounts.Now().Since(gc, paced.Count)}");
+        }
+    }
+
+    /// <summary>Collections, pause time and allocation of this process, to tell how much of a tail is the collector's.</summary>
+    private readonly record struct GcCounts(int Gen0, int Gen1, int Gen2, TimeSpan Pause, long Allocated)
+    {
+        public static GcCounts Now() =>
+            new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), GC.GetTotalAllocatedBytes());
+
+        public string Since(GcCounts before, int requests) =>
+            $"GCs {Gen0 - before.Gen0}/{Gen1 - before.Gen1}/{Gen2 - before.Gen2}, pause {(Pause - before.Pause).TotalMilliseconds:0.0} ms, " +
+            $"{(Allocated - before.Allocated) / Math.Max(1, requests):N0} B per lookup";
     }
 
     /// <summary>
-    /// 64 clients at once. Back to back (no pace), each waits for its answer and asks again, so 64 requests are
-    /// always in flight and the latency is mostly the queue (64 / throughput); paced, each asks on a fixed
-    /// schedule, so the latency is what one request costs while 63 others come and go.
+    /// 64 clients at once, each on its own connection (<see cref="RawHttpClient"/>). Back to back (no pace), each
+    /// waits for its answer and asks again, so 64 requests are always in flight and the latency is mostly the
+    /// queue (64 / throughput); paced, each asks on a fixed schedule, so the latency is what one request costs
+    /// while 63 others come and go.
     /// </summary>
-    private static async Task<(Latencies Latencies, double Rate)> ManyClientsAsync(HttpClient http, int members, TimeSpan? pace)
+    private static async Task<(Latencies Latencies, double Rate)> ManyClientsAsync(Uri server, int members, TimeSpan? pace)
     {
-        var clock = Stopwatch.StartNew();
-        var perClient = await Task.WhenAll(Enumerable.Range(0, SubmissionLoad.Clients).Select(client => Task.Run(async () =>
+        var connections = new RawHttpClient[SubmissionLoad.Clients];
+        for (int i = 0; i < connections.Length; i++) connections[i] = await RawHttpClient.ConnectAsync(server, "/v1/leaderboards/1/members/");
+        try
         {
-            var own = new Random(100 + client);
-            var latencies = new Latencies(ConcurrentLookupsPerClient);
-            long next = Stopwatch.GetTimestamp() + (pace is { } first ? (long)(first.TotalSeconds * Stopwatch.Frequency * client / SubmissionLoad.Clients) : 0);
-            for (int i = 0; i < ConcurrentLookupsPerClient; i++)
+            var clock = Stopwatch.StartNew();
+            var perClient = await Task.WhenAll(connections.Select((connection, client) => Task.Run(async () =>
             {
-                if (pace is { } interval)
+                var own = new Random(100 + client);
+                var latencies = new Latencies(ConcurrentLookupsPerClient);
+                long interval = pace is { } every ? (long)(every.TotalSeconds * Stopwatch.Frequency) : 0;
+                long next = Stopwatch.GetTimestamp() + interval * client / SubmissionLoad.Clients;
+                for (int i = 0; i < ConcurrentLookupsPerClient; i++)
                 {
-                    var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next);
-                    if (wait > TimeSpan.Zero) await Task.Delay(wait);
-                    next += (long)(interval.TotalSeconds * Stopwatch.Frequency);
+                    if (interval > 0)
+                    {
+                        var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next);
+                        if (wait > TimeSpan.Zero) await Task.Delay(wait);
+                        next += interval;
+                    }
+                    long player = own.Next(1, members + 1);
+                    long t0 = Stopwatch.GetTimestamp();
+                    int status = await connection.GetAsync(player);
+                    latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    if (status != 200) throw new InvalidOperationException($"rank lookup answered {status}");
                 }
-                latencies.Add(await LookUpAsync(http, MemberPath(own, members)));
-            }
-            return latencies;
-        })));
-        double elapsed = clock.Elapsed.TotalSeconds;
-        var all = new Latencies(SubmissionLoad.Clients * ConcurrentLookupsPerClient);
-        foreach (var latencies in perClient) all.AddAll(latencies);
-        return (all, all.Count / elapsed);
+                return latencies;
+            })));
+            double elapsed = clock.Elapsed.TotalSeconds;
+            var all = new Latencies(SubmissionLoad.Clients * ConcurrentLookupsPerClient);
+            foreach (var latencies in perClient) all.AddAll(latencies);
+            return (all, all.Count / elapsed);
+        }
+        finally
+        {
+            foreach (var connection in connections) await connection.DisposeAsync();
+        }
     }
 
     private static string MemberPath(Random random, int members) => $"/v1/leaderboards/1/members/{random.Next(1, members + 1)}";
