@@ -117,7 +117,7 @@ internal static class BenchServers
     {
         await using var redis = await ConnectionMultiplexer.ConnectAsync(configuration);
         var keys = new List<RedisKey>();
-        await foreach (var key in redis.GetServers()[0].KeysAsync(pattern: prefix + ":*")) keys.Add(key);
+        await foreach (var key in redis.GetServers()[0].KeysAsync(pattern: "{" + prefix + "}:*")) keys.Add(key);
         if (keys.Count > 0) await redis.GetDatabase().KeyDeleteAsync(keys.ToArray());
     }
 }

@@ -71,7 +71,7 @@ internal static class RankLookup
             var counted = new Latencies(CountLookups);
             for (int i = 0; i < CountLookups; i++)
             {
-                var (rank, key) = (await board.FindAsync(random.Next(1, members + 1)))!.Value;
+                var (rank, key, _) = (await board.FindAsync(random.Next(1, members + 1)))!.Value;
                 long t0 = Stopwatch.GetTimestamp();
                 long better = await host.Service.Store.CountBetterAsync(1, key, default);
                 counted.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);

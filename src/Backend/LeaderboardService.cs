@@ -29,7 +29,7 @@ public sealed class LeaderboardService : IAsyncDisposable
         Time = options.TimeProvider;
         Sessions = new SessionTokens(store, Time, options.SessionLifetime);
         BoardIds = options.BoardIds;
-        Names = new PlayerNames(store, soleServer: options.RedisConfiguration is null);
+        Names = new PlayerNames(store);
     }
 
     public ILeaderboardStore Store { get; }
@@ -57,6 +57,8 @@ public sealed class LeaderboardService : IAsyncDisposable
             var configuration = ConfigurationOptions.Parse(redis);
             configuration.AbortOnConnectFail = true;
             _redis = await ConnectionMultiplexer.ConnectAsync(configuration);
+            Names.ShareThrough(_redis.GetDatabase(), RedisRankBoard.NamesKey(_options.RedisKeyPrefix));
+            await CatchUpNamesAsync(ct);
             foreach (int boardId in BoardIds)
             {
                 var board = new RedisRankBoard(_redis.GetDatabase(), _options.RedisKeyPrefix, boardId);
@@ -78,29 +80,22 @@ public sealed class LeaderboardService : IAsyncDisposable
 
     /// <summary>
     /// Raises the stored best and keeps the ranks in step; returns whether the best went up and the member's
-    /// rank after it (null only when a shared index lost the member).
+    /// rank after it.
     /// </summary>
     public async Task<(bool Improved, RankedMember? Ranked)> SubmitAsync(int boardId, IRankBoard board, long playerId, long score)
     {
         // Not cancellable: a client hanging up between the commit and the index update would leave them apart.
         var raised = await Store.RaiseBestScoreAsync(boardId, playerId, score, Time.NowUs(), CancellationToken.None);
         // If Redis misses this offer, the next check finds it behind and offers the row again.
-        return raised is { } key ? (true, await board.OfferAndFindAsync(key)) : (false, await board.FindAsync(playerId));
+        if (raised is { } key) return (true, await board.OfferAndFindAsync(key));
+        if (await board.FindAsync(playerId) is { } ranked) return (false, ranked);
+        // The stored best is not in the ranks yet: the request that raised it (here or on another server) has
+        // committed but not offered it, or Redis lost it. Offering it again is harmless: offers only raise.
+        return (false, await Store.ReadBestAsync(boardId, playerId, CancellationToken.None) is { } stored ? await board.OfferAndFindAsync(stored) : null);
     }
 
     /// <summary>Throws when the shared rank index does not answer; nothing to check for an in-process one.</summary>
-    public async Task PingRanksAsync()
-    {
-        if (_redis is null) return;
-        try
-        {
-            await _redis.GetDatabase().PingAsync();
-        }
-        catch (Exception e) when (e is RedisException or TimeoutException)
-        {
-            throw new RankIndexUnavailableException($"The rank index in Redis did not answer: {e.Message}", e);
-        }
-    }
+    public Task PingRanksAsync() => _redis is null ? Task.CompletedTask : RedisRankBoard.Run(_redis.GetDatabase().PingAsync());
 
     /// <summary>
     /// Re-offers every stored result when Redis holds fewer members or a lower score sum than the database
@@ -130,6 +125,14 @@ public sealed class LeaderboardService : IAsyncDisposable
         return true;
     }
 
+    private async Task CatchUpNamesAsync(CancellationToken ct)
+    {
+        var started = Time.GetTimestamp();
+        long copied = await Names.CatchUpAsync(ct);
+        if (copied > 0)
+            Log.LogWarning("Names in Redis were behind the database: {Copied} copied in {Seconds:0.0} s", copied, Time.GetElapsedTime(started).TotalSeconds);
+    }
+
     private async Task CheckRedisAsync(CancellationToken ct)
     {
         using var timer = new PeriodicTimer(_options.RedisCheckInterval);
@@ -137,6 +140,14 @@ public sealed class LeaderboardService : IAsyncDisposable
         {
             while (await timer.WaitForNextTickAsync(ct))
             {
+                try
+                {
+                    await CatchUpNamesAsync(ct);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    Log.LogWarning("Could not compare the names in Redis with the database: {Reason}", e.Message);
+                }
                 foreach (var (boardId, board) in _boards)
                 {
                     try

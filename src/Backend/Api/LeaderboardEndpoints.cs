@@ -101,7 +101,7 @@ public static class LeaderboardEndpoints
             return ApiResults.Error(StatusCodes.Status400BadRequest, "The member id must be a player id.");
         if (await board.FindAsync(player) is not { } ranked)
             return ApiResults.Error(StatusCodes.Status404NotFound, $"Player {player} has no score on leaderboard {boardId}.");
-        string name = await service.Names.GetAsync(player, ct);
+        string name = ranked.Name ?? await service.Names.GetAsync(player, ct);
         return Results.Json(new MemberEntry { Rank = ranked.Rank, Score = ranked.Key.Score, Name = name, PlayerId = player },
             WireJson.Default.MemberEntry);
     }

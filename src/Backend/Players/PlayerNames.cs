@@ -1,25 +1,50 @@
 using System.Collections.Concurrent;
+using StackExchange.Redis;
+using Towline.Backend.Ranking;
 using Towline.Backend.Storage;
 
 namespace Towline.Backend.Players;
 
 /// <summary>
-/// Display names for the list and the rank answers. A server that is the only one on its database (ranks in
-/// process) sees every rename, so it keeps the names it has read in memory and a rank lookup never waits for
-/// the database; servers sharing a database read the store every time, so a rename made on another shows at once.
+/// Display names for the list and the rank answers; the store holds them, and a copy sits where lookups are
+/// cheap. A server that is the only one on its database (ranks in process) sees every rename, so it keeps the
+/// names it has read in memory. Servers sharing a database through Redis keep them in a Redis hash next to the
+/// ranks (a rank lookup reads both in one script), written on every rename, so a rename on one shows on all.
 /// </summary>
-public sealed class PlayerNames(ILeaderboardStore store, bool soleServer)
+public sealed class PlayerNames(ILeaderboardStore store)
 {
+    private const int RebuildBatch = 1000;
     private readonly ConcurrentDictionary<long, string> _known = new();
+    private IDatabase? _redis;
+    private RedisKey _redisKey;
 
-    public ValueTask<string> GetAsync(long playerId, CancellationToken ct) =>
-        soleServer && _known.TryGetValue(playerId, out string? name) ? ValueTask.FromResult(name) : ReadAsync(playerId, ct);
+    /// <summary>From now on names are kept in Redis under <paramref name="key"/> instead of in this process.</summary>
+    public void ShareThrough(IDatabase redis, RedisKey key)
+    {
+        _redis = redis;
+        _redisKey = key;
+    }
+
+    public async ValueTask<string> GetAsync(long playerId, CancellationToken ct)
+    {
+        if (_redis is not null) return (string?)await Shared(_redis.HashGetAsync(_redisKey, playerId)) ?? "";
+        if (_known.TryGetValue(playerId, out string? name)) return name;
+        var read = await store.GetPlayerNamesAsync([playerId], ct);
+        return Remember(playerId, read.GetValueOrDefault(playerId, ""));
+    }
 
     /// <summary>Current names of the given players; players without a name map to "".</summary>
     public async ValueTask<IReadOnlyDictionary<long, string>> GetAsync(IReadOnlyList<long> playerIds, CancellationToken ct)
     {
-        if (!soleServer) return await store.GetPlayerNamesAsync(playerIds, ct);
         var names = new Dictionary<long, string>(playerIds.Count);
+        if (_redis is not null)
+        {
+            var fields = new RedisValue[playerIds.Count];
+            for (int i = 0; i < fields.Length; i++) fields[i] = playerIds[i];
+            var values = await Shared(_redis.HashGetAsync(_redisKey, fields));
+            for (int i = 0; i < fields.Length; i++) names[playerIds[i]] = (string?)values[i] ?? "";
+            return names;
+        }
         List<long>? missing = null;
         foreach (long id in playerIds)
         {
@@ -36,18 +61,39 @@ public sealed class PlayerNames(ILeaderboardStore store, bool soleServer)
     public async Task<bool> SetAsync(long playerId, string name)
     {
         if (!await store.SetPlayerNameAsync(playerId, name, CancellationToken.None)) return false;
-        // Overwrites whatever a read racing with this rename may have put in.
-        if (soleServer) _known[playerId] = name;
+        // Both overwrite whatever a read or a rebuild racing with this rename may have put in.
+        if (_redis is not null) await Shared(_redis.HashSetAsync(_redisKey, playerId, name));
+        else _known[playerId] = name;
         return true;
     }
 
-    private async ValueTask<string> ReadAsync(long playerId, CancellationToken ct)
+    /// <summary>
+    /// With names in Redis: when it holds fewer names than the store (Redis lost its data), copies the stored
+    /// names in, each only where Redis has none, so a rename made meanwhile is not undone. Returns how many it read.
+    /// </summary>
+    public async Task<long> CatchUpAsync(CancellationToken ct)
     {
-        var read = await store.GetPlayerNamesAsync([playerId], ct);
-        string name = read.GetValueOrDefault(playerId, "");
-        return soleServer ? Remember(playerId, name) : name;
+        if (_redis is null) return 0;
+        long held = await Shared(_redis.HashLengthAsync(_redisKey));
+        if (held >= await store.CountNamedPlayersAsync(ct)) return 0;
+        long copied = 0;
+        var pending = new List<Task>(RebuildBatch);
+        await foreach (var (playerId, name) in store.ReadPlayerNamesAsync(ct))
+        {
+            pending.Add(_redis.HashSetAsync(_redisKey, playerId, name, When.NotExists));
+            copied++;
+            if (pending.Count < RebuildBatch) continue;
+            await Shared(Task.WhenAll(pending));
+            pending.Clear();
+        }
+        await Shared(Task.WhenAll(pending));
+        return copied;
     }
 
     // A read that finished after a rename must not put the older name back: only add what is not there yet.
     private string Remember(long playerId, string name) => _known.GetOrAdd(playerId, name);
+
+    private static Task<T> Shared<T>(Task<T> call) => RedisRankBoard.Run(call);
+
+    private static Task Shared(Task call) => RedisRankBoard.Run(call);
 }

@@ -20,7 +20,8 @@ public interface IRankBoard
     ValueTask<IReadOnlyList<RankKey>> RangeAsync(long after, int count);
 }
 
-public readonly record struct RankedMember(long Rank, RankKey Key);
+/// <summary>A member's rank and result; <see cref="Name"/> is set when the board keeps names too (Redis), else null.</summary>
+public readonly record struct RankedMember(long Rank, RankKey Key, string? Name = null);
 
 /// <summary>The shared rank index did not answer (Redis down or too slow); the request can be retried.</summary>
 public sealed class RankIndexUnavailableException(string message, Exception inner) : Exception(message, inner);

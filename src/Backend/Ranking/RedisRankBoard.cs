@@ -44,7 +44,7 @@ public sealed class RedisRankBoard : IRankBoard
         """;
 
     /// <summary>
-    /// The rank, held score and entry of player ARGV[1], or nil; with a triple in ARGV[2..4] it is offered first,
+    /// The rank, held score, entry and name of player ARGV[1], or nil; with a triple in ARGV[2..4] it is offered first,
     /// so a submission costs one round trip.
     /// </summary>
     private const string FindScript = OfferFunction + """
@@ -53,20 +53,26 @@ public sealed class RedisRankBoard : IRankBoard
         if not entry then return false end
         local rank = redis.call('ZRANK', KEYS[1], entry)
         if not rank then return false end
-        return { rank, redis.call('ZSCORE', KEYS[1], entry), entry }
+        return { rank, redis.call('ZSCORE', KEYS[1], entry), entry, redis.call('HGET', KEYS[4], ARGV[1]) or '' }
         """;
 
     private const int EntryBytes = 16;
     private readonly IDatabase _redis;
     private readonly RedisKey[] _keys;
 
-    /// <summary>Keys are "{prefix}:{board:N}:ranks|members|totals"; the braces keep one board in one cluster slot.</summary>
+    /// <summary>
+    /// Keys are "{prefix}:board:N:ranks|members|totals" and the names "{prefix}:names" (<see cref="NamesKey"/>);
+    /// the braces keep all of them in one cluster slot, so one script may touch them together.
+    /// </summary>
     public RedisRankBoard(IDatabase redis, string keyPrefix, int boardId)
     {
         _redis = redis;
-        string stem = $"{keyPrefix}:{{board:{boardId}}}:";
-        _keys = [stem + "ranks", stem + "members", stem + "totals"];
+        string stem = $"{{{keyPrefix}}}:board:{boardId}:";
+        _keys = [stem + "ranks", stem + "members", stem + "totals", NamesKey(keyPrefix)];
     }
+
+    /// <summary>A hash of every named player's name, by player id, shared by all boards.</summary>
+    public static RedisKey NamesKey(string keyPrefix) => $"{{{keyPrefix}}}:names";
 
     public async ValueTask<bool> OfferAsync(RankKey key) =>
         (long)await Run(_redis.ScriptEvaluateAsync(OfferScript, _keys, [key.PlayerId, key.Score, Entry(key)])) == 1;
@@ -94,7 +100,7 @@ public sealed class RedisRankBoard : IRankBoard
         if (found.IsNull) return null;
         var parts = (RedisResult[])found!;
         var key = FromEntry((byte[])parts[2]!, (long)parts[1]);
-        return new RankedMember((long)parts[0] + 1, key);
+        return new RankedMember((long)parts[0] + 1, key, (string?)parts[3] ?? "");
     }
 
     public async ValueTask<IReadOnlyList<RankKey>> RangeAsync(long after, int count)
@@ -113,7 +119,7 @@ public sealed class RedisRankBoard : IRankBoard
         return new BoardTotals(totals[0].IsNull ? 0 : (long)totals[0], totals[1].IsNull ? 0 : (long)totals[1]);
     }
 
-    /// <summary>Drops the board's keys (tests, and a rebuild from scratch).</summary>
+    /// <summary>Drops the board's keys and the names (tests).</summary>
     public Task ClearAsync() => Run(_redis.KeyDeleteAsync(_keys));
 
     private static byte[] Entry(in RankKey key)
@@ -130,11 +136,18 @@ public sealed class RedisRankBoard : IRankBoard
         return new RankKey(BinaryPrimitives.ReadInt64BigEndian(entry.AsSpan(8)), -negatedScore, BinaryPrimitives.ReadInt64BigEndian(entry));
     }
 
-    private static async Task<T> Run<T>(Task<T> call)
+    /// <summary>Awaits a Redis call, turning a Redis that does not answer into <see cref="RankIndexUnavailableException"/>.</summary>
+    internal static async Task<T> Run<T>(Task<T> call)
+    {
+        await Run((Task)call);
+        return await call;
+    }
+
+    internal static async Task Run(Task call)
     {
         try
         {
-            return await call;
+            await call;
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {

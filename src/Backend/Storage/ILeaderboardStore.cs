@@ -26,6 +26,9 @@ public interface ILeaderboardStore : IAsyncDisposable
     /// </summary>
     Task<RankKey?> RaiseBestScoreAsync(int boardId, long playerId, long score, long nowUs, CancellationToken ct);
 
+    /// <summary>The player's stored result on a board, or null when there is none.</summary>
+    Task<RankKey?> ReadBestAsync(int boardId, long playerId, CancellationToken ct);
+
     /// <summary>Every result of a board, for building the rank index at start.</summary>
     IAsyncEnumerable<RankKey> ReadBoardAsync(int boardId, CancellationToken ct);
 
@@ -37,6 +40,12 @@ public interface ILeaderboardStore : IAsyncDisposable
 
     /// <summary>Sets the display name; false when no such player exists.</summary>
     Task<bool> SetPlayerNameAsync(long playerId, string name, CancellationToken ct);
+
+    /// <summary>How many players have a name.</summary>
+    Task<long> CountNamedPlayersAsync(CancellationToken ct);
+
+    /// <summary>Every named player and their name, for copying the names into a shared cache.</summary>
+    IAsyncEnumerable<(long PlayerId, string Name)> ReadPlayerNamesAsync(CancellationToken ct);
 
     /// <summary>Current names of the given players; players without a name map to "".</summary>
     Task<Dictionary<long, string>> GetPlayerNamesAsync(IReadOnlyList<long> playerIds, CancellationToken ct);

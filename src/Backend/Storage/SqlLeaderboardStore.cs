@@ -118,6 +118,16 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return new RankKey(playerId, reader.GetInt64(0), reader.GetInt64(1));
     }
 
+    public async Task<RankKey?> ReadBestAsync(int boardId, long playerId, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection,
+            "SELECT score, reached_us FROM scores WHERE board_id = @board AND player_id = @player", ("board", (long)boardId), ("player", playerId));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct)) return null;
+        return new RankKey(playerId, reader.GetInt64(0), reader.GetInt64(1));
+    }
+
     public async IAsyncEnumerable<RankKey> ReadBoardAsync(int boardId, [EnumeratorCancellation] CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
@@ -154,6 +164,21 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         await using var connection = await OpenAsync(ct);
         await using var command = Command(connection, "UPDATE players SET name = @name WHERE id = @id", ("name", name), ("id", playerId));
         return await command.ExecuteNonQueryAsync(ct) == 1;
+    }
+
+    public async Task<long> CountNamedPlayersAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, "SELECT COUNT(*) FROM players WHERE name IS NOT NULL");
+        return Convert.ToInt64(await command.ExecuteScalarAsync(ct));
+    }
+
+    public async IAsyncEnumerable<(long PlayerId, string Name)> ReadPlayerNamesAsync([EnumeratorCancellation] CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, "SELECT id, name FROM players WHERE name IS NOT NULL");
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct)) yield return (reader.GetInt64(0), reader.GetString(1));
     }
 
     public async Task<Dictionary<long, string>> GetPlayerNamesAsync(IReadOnlyList<long> playerIds, CancellationToken ct)

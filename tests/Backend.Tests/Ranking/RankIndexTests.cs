@@ -54,7 +54,10 @@ public sealed class RankIndexTests
             Assert.Equal(model, await index.RangeAsync(0, model.Count + 10));
             Assert.Equal(model.Skip(model.Count / 2).Take(7), await index.RangeAsync(model.Count / 2, 7));
             for (int i = 0; i < model.Count; i++)
-                Assert.Equal(new RankedMember(i + 1L, model[i]), await index.FindAsync(model[i].PlayerId));
+            {
+                var found = (await index.FindAsync(model[i].PlayerId))!.Value;
+                Assert.Equal((i + 1L, model[i]), (found.Rank, found.Key));
+            }
             if (index is RedisRankBoard redis)
                 Assert.Equal(new BoardTotals(model.Count, model.Sum(k => k.Score)), await redis.ReadTotalsAsync());
         });

@@ -33,7 +33,7 @@ public sealed class SharedRanksTests
             };
             request.Headers.Authorization = new("Bearer", player.Token);
             using var response = await http.SendAsync(request);
-            response.EnsureSuccessStatusCode();
+            Assert.True(response.IsSuccessStatusCode, $"{(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
         });
 
         var fromFirst = await first.ListAsync();
@@ -67,20 +67,22 @@ public sealed class SharedRanksTests
             await server.SubmitOkAsync(player, 100 + i);
             players.Add(player);
         }
+        using (var named = await server.SetNameAsync(players[3].Token, "Kept")) named.EnsureSuccessStatusCode();
         var before = await server.ListAsync();
 
         // Redis restarted without its data, while the server runs: the check finds it behind and rebuilds it.
         await TestServer.DeleteRedisKeysAsync(server.Options.RedisKeyPrefix);
         Assert.Empty(await server.ListAsync());
         await WaitUntilAsync(async () => (await server.ListAsync()).Count == before.Count);
-        Assert.Equal(before.Select(m => (m.Rank, m.PlayerId, m.Score)), (await server.ListAsync()).Select(m => (m.Rank, m.PlayerId, m.Score)));
+        Assert.Equal(before.Select(m => (m.Rank, m.PlayerId, m.Score, m.Name)), (await server.ListAsync()).Select(m => (m.Rank, m.PlayerId, m.Score, m.Name)));
+        Assert.Equal("Kept", (await server.RankAsync(players[3].Id)).Name);
 
         // And a server that starts on an empty Redis rebuilds it before it answers.
         await TestServer.DeleteRedisKeysAsync(server.Options.RedisKeyPrefix);
         await using var peer = await server.StartPeerAsync();
         using var peerHttp = new HttpClient { BaseAddress = peer.Address };
         var rebuilt = (await peerHttp.GetFromJsonAsync("/v1/leaderboards/1/scores?count=100", WireJson.Default.ScoreListResponse))!.Members;
-        Assert.Equal(before.Select(m => (m.Rank, m.PlayerId, m.Score)), rebuilt.Select(m => (m.Rank, m.PlayerId, m.Score)));
+        Assert.Equal(before.Select(m => (m.Rank, m.PlayerId, m.Score, m.Name)), rebuilt.Select(m => (m.Rank, m.PlayerId, m.Score, m.Name)));
     }
 
     [SkippableFact]
@@ -98,6 +100,20 @@ public sealed class SharedRanksTests
 
         await WaitUntilAsync(async () => (await server.RankAsync(missed.Id)).Score == 900);
         Assert.Equal([missed.Id, ahead.Id], (await server.ListAsync()).Select(m => m.PlayerId));
+    }
+
+    [SkippableFact]
+    public async Task LowerSubmission_WhileTheStoredBestIsNotInTheRanks_AnswersTheStoredBest()
+    {
+        // As when another server has committed a raise and not yet offered it: the answer must not be a 503.
+        await using var server = await TestServer.StartAsync(StoreKind.Sqlite, redis: true);
+        var player = await server.NewPlayerAsync();
+        await server.Host.Service.Store.RaiseBestScoreAsync(1, player.Id, 900, server.Clock.NowUs(), default);
+
+        var answer = await server.SubmitOkAsync(player, 10);
+
+        Assert.Equal((900, 1, false), (answer.BestScore, answer.Rank, answer.Improved));
+        Assert.Equal(900, (await server.RankAsync(player.Id)).Score);
     }
 
     private static async Task<RankKey> StoredKeyAsync(TestServer server, long player)

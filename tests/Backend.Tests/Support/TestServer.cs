@@ -97,7 +97,7 @@ internal sealed class TestServer : IAsyncDisposable
         await using var redis = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(RedisConfiguration());
         var server = redis.GetServers()[0];
         var keys = new List<StackExchange.Redis.RedisKey>();
-        await foreach (var key in server.KeysAsync(pattern: prefix + ":*")) keys.Add(key);
+        await foreach (var key in server.KeysAsync(pattern: "{" + prefix + "}:*")) keys.Add(key);
         if (keys.Count > 0) await redis.GetDatabase().KeyDeleteAsync(keys.ToArray());
     }
 
