@@ -13,13 +13,15 @@ public static class RoadLayout
     public const float HedgeX = 8.4f;
     public const float GroundHalfWidth = 22f;
 
-    // The end trigger sits in the next piece's first metres: by the time the tractor gets there it has
-    // pulled its towed vehicle off this piece, so nothing is standing on it when it is sent ahead.
-    public const float EndTriggerZ = HalfLength + 12f;
-
     // The wall closes the piece's back edge once the tractor and its tow are well inside.
     public const float WallZ = -HalfLength;
     public const float WallTriggerZ = -HalfLength + 15f;
+
+    // The end trigger sits in the next piece's first metres: by the time the tractor gets there it has
+    // pulled its towed vehicle off this piece, so nothing is standing on it when it is sent ahead. It lies
+    // past that next piece's wall trigger, so the wall behind the tractor is already closed when the ground
+    // behind it goes: a tractor knocked or sliding back meets the wall, not the void.
+    public const float EndTriggerZ = HalfLength + (WallTriggerZ - WallZ) + 2f;
 
     // Far enough from the barrier that a vehicle hooked here, swung onto the hitch, lands clear of it.
     public const float ParkingZ = 24.5f;
