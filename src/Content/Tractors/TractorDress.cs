@@ -16,7 +16,7 @@ public static class TractorDress
     private static readonly Vector3 ClothCentre = new(0.55f, 3.45f, -1.65f);
     private const float ClothLength = 0.75f, ClothHeight = 0.6f, Swing = 0.6f;
 
-    private sealed record Meshes(Mesh Flat, Mesh Waving, Mesh Top, Mesh Left, Mesh Right);
+    private sealed record Meshes(Mesh Flat, Mesh Waving, Mesh Roof, Mesh Bonnet, Mesh Left, Mesh Right);
 
     // Offsets and the tractor's size are baked into the meshes: each piece sits at the tractor's origin, so the
     // run tractor can draw it at the body's smoothed pose like the chassis.
@@ -45,8 +45,9 @@ public static class TractorDress
             var o = objects[i] = decalRoot.CreateChild("Decal" + decals[i].num);
             if (decals[i].image is not { } image) continue;
             var material = materials[i] ??= new Material("Decal" + decals[i].num, Rgba.White) { Texture = image, Transparent = true };
-            // On the cab roof for the run camera behind and above, and on both flanks of the bonnet for the menu.
-            Piece(o, "Top", m.Top, material, interpolation);
+            // On the cab roof for the run camera behind and above; on the bonnet and its flanks for the menu's view from the front.
+            Piece(o, "Roof", m.Roof, material, interpolation);
+            Piece(o, "Bonnet", m.Bonnet, material, interpolation);
             Piece(o, "Left", m.Left, material, interpolation);
             Piece(o, "Right", m.Right, material, interpolation);
             o.SetActive(false);
@@ -60,7 +61,8 @@ public static class TractorDress
         return new Meshes(
             Cloth(look.Name + "FlagFlat", 0f, ClothCentre * s, s),
             Cloth(look.Name + "FlagWaving", 0.1f, ClothCentre * s, s),
-            DecalQuad(look.Name + "DecalTop", new Vector3(0, 2.62f, -0.6f) * s, Vector3.UnitY, 1.8f * s),
+            DecalQuad(look.Name + "DecalRoof", new Vector3(0, 2.62f, -0.6f) * s, Vector3.UnitY, 1.8f * s),
+            DecalQuad(look.Name + "DecalBonnet", new Vector3(0, 1.41f, 0.95f * b) * s, Vector3.UnitY, 1.4f * s),
             DecalQuad(look.Name + "DecalLeft", new Vector3(-0.505f, 1.12f, 0.75f * b) * s, -Vector3.UnitX, s),
             DecalQuad(look.Name + "DecalRight", new Vector3(0.505f, 1.12f, 0.75f * b) * s, Vector3.UnitX, s));
     }
