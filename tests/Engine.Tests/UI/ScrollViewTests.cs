@@ -49,6 +49,23 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void AButtonScrolledOutOfTheView_CannotBePressed_UntilScrolledBackIn()
+    {
+        var (rt, view) = Make();
+        // 450 to 550 units down the content: below the 300-unit viewport.
+        var button = view.Content.Owner.CreateChild("Far").AddComponent(new Button());
+        button.Anchor(Vector2.Zero, new Vector2(400, 100), new Vector2(0, 450), Vector2.Zero);
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+        var below = UiScene.Centre + new Vector2(0, 350);
+        rt.Tap(below);
+        Assert.Equal(0, clicks);
+        view.ScrollBy(new Vector2(0, -400));
+        rt.Tap(UiScene.Centre + new Vector2(0, -50));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void ContentSmallerThanTheViewport_DoesNotMove()
     {
         var (rt, view) = Make(new Vector2(400, 100));
