@@ -1,6 +1,9 @@
 // "draw" needs a window and runs its own timed loop; "run" is one whole game run; "handling" drives each tractor
-// by script on the test track; everything else goes through BenchmarkDotNet.
+// by script on the test track ("trace", "hedge" and "unstick" look closer at one manoeuvre); everything else goes
+// through BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "draw") return Towline.Bench.Rendering.DrawBenchmark.Run(args[1..]);
+if (args.Length > 0 && args[0] == "unstick") return Towline.Bench.Handling.Unstick.Run(args[1..]);
+if (args.Length > 0 && args[0] == "hedge") return Towline.Bench.Handling.Hedge.Run(args[1..]);
 if (args.Length > 0 && args[0] == "trace") return Towline.Bench.Handling.Trace.Run(args[1..]);
 if (args.Length > 0 && args[0] == "handling") return Towline.Bench.Handling.HandlingScenario.Run(args[1..]);
 if (args.Length > 0 && args[0] == "run") return Towline.Bench.Run.AutopilotRunScenario.Run(args[1..]);

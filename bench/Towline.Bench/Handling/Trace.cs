@@ -41,3 +41,4 @@ public static class Trace
         return 0;
     }
 }
+

@@ -112,6 +112,22 @@ public class RunKeysTests
         Assert.True(gm.playing);
     }
 
+    [Theory]
+    [InlineData(Key.Enter, "Day")]
+    [InlineData(Key.Escape, "Menu")]
+    public void OnTheLosePanel_EnterPlaysAgain_AndEscapeGoesToTheMenu(Key key, string scene)
+    {
+        var rt = Day();
+        rt.FindFirst<PlayerStrength>()!.TakeDamage(1000);
+        for (int i = 0; i < 5; i++) Frame(rt);
+        Assert.Equal("Lose", State(rt));
+        var lost = rt.ActiveScene;
+        Frame(rt, i => i.TapKey(key));
+        Frame(rt);
+        Assert.Equal(scene, rt.ActiveScene!.Name);
+        Assert.NotSame(lost, rt.ActiveScene);
+    }
+
     private static readonly Key[] SteeringKeys = [Key.A, Key.D, Key.Left, Key.Right];
 
     private static void Hold(Runtime rt, params Key[] held) => Frame(rt, s =>
