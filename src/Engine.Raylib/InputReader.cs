@@ -26,6 +26,12 @@ internal sealed class InputReader
     /// <summary>The window changed size since the last frame's input.</summary>
     public bool Resized { get; private set; }
 
+    /// <summary>
+    /// The window was asked to close (its title bar's close button, the window manager). Each poll overwrites
+    /// the window's own flag, so a request seen by any poll of the frame is kept here.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Notes what the last device poll brought; call after every poll, before the next one.</summary>
     public void Sample()
     {
@@ -43,6 +49,7 @@ internal sealed class InputReader
         if (IsMouseButtonPressed(Raylib_cs.MouseButton.Left)) AddPointer(true);
         if (IsMouseButtonReleased(Raylib_cs.MouseButton.Left)) AddPointer(false);
         if (IsWindowResized()) _resized = true;
+        if (WindowShouldClose()) CloseRequested = true;
         if (!IsGamepadAvailable(Pad)) return;
         var pad = KeyMap.Pad;
         for (int i = 0; i < pad.Length; i++)

@@ -56,7 +56,7 @@ public sealed class RaylibHost : IDisposable
 
     public static RaylibHost Open(Runtime runtime, HostOptions? options = null) => new(runtime, options ?? new HostOptions());
 
-    public bool CloseRequested => WindowShouldClose();
+    public bool CloseRequested => _input.CloseRequested || WindowShouldClose();
 
     /// <summary>Fullscreen here is a borderless window over the whole monitor: no video mode change, quick to leave.</summary>
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
