@@ -25,19 +25,24 @@ for seed in "${seeds[@]}"; do
 done
 
 python3 - "$work" "$seconds" "${seeds[@]}" <<'PY'
-import json, sys
+import json, sqlite3, sys
 work, seconds, seeds = sys.argv[1], float(sys.argv[2]), sys.argv[3:]
 print(f"`dotnet src/Desktop/bin/Release/net10.0/Towline.dll --headless --scene Day --autopilot --seconds {seconds:g} --seed N --figures f.json`")
 print()
-print("| seed | lost | score | hooked | sold | Money | objects at 1 min / end | top speed |")
-print("|---|---|---|---|---|---|---|---|")
+print("| seed | lost | score | hooked | sold | Money | mines (BlownUp) | soldiers killed (DeadOrk) | shots / hits | objects at 1 min / end | top speed |")
+print("|---|---|---|---|---|---|---|---|---|---|---|")
 walls = []
 for seed in seeds:
     f = json.load(open(f"{work}/figures-{seed}.json"))
     v = f["values"]
     n = lambda k: f"{v[k]:.0f}" if k in v else "–"
+    # The lifetime counters the hazards keep in the store, beside the run's own counts of the same events.
+    db = sqlite3.connect(f"{work}/data-{seed}/settings.db")
+    store = dict(db.execute("SELECT key, ival FROM kv WHERE type = 0"))
+    db.close()
     print(f"| {seed} | {n('lost')} | {n('score')} | {n('vehiclesHooked')} | {n('vehiclesSold')} | {n('Money')} | "
-          f"{n('objectsAt60s')} / {n('objects')} | {v.get('topSpeed', '–')} m/s |")
+          f"{n('minesExploded')} ({store.get('BlownUp', 0)}) | {n('soldiersKilled')} ({store.get('DeadOrk', 0)}) | "
+          f"{n('shotsFired')} / {n('hitsTaken')} | {n('objectsAt60s')} / {n('objects')} | {v.get('topSpeed', '–')} m/s |")
     start, end = map(float, open(f"{work}/time-{seed}").read().split())
     walls.append((seed, end - start, f["wallSeconds"], f["allocatedBytesPerFrameMean"]))
 print()

@@ -16,8 +16,8 @@ namespace Towline.Content.Hazards;
 public static class MineContent
 {
     public const int Damage = 20;
-    /// <summary>About 4.5 m/s upwards for the starting tractor: it leaves the ground and lands a second later.</summary>
-    public const float DetonationForce = 6500f;
+    /// <summary>About 6 m/s upwards for the starting tractor: it is thrown a couple of metres and lands a second later.</summary>
+    public const float DetonationForce = 9000f;
 
     private static Mesh? _body, _halo;
     private static Material? _haloMaterial;
@@ -50,9 +50,9 @@ public static class MineContent
 
         var blast = mineObj.CreateChild("Blast", new Vector3(0, 0.2f, 0)).AddComponent(new ParticleEmitter
         {
-            PlayOnActivate = false, BurstOnPlay = 90, Duration = 0.6f, Rate = 120f, Lifetime = 1.6f, StartSpeed = 9f, Spread = 55f,
+            PlayOnActivate = false, BurstOnPlay = 140, Duration = 0.7f, Rate = 120f, Lifetime = 1.8f, StartSpeed = 11f, Spread = 65f,
             Gravity = new Vector3(0, -5f, 0), StartColor = new Rgba(255, 190, 80), EndColor = new Rgba(60, 56, 52, 0),
-            StartSize = 0.9f, EndSize = 2.6f, MaxParticles = 220,
+            StartSize = 1.1f, EndSize = 3.4f, MaxParticles = 240,
         });
         mineObj.AddComponent(new AntiTankMine
         {

@@ -104,7 +104,8 @@ public static class SoldierContent
         root.AddComponent<SoldierPose>();
 
         var kill = root.CreateChild("KillVolume", new Vector3(0, 1f, 0));
-        kill.AddComponent(new BoxCollider { Size = new Vector3(2.6f, 2f, 2.6f), IsTrigger = true });
+        // A sphere: the soldier turns all the time it aims, and a turned sphere is a volume that did not move.
+        kill.AddComponent(new SphereCollider { Radius = 1.4f, IsTrigger = true });
         kill.AddComponent(new DeadTrigger { objectForDestroy = root });
         return root;
     }
@@ -123,7 +124,7 @@ public static class SoldierContent
         o.AddComponent(new SphereCollider { Radius = 0.1f });
         o.AddComponent(new MeshRenderer
         {
-            Mesh = _bulletMesh ??= MeshKit.Sphere(0.11f, 4, 6),
+            Mesh = _bulletMesh ??= MeshKit.Sphere(0.14f, 4, 6),
             Material = _tracer ??= new Material("Tracer", new Rgba(255, 220, 120)) { Emissive = new Rgba(255, 200, 90), Unlit = true },
             CastsShadow = false,
         });
@@ -132,6 +133,12 @@ public static class SoldierContent
             PlayOnActivate = false, BurstOnPlay = 10, Duration = 0.05f, Rate = 60f, Lifetime = 0.35f, StartSpeed = 2.5f, Spread = 90f,
             Gravity = new Vector3(0, -3f, 0), StartColor = new Rgba(255, 210, 120), EndColor = new Rgba(120, 110, 100, 0),
             StartSize = 0.2f, EndSize = 0.45f, MaxParticles = 16,
+        });
+        // A short glowing trail, so a player sees the shot coming rather than a speck.
+        o.CreateChild("Trail").AddComponent(new ParticleEmitter
+        {
+            Rate = 90f, Lifetime = 0.14f, StartSpeed = 0f, Spread = 0f, Gravity = Vector3.Zero, MaxParticles = 16,
+            StartColor = new Rgba(255, 230, 140, 220), EndColor = new Rgba(255, 160, 60, 0), StartSize = 0.28f, EndSize = 0.06f,
         });
         o.AddComponent(new Bullet { particle = puff });
         o.AddComponent(new MapObjectDestructor { minPosY = -10f });
