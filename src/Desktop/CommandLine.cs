@@ -15,7 +15,7 @@ public static class CommandLine
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Directory for the settings store and the log (default: the per-user data directory)." };
     private static readonly Option<string?> Scene = new("--scene") { Description = "Start in this scene instead of the first one." };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed for the game's random source.", CustomParser = Integer };
-    private static readonly Option<double?> FrameTime = new("--frame-time") { Description = "Headless frame time in seconds (default 1/60).", CustomParser = r => PositiveSeconds(r, 1) };
+    private static readonly Option<double?> FrameTime = new("--frame-time") { Description = "Headless frame time in seconds (default 1/60); with --screenshot, the window steps by it too, so the picture is the same on every run.", CustomParser = r => PositiveSeconds(r, 1) };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Windowed: save a PNG to this path after --seconds, then exit." };
     private static readonly Option<string?> Figures = new("--figures") { Description = "At exit, write run figures as JSON to this path." };
     private static readonly Option<string?> Leaderboard = new("--leaderboard") { Description = "Address (http or https) of the leaderboard server to use; without it, TOWLINE_LEADERBOARD or the stored setting, else a board hosted by the game itself." };
@@ -40,7 +40,7 @@ public static class CommandLine
             bool headless = Flag(r, Headless);
             if (headless && !Given(r, Seconds)) r.AddError("--headless needs --seconds N.");
             if (headless && Given(r, Screenshot)) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
-            if (!headless && Given(r, FrameTime)) r.AddError("--frame-time only applies with --headless.");
+            if (!headless && Given(r, FrameTime) && !Given(r, Screenshot)) r.AddError("--frame-time only applies with --headless or --screenshot.");
             if (Given(r, Screenshot) && !Given(r, Seconds)) r.AddError("--screenshot needs --seconds N.");
         });
         return root;
@@ -116,6 +116,7 @@ public static class CommandLine
             Scene = result.GetValue(Scene),
             Seed = result.GetValue(Seed),
             FrameTime = (float)(result.GetValue(FrameTime) ?? 1.0 / 60.0),
+            FixedFrameTime = result.GetValue(FrameTime) != null,
             Screenshot = result.GetValue(Screenshot) is { } s ? Path.GetFullPath(s) : null,
             FiguresFile = result.GetValue(Figures) is { } f ? Path.GetFullPath(f) : null,
             Autopilot = result.GetValue(Autopilot),

@@ -9,6 +9,8 @@ public sealed record RunOptions
     public string? Scene { get; init; }
     public int? Seed { get; init; }
     public float FrameTime { get; init; } = 1f / 60f;
+    /// <summary>--frame-time was given: a windowed screenshot run steps by it instead of the wall clock.</summary>
+    public bool FixedFrameTime { get; init; }
     public string? Screenshot { get; init; }
     public string? FiguresFile { get; init; }
     public bool Autopilot { get; init; }

@@ -29,7 +29,8 @@ public static class WindowRunner
         while (!host.CloseRequested && !runtime.QuitRequested)
         {
             // The first frame carries window creation and loading time; it steps by nothing.
-            float dt = first ? 0f : Math.Clamp(host.FrameTime, 0f, runtime.Time.MaxFrameDelta);
+            // A screenshot with a fixed frame time plays exactly as a headless run does, whatever the machine's speed.
+            float dt = options.FixedFrameTime ? options.FrameTime : first ? 0f : Math.Clamp(host.FrameTime, 0f, runtime.Time.MaxFrameDelta);
             if (!first) figures.AddFrameInterval(host.FrameTime);
             first = false;
             figures.BeginFrame();

@@ -10,7 +10,7 @@ public class CommandLineRulesTests
     [Theory]
     [InlineData("--headless needs --seconds N.", "--headless")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless.", "--headless", "--seconds", "1", "--screenshot", "a.png")]
-    [InlineData("--frame-time only applies with --headless.", "--frame-time", "0.02")]
+    [InlineData("--frame-time only applies with --headless or --screenshot.", "--frame-time", "0.02")]
     [InlineData("--screenshot needs --seconds N.", "--screenshot", "a.png")]
     [InlineData("--seconds takes a number of seconds such as 1.5, got '1,5'.", "--headless", "--seconds", "1,5")]
     [InlineData("--seconds must be a positive number of seconds, got -3.", "--headless", "--seconds", "-3")]
