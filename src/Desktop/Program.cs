@@ -14,6 +14,8 @@ public static class Program
         if (options == null) return exit;
         // The debug log goes to its file; the console gets it only when asked.
         Log.EchoToConsole = options.Verbose;
+        // The fonts' glyphs are rasterised on workers while the store, the scenes and the window are set up.
+        if (!options.Headless) Towline.Engine.Raylib.RaylibHost.Prepare();
 
         using var instance = DataDirectoryLock.Take(options.DataDirectory);
         if (instance.State == DataDirectoryLock.Outcome.TakenByAnotherCopy)

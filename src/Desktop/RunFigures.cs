@@ -39,6 +39,15 @@ public sealed class RunFigures
     }
 
     public long Frames { get; private set; }
+
+    /// <summary>Seconds from the process's start to the end of its first drawn frame (windowed runs).</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    public void FirstFrameShown()
+    {
+        using var p = Process.GetCurrentProcess();
+        FirstFrameSeconds = (DateTime.Now - p.StartTime).TotalSeconds;
+    }
     public long PeakWorkingSet { get; private set; }
 
     public void BeginFrame()
@@ -125,6 +134,8 @@ public sealed class RunFigures
         w.WriteNumber("frameTimeP99Ms", Math.Round(Percentile(0.99), 3));
         if (_runtime.PhysicsIfMade is { } physics)
             w.WriteNumber("physicsLibrarySeconds", Math.Round(physics.LibraryStepTime.TotalSeconds, 4));
+        if (FirstFrameSeconds is { } first) w.WriteNumber("firstFrameSeconds", Math.Round(first, 3));
+        w.WriteNumber("gen0Collections", GC.CollectionCount(0));
         if (_intervals > 0) w.WriteNumber("frameIntervalMeanMs", Math.Round(_intervalSum / _intervals, 3));
         if (_steadyIntervals > 0)
         {

@@ -7,6 +7,13 @@ namespace Towline.Desktop;
 /// <summary>The windowed loop: input → frame → draw, until quit, the window closes or --seconds of game time pass.</summary>
 public static class WindowRunner
 {
+    /// <summary>
+    /// Managed bytes allocated between two young-generation collections. The collector's own budget before its first
+    /// collection is tens of megabytes here, so what game events leave behind (a few kilobytes a second) sat in the
+    /// working set for the whole of a long run; collecting the little that is young costs well under a millisecond.
+    /// </summary>
+    public const long YoungCollectionBytes = 1 << 20;
+
     public static int Run(Runtime runtime, RunOptions options, RunFigures figures)
     {
         // Anti-aliasing is fixed when the window is made, so it follows the quality stored at start:
@@ -26,13 +33,13 @@ public static class WindowRunner
         double resizedAt = -1;
         double? seconds = options.Seconds;
         bool first = true;
+        long collectedAt = GC.GetTotalAllocatedBytes();
         while (!host.CloseRequested && !runtime.QuitRequested)
         {
             // The first frame carries window creation and loading time; it steps by nothing.
             // A screenshot with a fixed frame time plays exactly as a headless run does, whatever the machine's speed.
             float dt = options.FixedFrameTime ? options.FrameTime : first ? 0f : Math.Clamp(host.FrameTime, 0f, runtime.Time.MaxFrameDelta);
             if (!first) figures.AddFrameInterval(host.FrameTime);
-            first = false;
             figures.BeginFrame();
             host.ReadInput();
             if (WindowPlacement.WantsToggle(runtime.Input))
@@ -59,7 +66,15 @@ public static class WindowRunner
             }
             figures.EndFrame();
             host.Present();
+            if (first) figures.FirstFrameShown();
+            first = false;
             if (done) break;
+            long allocated = GC.GetTotalAllocatedBytes();
+            if (allocated - collectedAt >= YoungCollectionBytes)
+            {
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+                collectedAt = allocated;
+            }
         }
         // Closed from the title bar, by a quit or at the end of --seconds: the window is kept as it was left.
         placement?.Remember(host.Width, host.Height, host.IsFullscreen);

@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 
 namespace Towline.Engine.Raylib;
 
-/// <summary>Uploads code-made pictures on first use and again when their version changes.</summary>
+/// <summary>Uploads code-made pictures (with their mipmaps) on first use and again when their version changes.</summary>
 internal sealed class GpuTextures : IDisposable
 {
     private readonly Dictionary<int, (Texture2D tex, int version)> _entries = new();
@@ -18,13 +18,10 @@ internal sealed class GpuTextures : IDisposable
             _entries[t.Id] = (e.tex, t.Version);
             return e.tex;
         }
-        Texture2D tex;
-        fixed (Towline.Engine.Rendering.Rgba* p = t.Pixels)
-        {
-            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = LoadTextureFromImage(img);
-        }
-        GenTextureMipmaps(ref tex);
+        Image img;
+        fixed (Towline.Engine.Rendering.Rgba* p = t.Pixels) img = MipChain.Build((byte*)p, t.Width, t.Height, 4, PixelFormat.UncompressedR8G8B8A8);
+        var tex = LoadTextureFromImage(img);
+        UnloadImage(img);
         SetTextureFilter(tex, TextureFilter.Trilinear);
         SetTextureWrap(tex, TextureWrap.Repeat);
         _entries.Add(t.Id, (tex, t.Version));

@@ -74,22 +74,32 @@ internal sealed unsafe class LitShader : IDisposable
     public void Dispose() => UnloadShader(Shader);
 }
 
-/// <summary>The lit shader's variants: plain or instanced, with or without a texture, with or without point lights.</summary>
+/// <summary>
+/// The lit shader's variants: plain or instanced, with or without a texture, with or without point lights. Each is
+/// compiled when first asked for, or ahead of that by <see cref="CompileNext"/>, so opening the window waits for none.
+/// </summary>
 internal sealed class LitShaders : IDisposable
 {
-    private readonly LitShader[] _variants = new LitShader[8];
-
-    public LitShaders()
-    {
-        for (int i = 0; i < _variants.Length; i++) _variants[i] = new LitShader((i & 1) != 0, (i & 2) != 0, (i & 4) != 0);
-    }
+    private readonly LitShader?[] _variants = new LitShader?[8];
+    private int _nextToCompile;
 
     public LitShader Get(bool instanced, bool textured, bool pointLights) =>
-        _variants[(instanced ? 1 : 0) | (textured ? 2 : 0) | (pointLights ? 4 : 0)];
+        Variant((instanced ? 1 : 0) | (textured ? 2 : 0) | (pointLights ? 4 : 0));
+
+    /// <summary>Compiles one variant nothing has asked for yet; false once all are compiled.</summary>
+    public bool CompileNext()
+    {
+        while (_nextToCompile < _variants.Length && _variants[_nextToCompile] != null) _nextToCompile++;
+        if (_nextToCompile == _variants.Length) return false;
+        Variant(_nextToCompile);
+        return true;
+    }
+
+    private LitShader Variant(int i) => _variants[i] ??= new LitShader((i & 1) != 0, (i & 2) != 0, (i & 4) != 0);
 
     public void Dispose()
     {
-        foreach (var v in _variants) v.Dispose();
+        foreach (var v in _variants) v?.Dispose();
     }
 }
 

@@ -54,6 +54,9 @@ public sealed class RaylibHost : IDisposable
             Log.WarningOnce("screen-sleep-desktop", "The desktop decides when the screen sleeps; the request is noted but not enforced.");
     }
 
+    /// <summary>Starts the work a window needs that can run before it opens (the fonts' glyphs), on worker threads.</summary>
+    public static void Prepare() => FontSet.Prepare();
+
     public static RaylibHost Open(Runtime runtime, HostOptions? options = null) => new(runtime, options ?? new HostOptions());
 
     public bool CloseRequested => _input.CloseRequested || WindowShouldClose();

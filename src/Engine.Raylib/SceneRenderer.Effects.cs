@@ -26,7 +26,6 @@ internal sealed unsafe partial class SceneRenderer
         _shadowQuad = GpuMeshes.Upload(MeshKit.Plane(1f, 1f, 1));
         _blob = _textures.Get(_blobPicture);
         _shadowMaterial = LoadMaterialDefault();
-        _shadowMaterial.Shader = _shaders.Get(instanced: true, textured: true, pointLights: false).Shader;
         _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(0, 0, 0, 255);
         _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _blob;
     }
@@ -78,6 +77,7 @@ internal sealed unsafe partial class SceneRenderer
         var shader = _shaders.Get(instanced: true, textured: true, pointLights: false);
         shader.SetEnvironment(_frame, _frameNo);
         shader.SetSurface(Vector3.Zero, unlit: true);
+        _shadowMaterial.Shader = shader.Shader;
         DrawMeshInstanced(_shadowQuad, _shadowMaterial, _shadowTransforms, _shadowCount);
         Rlgl.EnableDepthMask();
         DrawCalls++;

@@ -11,9 +11,13 @@ internal sealed unsafe partial class SceneRenderer
     private Raylib_cs.Mesh _skyDome;
     private Raylib_cs.Material _skyMaterial;
     private int _skyZenith, _skyHorizon, _skyGround, _skySunDir, _skySunColor, _skyThickness;
+    private bool _skyReady;
 
+    /// <summary>Compiled on the first sky drawn (or ahead of it while loading), not when the window opens.</summary>
     private void InitSky()
     {
+        if (_skyReady) return;
+        _skyReady = true;
         _skyShader = LoadShaderFromMemory(ShaderSource.SkyVertex, ShaderSource.SkyFragment);
         _skyZenith = GetShaderLocation(_skyShader, "zenith");
         _skyHorizon = GetShaderLocation(_skyShader, "horizon");
@@ -33,6 +37,7 @@ internal sealed unsafe partial class SceneRenderer
     /// </summary>
     private void DrawSky(Vector3 camPos)
     {
+        InitSky();
         var render = _runtime.Render;
         float thickness = render.Sky.GetFloat("_AtmosphereThickness", 1f);
         var sunDir = _frame.SunDir;
@@ -74,6 +79,7 @@ internal sealed unsafe partial class SceneRenderer
 
     private void DisposeSky()
     {
+        if (!_skyReady) return;
         UnloadMesh(_skyDome);
         MemFree(_skyMaterial.Maps);
         UnloadShader(_skyShader);

@@ -30,13 +30,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Raylib_cs.Texture2D _white;
     private EngineCamera? _camera;
     private long _frameNo;
+    private bool _warm;
 
     public SceneRenderer(Runtime runtime, TextPainter text)
     {
         _runtime = runtime;
         _text = text;
         _white = new Raylib_cs.Texture2D { Id = Raylib_cs.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-        InitSky();
         InitEffects();
     }
 
@@ -66,6 +66,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw()
     {
         _frameNo++;
+        // The first frame goes out with no shader compiled; the ones the world needs follow, one a frame, while
+        // the loading screen shows (a world drawn before that compiles what it uses on the spot).
+        if (_frameNo > 1 && !_warm && !_shaders.CompileNext())
+        {
+            InitSky();
+            _warm = true;
+        }
         _meshes.Frame = _frameNo;
         Collect();
         RenderProfile.Mark(RenderProfile.Collect);
@@ -151,6 +158,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i]);
     }
+
 
     public void Dispose()
     {

@@ -43,14 +43,16 @@ internal sealed class TextLayout
         Size = Vector2.Zero;
     }
 
-    public void AddPiece(string text, Vector2 position, float size, Color color, bool bold)
+    /// <summary>Adds a piece and returns where its zero-terminated UTF-8 bytes start in <see cref="Utf8"/>.</summary>
+    public int AddPiece(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold)
     {
         int bytes = System.Text.Encoding.UTF8.GetByteCount(text) + 1;
         if (Utf8Length + bytes > Utf8.Length) Array.Resize(ref Utf8, Math.Max(Utf8.Length * 2, Utf8Length + bytes));
         int offset = Utf8Length;
-        Utf8Length += System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, Utf8, offset);
+        Utf8Length += System.Text.Encoding.UTF8.GetBytes(text, Utf8.AsSpan(offset));
         Utf8[Utf8Length++] = 0;
         if (PieceCount == Pieces.Length) Array.Resize(ref Pieces, PieceCount * 2);
         Pieces[PieceCount++] = new Piece { Offset = offset, Position = position, Size = size, Color = color, Bold = bold };
+        return offset;
     }
 }

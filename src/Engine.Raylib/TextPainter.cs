@@ -28,43 +28,15 @@ internal sealed unsafe class TextPainter
     public void Layout(TextLayout layout, IReadOnlyList<TextRun> runs, int version, Rgba baseColor, float fontSize,
         float width, float height, TextAlign align, bool wrap, bool bold)
     {
-        layout.Clear();
-        layout.Version = version;
-        layout.BaseColor = baseColor;
-        layout.Width = width;
-        layout.Height = height;
-        layout.Align = align;
-        layout.Wrap = wrap;
-        layout.Bold = bold;
-        _lines.Clear();
-        float x = 0, lineHeight = 0;
-        int lineStart = 0;
+        Begin(layout, version, baseColor, width, height, align, wrap, bold);
         bool doWrap = wrap && width > 0;
-
-        void EndLine(float minHeight)
-        {
-            _lines.Add((lineStart, x, Math.Max(lineHeight, minHeight)));
-            lineStart = layout.PieceCount;
-            x = 0;
-            lineHeight = 0;
-        }
-
-        void Emit(string s, float size, Color c, bool b)
-        {
-            if (s.Length == 0) return;
-            float w = Measure(s, size, b);
-            layout.AddPiece(s, new Vector2(x, size), size, c, b); // y holds the size until the line's height is known
-            x += w;
-            lineHeight = Math.Max(lineHeight, size);
-        }
-
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
             float size = fontSize * run.SizeFactor;
             bool b = bold || run.Bold;
             var color = run.Color.ToColor();
-            if (!doWrap) Emit(run.Text, size, color, b);
+            if (!doWrap) Emit(layout, run.Text, size, color, b);
             else
             {
                 _chunk.Clear();
@@ -79,22 +51,74 @@ internal sealed unsafe class TextPainter
                     while (j < text.Length && text[j] == ' ') j++;
                     var token = text.Substring(i, j - i);
                     float tw = Measure(token.TrimEnd(), size, b);
-                    if (x + chunkW + tw > width && x + chunkW > 0)
+                    if (_x + chunkW + tw > width && _x + chunkW > 0)
                     {
-                        Emit(_chunk.ToString().TrimEnd(), size, color, b);
+                        Emit(layout, _chunk.ToString().TrimEnd(), size, color, b);
                         _chunk.Clear();
                         chunkW = 0;
-                        EndLine(size);
+                        EndLine(layout, size);
                     }
                     _chunk.Append(token);
                     chunkW += Measure(token, size, b);
                     i = j;
                 }
-                Emit(_chunk.ToString(), size, color, b);
+                Emit(layout, _chunk.ToString(), size, color, b);
             }
-            if (run.LineBreakAfter) EndLine(size);
+            if (run.LineBreakAfter) EndLine(layout, size);
         }
-        if (layout.PieceCount > lineStart || _lines.Count == 0) EndLine(fontSize);
+        Finish(layout, fontSize, width, height, align);
+    }
+
+    /// <summary>
+    /// Lays out one unstyled line in the label's colour, as <see cref="Layout"/> does for a plain run (a number has
+    /// no spaces to wrap at); it needs no string, so a score that changes every frame is laid out without allocating.
+    /// </summary>
+    public void LayoutPlain(TextLayout layout, ReadOnlySpan<char> text, int version, Rgba color, float fontSize,
+        float width, float height, TextAlign align, bool wrap, bool bold)
+    {
+        Begin(layout, version, color, width, height, align, wrap, bold);
+        Emit(layout, text, fontSize, color.ToColor(), bold);
+        Finish(layout, fontSize, width, height, align);
+    }
+
+    private float _x, _lineHeight;
+    private int _lineStart;
+
+    private void Begin(TextLayout layout, int version, Rgba baseColor, float width, float height, TextAlign align, bool wrap, bool bold)
+    {
+        layout.Clear();
+        layout.Version = version;
+        layout.BaseColor = baseColor;
+        layout.Width = width;
+        layout.Height = height;
+        layout.Align = align;
+        layout.Wrap = wrap;
+        layout.Bold = bold;
+        _lines.Clear();
+        _x = 0;
+        _lineHeight = 0;
+        _lineStart = 0;
+    }
+
+    private void EndLine(TextLayout layout, float minHeight)
+    {
+        _lines.Add((_lineStart, _x, Math.Max(_lineHeight, minHeight)));
+        _lineStart = layout.PieceCount;
+        _x = 0;
+        _lineHeight = 0;
+    }
+
+    private void Emit(TextLayout layout, ReadOnlySpan<char> s, float size, Color c, bool b)
+    {
+        if (s.Length == 0) return;
+        int offset = layout.AddPiece(s, new Vector2(_x, size), size, c, b); // y holds the size until the line's height is known
+        fixed (byte* text = layout.Utf8) _x += MeasureTextEx(FontFor(b), (sbyte*)(text + offset), size, Spacing(size)).X;
+        _lineHeight = Math.Max(_lineHeight, size);
+    }
+
+    private void Finish(TextLayout layout, float fontSize, float width, float height, TextAlign align)
+    {
+        if (layout.PieceCount > _lineStart || _lines.Count == 0) EndLine(layout, fontSize);
 
         float total = 0, widest = 0;
         for (int l = 0; l < _lines.Count; l++)

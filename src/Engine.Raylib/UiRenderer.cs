@@ -60,7 +60,7 @@ internal sealed class UiRenderer
             switch (comps[i])
             {
                 case Picture p when p.IsActive: DrawPicture(p); break;
-                case Label l when l.IsActive && l.Text.Length > 0: DrawLabel(l); break;
+                case Label l when l.IsActive && l.HasText: DrawLabel(l); break;
                 case ScrollView v when v.IsActive && v.ClipsContent: clip = v; break;
             }
         }
@@ -186,7 +186,10 @@ internal sealed class UiRenderer
         }
         if (layout.Version != l.Version || layout.Width != r.Width || layout.Height != r.Height || layout.Align != l.Align
             || layout.Wrap != l.Wrap || layout.Bold != l.Bold)
-            _text.Layout(layout, l.Runs, l.Version, l.Color, l.FontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
+        {
+            if (l.TryGetNumber(out var digits)) _text.LayoutPlain(layout, digits, l.Version, l.Color, l.FontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
+            else _text.Layout(layout, l.Runs, l.Version, l.Color, l.FontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
+        }
         _text.Draw(layout, new Vector2(r.X * _scale, r.Y * _scale), _scale, alpha, l.Outline);
     }
 

@@ -55,6 +55,16 @@ public class Label : UiElement
         Version++;
     }
 
+    /// <summary>Whether anything is shown, without making the string of a number.</summary>
+    public bool HasText => _digitCount >= 0 ? _digitCount > 0 : _text.Length > 0;
+
+    /// <summary>The digits of a number set through <see cref="SetNumber"/>, so drawing can lay them out without a string.</summary>
+    public bool TryGetNumber(out ReadOnlySpan<char> digits)
+    {
+        digits = _digitCount >= 0 ? _digits.AsSpan(0, _digitCount) : default;
+        return _digitCount >= 0;
+    }
+
     public Rgba Color { get => _color; set { if (_color != value) { _color = value; _runs = null; Version++; } } }
     public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; _runs = null; Version++; } } }
     public TextAlign Align { get; set; } = TextAlign.Center;
