@@ -8,14 +8,35 @@ namespace Towline.Desktop;
 
 public static class Program
 {
+    /// <summary>
+    /// Work for the first frame that can go on other cores while this thread sets up the store, the scenes and the
+    /// window: the fonts' glyphs, and compiling the methods the last start-up compiled (recorded in the data directory).
+    /// </summary>
+    private static void PrepareWindow(string dataDirectory)
+    {
+        Towline.Engine.Raylib.RaylibHost.Prepare();
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile(StartupProfile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a writable data directory the game says so later; start-up is only slower.
+        }
+    }
+
+    /// <summary>The start-up compilation profile kept in the data directory.</summary>
+    public const string StartupProfile = "startup.jitprofile";
+
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, SettingsStore.DefaultDataDirectory, out int exit);
         if (options == null) return exit;
         // The debug log goes to its file; the console gets it only when asked.
         Log.EchoToConsole = options.Verbose;
-        // The fonts' glyphs are rasterised on workers while the store, the scenes and the window are set up.
-        if (!options.Headless) Towline.Engine.Raylib.RaylibHost.Prepare();
+        if (!options.Headless) PrepareWindow(options.DataDirectory);
 
         using var instance = DataDirectoryLock.Take(options.DataDirectory);
         if (instance.State == DataDirectoryLock.Outcome.TakenByAnotherCopy)

@@ -95,7 +95,22 @@ internal sealed class GpuMeshes : IDisposable
             for (int i = 0; i < idx.Length; i++) ii[i] = (ushort)idx[i];
         }
         UploadMesh(ref mesh, false);
+        // The vertex copies would otherwise sit in the heap for as long as the mesh lives.
+        FreeCpuCopies(ref mesh);
         return mesh;
+    }
+
+    /// <summary>Drawing reads only the GL buffers, except that raylib tells an indexed mesh by its index array, which stays.</summary>
+    private static unsafe void FreeCpuCopies(ref Mesh mesh)
+    {
+        MemFree(mesh.Vertices);
+        MemFree(mesh.Normals);
+        MemFree(mesh.TexCoords);
+        MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 
     public void Dispose()

@@ -26,6 +26,9 @@ public sealed class RaylibHost : IDisposable
     private long _lastFrameEnd;
     private float _frameTime;
     private bool _disposed;
+    private const int TrimEveryFrames = 3600;
+    private long _presented;
+    private long _trimAt = -1;
 
     private RaylibHost(Runtime runtime, HostOptions options)
     {
@@ -50,6 +53,7 @@ public sealed class RaylibHost : IDisposable
         _audio = new AudioOutput(runtime, options.Audio);
         ApplyQuality(runtime.Services.QualityLevel);
         runtime.Services.QualityChanged += ApplyQuality;
+        runtime.SceneLoaded += TrimAfterLoad;
         runtime.Services.ScreenSleepHandler ??= _ =>
             Log.WarningOnce("screen-sleep-desktop", "The desktop decides when the screen sleeps; the request is noted but not enforced.");
     }
@@ -138,6 +142,12 @@ public sealed class RaylibHost : IDisposable
         long now = Stopwatch.GetTimestamp();
         _frameTime = _lastFrameEnd == 0 ? 0f : (float)((now - _lastFrameEnd) / (double)Stopwatch.Frequency);
         _lastFrameEnd = now;
+        _presented++;
+        // Once the new scene's first frames have uploaded what they draw, again once the old scene's meshes have
+        // been let go, and then once a minute: the GL's worker threads free in their own heaps what the frames
+        // allocate, and over a long run that free space would otherwise only grow.
+        if (_presented == _trimAt || _presented == _trimAt + SceneRenderer.EvictAfterFrames + 600 || _presented % TrimEveryFrames == 0)
+            NativeHeap.Trim();
         RenderProfile.EndFrame();
     }
 
@@ -147,6 +157,8 @@ public sealed class RaylibHost : IDisposable
         PollInputEvents();
         _input.Sample();
     }
+
+    private void TrimAfterLoad(Towline.Engine.Scenes.Scene _) => _trimAt = _presented + 3;
 
     private void ApplyQuality(int level)
     {
@@ -159,6 +171,7 @@ public sealed class RaylibHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         _runtime.Services.QualityChanged -= ApplyQuality;
+        _runtime.SceneLoaded -= TrimAfterLoad;
         _audio.Dispose();
         _scene.Dispose();
         _uiTextures.Dispose();

@@ -30,6 +30,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Raylib_cs.Texture2D _white;
     private EngineCamera? _camera;
     private long _frameNo;
+
+    /// <summary>Frames a mesh may go undrawn before its upload is freed.</summary>
+    public const int EvictAfterFrames = 600;
     private bool _warm;
 
     public SceneRenderer(Runtime runtime, TextPainter text)
@@ -118,7 +121,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RenderProfile.Mark(RenderProfile.Labels);
 
         // Scenes that were left stop drawing their meshes; free them after a while.
-        if ((_frameNo & 511) == 0) _meshes.EvictUnused(600);
+        if ((_frameNo & 511) == 0) _meshes.EvictUnused(EvictAfterFrames);
     }
 
     private void Collect()

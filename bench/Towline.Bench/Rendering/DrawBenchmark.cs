@@ -11,7 +11,9 @@ namespace Towline.Bench.Rendering;
 /// <summary>
 /// One drawn frame of 2,000 meshes at 1280×720 on "Medium" (no multisampling), through our layer (scene walk, culling, grouping,
 /// instancing, shadows, sky, interface pass) and through a bare raylib loop that draws the same meshes with the same
-/// shader as precomputed instanced groups. Run under a virtual X server:
+/// shader as precomputed instanced groups. Each loop gets a window of its own, in the order ours, bare, bare, ours, so
+/// neither pays alone for being first (driver start-up, shader compiles, a machine that is busier early or late);
+/// the figures pool both windows of a loop. Run under a virtual X server:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Towline.Bench -- draw</c>
 /// </summary>
 public static class DrawBenchmark
@@ -23,20 +25,41 @@ public static class DrawBenchmark
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 300;
         int warmup = 60;
         Towline.Engine.Diagnostics.Log.EchoToConsole = false;
-        var ours = MeasureOurs(warmup, frames);
-        var bare = MeasureBare(warmup, frames);
-        Console.WriteLine($"draw: {DrawScene.Count} meshes, {Width}x{Height}, no MSAA, Medium, {frames} frames after {warmup} warm-up");
+        var ours1 = MeasureOurs(warmup, frames);
+        var bare1 = MeasureBare(warmup, frames);
+        var bare2 = MeasureBare(warmup, frames);
+        var ours2 = MeasureOurs(warmup, frames);
+        var ours = Pool(ours1, ours2);
+        var bare = Pool(bare1, bare2);
+        Console.WriteLine($"draw: {DrawScene.Count} meshes, {Width}x{Height}, no MSAA, Medium, {frames} frames after {warmup} warm-up in each window, windows in the order ours, bare, bare, ours");
         Print("our layer", ours);
         Print("bare raylib", bare);
+        Console.WriteLine($"  by window (median ms): ours {ours1.MedianMs:0.00}, bare {bare1.MedianMs:0.00}, bare {bare2.MedianMs:0.00}, ours {ours2.MedianMs:0.00}");
         Console.WriteLine($"overhead ratio (mean): {ours.MeanMs / bare.MeanMs:0.00}x   (median): {ours.MedianMs / bare.MedianMs:0.00}x");
         return 0;
     }
 
-    private readonly record struct Result(double MeanMs, double MedianMs, double P99Ms, double BytesMean, long BytesMax, int DrawCalls);
+    private readonly record struct Result(double MeanMs, double MedianMs, double P99Ms, double BytesMean, long BytesMax, int DrawCalls, double[] FrameMs);
 
     private static void Print(string name, Result r) =>
         Console.WriteLine($"{name,-12} mean {r.MeanMs,7:0.00} ms  median {r.MedianMs,7:0.00} ms  p99 {r.P99Ms,7:0.00} ms  " +
                           $"alloc/frame mean {r.BytesMean:0.0} B max {r.BytesMax} B  draw calls {r.DrawCalls}");
+
+    /// <summary>Both windows' frames of one loop as one sample.</summary>
+    private static Result Pool(Result a, Result b)
+    {
+        var ms = new double[a.FrameMs.Length + b.FrameMs.Length];
+        a.FrameMs.CopyTo(ms, 0);
+        b.FrameMs.CopyTo(ms, a.FrameMs.Length);
+        return Summarise(ms, (a.BytesMean + b.BytesMean) / 2, Math.Max(a.BytesMax, b.BytesMax), b.DrawCalls);
+    }
+
+    private static Result Summarise(double[] ms, double bytesMean, long bytesMax, int drawCalls)
+    {
+        var sorted = (double[])ms.Clone();
+        Array.Sort(sorted);
+        return new Result(ms.Average(), sorted[ms.Length / 2], sorted[(int)(ms.Length * 0.99)], bytesMean, bytesMax, drawCalls, ms);
+    }
 
     private static Result MeasureOurs(int warmup, int frames)
     {
@@ -137,8 +160,6 @@ public static class DrawBenchmark
             sum += b;
             max = Math.Max(max, b);
         }
-        var sorted = (double[])ms.Clone();
-        Array.Sort(sorted);
-        return new Result(ms.Average(), sorted[frames / 2], sorted[(int)(frames * 0.99)], sum / frames, max, drawCalls());
+        return Summarise(ms, sum / frames, max, drawCalls());
     }
 }

@@ -41,13 +41,31 @@ public class LabelRunsTests
         int v = label.Version;
         label.SetNumber(value);
         Assert.Equal(v, label.Version);
+        // The window lays a number out from its digits, before and after anything has read the string.
+        Assert.True(label.HasText);
+        Assert.True(label.TryGetNumber(out var digits));
+        Assert.Equal(text, digits.ToString());
         Assert.Equal(text, label.Text);
         Assert.Equal(text, Assert.Single(label.Runs).Text);
+        Assert.True(label.TryGetNumber(out digits));
+        Assert.Equal(text, digits.ToString());
         label.Text = "x";
         Assert.Equal("x", label.Text);
         Assert.NotEqual(v, label.Version);
+        Assert.False(label.TryGetNumber(out _));
         label.SetNumber(value);
         Assert.Equal(text, label.Text);
+    }
+
+    [Fact]
+    public void HasText_IsFalseOnlyForAnEmptyLabel()
+    {
+        var label = new Label();
+        Assert.False(label.HasText);
+        label.Text = "a";
+        Assert.True(label.HasText);
+        label.Text = "";
+        Assert.False(label.HasText);
     }
 
     [Fact]
