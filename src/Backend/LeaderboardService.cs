@@ -68,6 +68,7 @@ public sealed class LeaderboardService : IAsyncDisposable
             _checks = Task.Run(() => CheckRedisAsync(_stopping.Token));
             return;
         }
+        await Names.LoadAsync(ct);
         foreach (int boardId in BoardIds)
         {
             var index = new RankIndex();

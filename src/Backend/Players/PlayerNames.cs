@@ -6,10 +6,11 @@ using Towline.Backend.Storage;
 namespace Towline.Backend.Players;
 
 /// <summary>
-/// Display names for the list and the rank answers; the store holds them, and a copy sits where lookups are
-/// cheap. A server that is the only one on its database (ranks in process) sees every rename, so it keeps the
-/// names it has read in memory. Servers sharing a database through Redis keep them in a Redis hash next to the
-/// ranks (a rank lookup reads both in one script), written on every rename, so a rename on one shows on all.
+/// Display names for the list and the rank answers; the store holds them, and a full copy sits where lookups
+/// are cheap, so no answer waits for the database. A server that is the only one on its database (ranks in
+/// process) sees every rename, so it reads all names at start and keeps them in memory. Servers sharing a
+/// database through Redis keep them in a Redis hash next to the ranks (a rank lookup reads both in one
+/// script), written on every rename, so a rename on one shows on all. A player missing from the copy has no name.
 /// </summary>
 public sealed class PlayerNames(ILeaderboardStore store)
 {
@@ -17,6 +18,12 @@ public sealed class PlayerNames(ILeaderboardStore store)
     private readonly ConcurrentDictionary<long, string> _known = new();
     private IDatabase? _redis;
     private RedisKey _redisKey;
+
+    /// <summary>Reads every stored name into memory (the server is the only one on its database).</summary>
+    public async Task LoadAsync(CancellationToken ct)
+    {
+        await foreach (var (playerId, name) in store.ReadPlayerNamesAsync(ct)) _known.TryAdd(playerId, name);
+    }
 
     /// <summary>From now on names are kept in Redis under <paramref name="key"/> instead of in this process.</summary>
     public void ShareThrough(IDatabase redis, RedisKey key)
@@ -28,9 +35,7 @@ public sealed class PlayerNames(ILeaderboardStore store)
     public async ValueTask<string> GetAsync(long playerId, CancellationToken ct)
     {
         if (_redis is not null) return (string?)await Shared(_redis.HashGetAsync(_redisKey, playerId)) ?? "";
-        if (_known.TryGetValue(playerId, out string? name)) return name;
-        var read = await store.GetPlayerNamesAsync([playerId], ct);
-        return Remember(playerId, read.GetValueOrDefault(playerId, ""));
+        return _known.GetValueOrDefault(playerId, "");
     }
 
     /// <summary>Current names of the given players; players without a name map to "".</summary>
@@ -45,15 +50,7 @@ public sealed class PlayerNames(ILeaderboardStore store)
             for (int i = 0; i < fields.Length; i++) names[playerIds[i]] = (string?)values[i] ?? "";
             return names;
         }
-        List<long>? missing = null;
-        foreach (long id in playerIds)
-        {
-            if (_known.TryGetValue(id, out string? name)) names[id] = name;
-            else (missing ??= []).Add(id);
-        }
-        if (missing is null) return names;
-        var read = await store.GetPlayerNamesAsync(missing, ct);
-        foreach (long id in missing) names[id] = Remember(id, read.GetValueOrDefault(id, ""));
+        foreach (long id in playerIds) names[id] = _known.GetValueOrDefault(id, "");
         return names;
     }
 
@@ -61,7 +58,7 @@ public sealed class PlayerNames(ILeaderboardStore store)
     public async Task<bool> SetAsync(long playerId, string name)
     {
         if (!await store.SetPlayerNameAsync(playerId, name, CancellationToken.None)) return false;
-        // Both overwrite whatever a read or a rebuild racing with this rename may have put in.
+        // Overwrites whatever a rebuild racing with this rename may have put in.
         if (_redis is not null) await Shared(_redis.HashSetAsync(_redisKey, playerId, name));
         else _known[playerId] = name;
         return true;
@@ -89,9 +86,6 @@ public sealed class PlayerNames(ILeaderboardStore store)
         await Shared(Task.WhenAll(pending));
         return copied;
     }
-
-    // A read that finished after a rename must not put the older name back: only add what is not there yet.
-    private string Remember(long playerId, string name) => _known.GetOrAdd(playerId, name);
 
     private static Task<T> Shared<T>(Task<T> call) => RedisRankBoard.Run(call);
 
