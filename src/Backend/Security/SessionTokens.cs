@@ -1,4 +1,5 @@
 using System.Buffers.Text;
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Towline.Backend.Storage;
 
@@ -13,7 +14,11 @@ public sealed class SessionTokens(ILeaderboardStore store, TimeProvider time, Ti
 {
     private const int SelectorBytes = 16;
     private const int VerifierBytes = 32;
+    // A stored session never changes until it expires, so sessions found once are kept to spare every later
+    // request of that player a database read. Bounded: past this many the memory starts over.
+    private const int RememberedSessions = 100_000;
     private static readonly TimeSpan CleanupPeriod = TimeSpan.FromHours(1);
+    private readonly ConcurrentDictionary<Guid, StoredSession> _found = new();
     private long _nextCleanupUs;
 
     public static int TokenLength { get; } = Base64Url.GetEncodedLength(SelectorBytes + VerifierBytes);
@@ -36,11 +41,22 @@ public sealed class SessionTokens(ILeaderboardStore store, TimeProvider time, Ti
         if (token.Length != TokenLength) return null;
         byte[] raw = new byte[SelectorBytes + VerifierBytes];
         if (!Base64Url.TryDecodeFromChars(token, raw, out int written) || written != raw.Length) return null;
-        var session = await store.FindSessionAsync(raw[..SelectorBytes], ct);
-        if (session is null) return null;
+        var selector = new Guid(raw.AsSpan(0, SelectorBytes));
+        if (!_found.TryGetValue(selector, out var session))
+        {
+            // Unknown tokens are not remembered, so made-up ones cannot fill the memory.
+            session = await store.FindSessionAsync(raw[..SelectorBytes], ct);
+            if (session is null) return null;
+            if (_found.Count >= RememberedSessions) _found.Clear();
+            _found[selector] = session;
+        }
         bool matches = CryptographicOperations.FixedTimeEquals(SHA256.HashData(raw.AsSpan(SelectorBytes)), session.VerifierHash);
-        if (!matches || session.ExpiresUs <= Clock.ToUs(time.GetUtcNow())) return null;
-        return session.PlayerId;
+        if (session.ExpiresUs <= Clock.ToUs(time.GetUtcNow()))
+        {
+            _found.TryRemove(selector, out _);
+            return null;
+        }
+        return matches ? session.PlayerId : null;
     }
 
     private async Task CleanUpWhenDueAsync(DateTimeOffset now, CancellationToken ct)

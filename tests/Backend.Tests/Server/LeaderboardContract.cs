@@ -111,12 +111,17 @@ public abstract class LeaderboardContract
     }
 
     [SkippableFact]
-    public async Task Session_StillValid_JustBeforeExpiry()
+    public async Task Session_StillValid_JustBeforeExpiry_AndNotAfter()
     {
         await using var server = await StartAsync(options => options.SessionLifetime = TimeSpan.FromHours(1));
         var player = await server.NewPlayerAsync();
         server.Clock.Advance(TimeSpan.FromMinutes(59));
         await server.SubmitOkAsync(player, 1);
+
+        // The server remembers sessions it has checked; a remembered one expires all the same.
+        server.Clock.Advance(TimeSpan.FromMinutes(1));
+        using var late = await server.SubmitAsync(player.Token, player.Id, 2);
+        Assert.Equal(HttpStatusCode.Unauthorized, late.StatusCode);
     }
 
     [SkippableFact]
