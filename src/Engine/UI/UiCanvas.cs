@@ -5,7 +5,8 @@ namespace Towline.Engine.UI;
 
 /// <summary>
 /// Root of a screen interface, laid out against a 1920×1080 reference and scaled to the window
-/// (the scale follows the height, so wide windows get more room left and right).
+/// (the scale follows the height, so wide windows get more room left and right; a window narrower than
+/// 16:9 follows its width instead, so the reference width always fits and a 4:3 window gets more room above and below).
 /// </summary>
 public sealed class UiCanvas : Component
 {
@@ -17,7 +18,14 @@ public sealed class UiCanvas : Component
     protected internal override void OnActivated() => Runtime.Ui.Register(this);
     protected internal override void OnDeactivated() => Runtime.Ui.Unregister(this);
 
-    public float ScaleFor(Vector2 screen) => screen.Y <= 0 ? 1f : screen.Y / ReferenceSize.Y;
+    public float ScaleFor(Vector2 screen) => ScaleOf(screen);
+
+    /// <summary>Window pixels per canvas unit, the same for drawing and for pointer hits.</summary>
+    public static float ScaleOf(Vector2 screen)
+    {
+        if (screen.Y <= 0 || screen.X <= 0) return 1f;
+        return MathF.Min(screen.Y / ReferenceSize.Y, screen.X / ReferenceSize.X);
+    }
 
     /// <summary>The canvas rectangle in canvas units for a window size.</summary>
     public UiRect RectFor(Vector2 screen)

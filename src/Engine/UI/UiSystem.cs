@@ -42,7 +42,7 @@ public sealed class UiSystem
     internal void Unregister(UiCanvas c) => _canvases.Remove(c);
 
     /// <summary>Converts window pixels to canvas units.</summary>
-    public Vector2 ToCanvas(Vector2 screenPixel) => screenPixel / (_input.ScreenSize.Y <= 0 ? 1f : _input.ScreenSize.Y / UiCanvas.ReferenceSize.Y);
+    public Vector2 ToCanvas(Vector2 screenPixel) => screenPixel / UiCanvas.ScaleOf(_input.ScreenSize);
 
     internal void ProcessInput()
     {
