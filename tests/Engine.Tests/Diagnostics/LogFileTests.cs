@@ -21,6 +21,33 @@ public sealed class LogFileTests : IDisposable
         Log.EchoToConsole = _echo;
     }
 
+    [Fact]
+    public void WithoutEcho_OnlyNoticesReachStdout_AndEveryLineReachesTheFile()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "towline-notice-" + Guid.NewGuid().ToString("N"));
+        var saved = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        try
+        {
+            Log.OpenFile(dir);
+            Log.Info("a debug line");
+            Log.Warning("a warning");
+            Log.Notice("No audio device; the game runs silent.");
+            Log.NoticeOnce("twice", "said once");
+            Log.NoticeOnce("twice", "said once");
+            Log.CloseFile();
+        }
+        finally { Console.SetOut(saved); }
+
+        Assert.Equal(["No audio device; the game runs silent.", "said once"], output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        string file = File.ReadAllText(Path.Combine(dir, Log.FileName));
+        Assert.Contains("INFO a debug line", file);
+        Assert.Contains("WARN a warning", file);
+        Assert.Contains("NOTE No audio device; the game runs silent.", file);
+        Directory.Delete(dir, recursive: true);
+    }
+
     [SkippableFact]
     public void FullDisk_DropsAndCountsLines_ThenReportsTheCount_AndNeverThrows()
     {
