@@ -139,7 +139,10 @@ public sealed class InputState
         }
         else if (down)
         {
-            _touch = new Touch(0, position, PointerDelta, PointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
+            // A press replayed earlier in this frame (the window queues it, then reports the button still held)
+            // stays the touch's beginning, or the frame never sees that the touch began.
+            var phase = PointerPressed ? TouchPhase.Began : PointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            _touch = new Touch(0, position, PointerDelta, phase);
             _touchLive = true;
         }
         else if (_pointerDown)
