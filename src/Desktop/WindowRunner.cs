@@ -56,6 +56,7 @@ public static class WindowRunner
                 placement?.Remember(host.Width, host.Height, host.IsFullscreen);
             }
             runtime.Frame(dt);
+            host.PollInput();
             host.Draw();
             bool done = seconds is { } s && runtime.Time.Now >= s - 1e-6;
             if (done && options.Screenshot != null && !host.SaveScreenshot(options.Screenshot))

@@ -151,8 +151,12 @@ public sealed class RaylibHost : IDisposable
         RenderProfile.EndFrame();
     }
 
-    // Between frames the devices are polled about once a millisecond, so nothing quicker than a frame is lost.
-    private void PollInput()
+    /// <summary>
+    /// Polls the devices now and keeps what they said for the next frame's input. Between frames this runs about
+    /// once a millisecond; the loop also calls it between simulating and drawing, so a click has to be quicker
+    /// than half a frame's work, not a whole frame, to be lost.
+    /// </summary>
+    public void PollInput()
     {
         PollInputEvents();
         _input.Sample();
