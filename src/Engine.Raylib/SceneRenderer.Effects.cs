@@ -65,7 +65,10 @@ internal sealed unsafe partial class SceneRenderer
         darkness *= Math.Clamp((_shadowFar - d) / ShadowFadeLength, 0f, 1f);
         if (darkness <= 0.01f) return;
         if (_shadowCount == _shadowTransforms.Length) Array.Resize(ref _shadowTransforms, _shadowCount * 2);
-        var m = Matrix4x4.CreateScale(width, 1f, length) * Matrix4x4.CreateFromQuaternion(yaw) * Matrix4x4.CreateTranslation(at);
+        // Most blobs are not turned: their matrix is a scale and a shift, with no products to work out.
+        var m = yaw.IsIdentity
+            ? new Matrix4x4(width, 0, 0, 0, 0, 1f, 0, 0, 0, 0, length, 0, at.X, at.Y, at.Z, 1f)
+            : Matrix4x4.CreateScale(width, 1f, length) * Matrix4x4.CreateFromQuaternion(yaw) * Matrix4x4.CreateTranslation(at);
         m.M44 = darkness; // read by the instanced shader as the instance's alpha
         _shadowTransforms[_shadowCount++] = RaylibMath.ToRaylib(m);
     }

@@ -46,7 +46,7 @@ internal sealed unsafe partial class SceneRenderer
             if (g.Stamp != _frameNo) { g.Stamp = _frameNo; g.Count = 0; g.Size = 0; _drawn.Add(g); }
             g.Size = MathF.Max(g.Size, radius);
             g.Add(RaylibMath.ToRaylib(pose));
-            if (shadows && r.CastsShadow && r.Owner.GetComponent<BlobShadow>() == null) AddAutoShadow(pose, mesh);
+            if (shadows && r.CastsShadow && !_ownShadow[i]) AddAutoShadow(pose, mesh);
         }
         if (shadows)
             for (int i = 0; i < _blobs.Count; i++) AddBlobShadow(_blobs[i]);

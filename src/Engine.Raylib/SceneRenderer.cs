@@ -23,6 +23,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<DrawGroup> _drawn = new(256);
     private readonly Dictionary<int, (RlMaterial plain, RlMaterial instanced)> _materials = new();
     private readonly List<MeshRenderer> _renderers = new(1024);
+    private readonly List<bool> _ownShadow = new(1024);
     private readonly List<Light> _lights = new(16);
     private readonly List<ParticleEmitter> _emitters = new(16);
     private readonly List<WorldLabel> _labels = new(16);
@@ -127,6 +128,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void Collect()
     {
         _renderers.Clear();
+        _ownShadow.Clear();
         _lights.Clear();
         _emitters.Clear();
         _labels.Clear();
@@ -146,18 +148,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (!o.ActiveSelf || o.IsRemoved) return;
         var comps = o.Components;
+        int firstRenderer = _renderers.Count;
+        bool ownShadow = false;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
-                case MeshRenderer r when r.IsActive && r.Mesh != null && r.Material != null: _renderers.Add(r); break;
+                case MeshRenderer r when r.IsActive && r.Mesh != null && r.Material != null:
+                    _renderers.Add(r);
+                    _ownShadow.Add(false);
+                    break;
                 case EngineCamera c when c.IsActive && _camera == null: _camera = c; break;
                 case Light l when l.IsActive: _lights.Add(l); break;
                 case ParticleEmitter e when e.AliveCount > 0: _emitters.Add(e); break;
                 case WorldLabel w when w.IsActive && w.Text.Length > 0: _labels.Add(w); break;
-                case BlobShadow b when b.IsActive: _blobs.Add(b); break;
+                case BlobShadow b:
+                    ownShadow = true;
+                    if (b.IsActive) _blobs.Add(b);
+                    break;
             }
         }
+        // An object with a shadow of its own casts no blob from its renderers' bounds.
+        if (ownShadow)
+            for (int i = firstRenderer; i < _renderers.Count; i++) _ownShadow[i] = true;
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i]);
     }
