@@ -26,6 +26,8 @@ internal sealed unsafe class AudioOutput : IDisposable
     }
 
     private readonly Runtime _runtime;
+    private readonly bool _enable;
+    private bool _opened;
     private readonly Dictionary<int, Sound> _clips = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<AudioSource> _gone = new();
@@ -34,14 +36,23 @@ internal sealed unsafe class AudioOutput : IDisposable
     public AudioOutput(Runtime runtime, bool enable)
     {
         _runtime = runtime;
-        if (!enable) return;
+        _enable = enable;
+    }
+
+    /// <summary>Opens the sound device. The host does it after the first frame is on screen: a sound server can
+    /// take a good part of a second to answer, and sources that play by then are picked up at the next update.</summary>
+    public void Open()
+    {
+        if (_opened) return;
+        _opened = true;
+        if (!_enable) return;
         NativeLog.QuietSoundLibrary();
         InitAudioDevice();
         Ready = IsAudioDeviceReady();
         if (!Ready) Log.NoticeOnce("audio-device", "No audio device; the game runs silent.");
     }
 
-    public bool Ready { get; }
+    public bool Ready { get; private set; }
 
     public void Update(Vector3 listener)
     {

@@ -143,6 +143,7 @@ public sealed class RaylibHost : IDisposable
         _frameTime = _lastFrameEnd == 0 ? 0f : (float)((now - _lastFrameEnd) / (double)Stopwatch.Frequency);
         _lastFrameEnd = now;
         _presented++;
+        if (_presented == 1) _audio.Open();
         // Once the new scene's first frames have uploaded what they draw, again once the old scene's meshes have
         // been let go, and then once a minute: the GL's worker threads free in their own heaps what the frames
         // allocate, and over a long run that free space would otherwise only grow.
