@@ -8,13 +8,7 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 runs=${1:-9}
-dir=${2:-}
-if [ -z "$dir" ]; then
-  dotnet build src/Desktop -c Release -warnaserror --nologo -v quiet >/dev/null
-  dir=src/Desktop/bin/Release/net10.0
-fi
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+. bench/scripts/game-program.sh "${2:-}"
 
 "$dir/Towline" --scene Loading --seconds 0.2 --data-dir "$work/data" >/dev/null 2>&1
 for i in $(seq 1 "$runs"); do

@@ -6,13 +6,7 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 seconds=${1:-1800}
-dir=${2:-}
-if [ -z "$dir" ]; then
-  dotnet build src/Desktop -c Release -warnaserror --nologo -v quiet >/dev/null
-  dir=src/Desktop/bin/Release/net10.0
-fi
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+. bench/scripts/game-program.sh "${2:-}"
 
 "$dir/Towline" --scene Day --autopilot --seconds "$seconds" --data-dir "$work/data" --figures "$work/f.json" >/dev/null 2>&1 &
 pid=$!
