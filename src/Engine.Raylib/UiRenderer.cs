@@ -112,6 +112,8 @@ internal sealed class UiRenderer
         {
             if (!b.Interactable) tint = Multiply(tint, b.DisabledTint);
             else if (b.IsHeld) tint = Multiply(tint, b.PressedTint);
+            // The keyboard's choice shows more strongly than the pointer's: nothing else points at it.
+            else if (b.IsFocused) tint = Lighten(tint, MathF.Min(1f, b.HoverLift * 2f));
             else if (b.IsHovered) tint = Lighten(tint, b.HoverLift);
         }
         var col = tint.ToColor(alpha);

@@ -25,6 +25,9 @@ public class Button : Picture
     /// <summary>The pointer is over this button and nothing above it (the window's mouse only).</summary>
     public bool IsHovered { get; internal set; }
 
+    /// <summary>Chosen with Tab, the arrow keys or the pad's d-pad: Confirm presses it. Drawn lit like a hovered button.</summary>
+    public bool IsFocused { get; internal set; }
+
     public event Action? Clicked;
     public event Action? Pressed;
     public event Action? Released;
@@ -84,6 +87,7 @@ public class Button : Picture
     protected internal override void OnDeactivated()
     {
         IsHovered = false;
+        IsFocused = false;
         if (IsHeld) RaiseReleased();
     }
 }

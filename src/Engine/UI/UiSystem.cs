@@ -16,6 +16,7 @@ public sealed class UiSystem
     private UiElement? _hit;
     private Button? _hovered;
     private Button? _found;
+    private readonly List<Button> _order = new(32);
 
     internal UiSystem(InputState input) => _input = input;
 
@@ -65,7 +66,7 @@ public sealed class UiSystem
             _hit = null;
             for (int i = 0; i < _canvases.Count; i++)
                 if (_canvases[i].IsActive) HitTest(_canvases[i].Owner, p, screen);
-            if (Focused != null && Focused != _hit) { Focused.FocusLost(); Focused = null; }
+            if (Focused != null && Focused != _hit) { Focused.FocusLost(); if (Focused is Button fb) fb.IsFocused = false; Focused = null; }
             _captured = _hit;
             _captured?.PointerDown(p);
         }
@@ -112,8 +113,16 @@ public sealed class UiSystem
 
     // Confirm presses the focused button, or the main button on top; an input field with the focus keeps
     // Enter and Space for itself. Back presses the way-back button on top. Either is used up when it clicks.
+    // Tab, Down or the pad's d-pad down move the focus to the next shown button, Up to the one before.
     private void ProcessActions()
     {
+        if (Focused is Button gone && (!gone.IsActive || gone.IsRemoved || !gone.Interactable)) SetFocusedButton(null);
+        if (Focused is null or Button)
+        {
+            int step = _input.WasKeyPressed(Key.Tab) || _input.WasKeyPressed(Key.Down) || _input.WasPadPressed(PadButton.DpadDown) ? 1
+                : _input.WasKeyPressed(Key.Up) || _input.WasPadPressed(PadButton.DpadUp) ? -1 : 0;
+            if (step != 0) MoveFocus(step);
+        }
         if (_input.WasActionPressed(InputAction.Confirm))
         {
             Button? target = Focused switch
@@ -137,6 +146,35 @@ public sealed class UiSystem
                 target.Click();
             }
         }
+    }
+
+    /// <summary>The button after (or before) the focused one among the shown, interactable buttons, in drawing order; from none, the first (or last).</summary>
+    public void MoveFocus(int step)
+    {
+        _order.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].IsActive) Collect(_canvases[i].Owner);
+        if (_order.Count == 0) return;
+        int at = Focused is Button b ? _order.IndexOf(b) : -1;
+        int next = at < 0 ? (step > 0 ? 0 : _order.Count - 1) : ((at + step) % _order.Count + _order.Count) % _order.Count;
+        SetFocusedButton(_order[next]);
+        _order.Clear();
+    }
+
+    private void SetFocusedButton(Button? b)
+    {
+        if (Focused is Button old) old.IsFocused = false;
+        Focused = b;
+        if (b != null) b.IsFocused = true;
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Button b && b.IsActive && b.Interactable) _order.Add(b);
+        for (int i = 0; i < o.Children.Count; i++) Collect(o.Children[i]);
     }
 
     /// <summary>The last shown, interactable main (or way-back) button in drawing order: the one on top.</summary>

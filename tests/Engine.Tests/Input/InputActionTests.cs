@@ -195,4 +195,33 @@ public class InterfaceActionTests
         p.Rt.Frame(0.02f);
         Assert.False(p.PanelClose.IsHovered);
     }
+
+    [Fact]
+    public void ArrowsTabAndTheDpad_WalkTheFocusOverTheShownButtons_AndConfirmPressesTheFocusedOne()
+    {
+        var p = Build();
+        Press(p.Rt, Key.Down);
+        Assert.Same(p.MenuPlay, p.Rt.Ui.Focused);
+        Press(p.Rt, Key.Tab);
+        Assert.True(p.PanelOk.IsFocused);
+        Assert.False(p.MenuPlay.IsFocused);
+        p.Rt.Input.BeginFrame();
+        p.Rt.Input.SetPadConnected(true);
+        p.Rt.Input.TapPadButton(PadButton.DpadDown);
+        p.Rt.Frame(0.02f);
+        Assert.Same(p.PanelClose, p.Rt.Ui.Focused);
+        Press(p.Rt, Key.Down); // wraps round
+        Assert.Same(p.MenuPlay, p.Rt.Ui.Focused);
+        Press(p.Rt, Key.Up);
+        Assert.Same(p.PanelClose, p.Rt.Ui.Focused);
+        Press(p.Rt, Key.Enter);
+        Assert.Equal(["Close"], p.Clicks);
+
+        // The focused button's panel closes: the focus goes, and Confirm finds the main button again.
+        p.Panel.SetActive(false);
+        Press(p.Rt, Key.Enter);
+        Assert.Null(p.Rt.Ui.Focused);
+        Assert.False(p.PanelClose.IsFocused);
+        Assert.Equal(["Close", "Play"], p.Clicks);
+    }
 }
