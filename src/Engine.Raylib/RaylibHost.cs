@@ -59,7 +59,12 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Starts the work a window needs that can run before it opens (the fonts' glyphs), on worker threads.</summary>
-    public static void Prepare() => FontSet.Prepare();
+    public static void Prepare()
+    {
+        // The glyph workers already talk through raylib's log: its lines must reach ours, not stdout.
+        NativeLog.Install();
+        FontSet.Prepare();
+    }
 
     public static RaylibHost Open(Runtime runtime, HostOptions? options = null) => new(runtime, options ?? new HostOptions());
 
