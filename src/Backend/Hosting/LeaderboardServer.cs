@@ -10,6 +10,12 @@ public static class LeaderboardServer
     /// <summary>Runs the server from the command line until it is stopped.</summary>
     public static async Task RunAsync(string[] args)
     {
+        if (args is ["--help"] or ["-h"])
+        {
+            Console.WriteLine($"usage: Towline.Backend [--{string.Join(" VALUE] [--", LeaderboardServerOptions.CommandLineKeys)} VALUE]");
+            Console.WriteLine("Each option also works as an environment variable of the same name (keeps passwords off the process list); see docs/backend.md.");
+            return;
+        }
         LeaderboardServerOptions.CheckCommandLine(args);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args });
         var options = LeaderboardServerOptions.FromConfiguration(builder.Configuration);
