@@ -67,8 +67,9 @@ towline_redis_setup() {
 
     if ! command -v redis-server >/dev/null 2>&1 || ! command -v redis-cli >/dev/null 2>&1; then
         echo "backend-setup: installing Redis (apt-get)"
-        DEBIAN_FRONTEND=noninteractive apt-get update -qq \
-            && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq redis-server redis-tools >/dev/null \
+        # The package's own service may fail to start where there is no init system; only the programs matter here.
+        DEBIAN_FRONTEND=noninteractive apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq redis-server redis-tools >/dev/null
+        command -v redis-server >/dev/null 2>&1 && command -v redis-cli >/dev/null 2>&1 \
             || { echo "backend-setup: could not install Redis" >&2; return 1; }
     fi
     if [ ! -s "$secret_file" ]; then
