@@ -139,6 +139,13 @@ public sealed class UiSystem
         }
         if (_input.WasActionPressed(InputAction.Back))
         {
+            // An open list is the pop-up on top: Back closes it, not the panel under it.
+            if (Focused is Dropdown { IsOpen: true } open)
+            {
+                _input.ConsumeAction(InputAction.Back);
+                open.Close();
+                return;
+            }
             var target = FindTopmost(cancel: true);
             if (target != null)
             {

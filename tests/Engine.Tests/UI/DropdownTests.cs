@@ -104,4 +104,24 @@ public class DropdownTests
         Assert.Equal("Off", dd.Items[0].Owner.GetComponentInChildren<Label>()!.Text);
         Assert.False(dd.Items[2].Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void Escape_ClosesTheOpenList_BeforeThePanelsWayBack()
+    {
+        int backs = 0;
+        var (rt, dd, seen) = Make(value: 1);
+        var back = dd.Owner.Parent!.CreateChild("Back").AddComponent<Button>();
+        back.Anchor(new Vector2(0.5f, 0.9f), new Vector2(200, 80));
+        back.IsCancel = true;
+        back.Clicked += () => backs++;
+        rt.Tap(UiScene.Centre);
+        Assert.True(dd.IsOpen);
+
+        rt.Key(Towline.Engine.Input.Key.Escape);
+        Assert.False(dd.IsOpen);
+        Assert.Equal(0, backs);
+        rt.Key(Towline.Engine.Input.Key.Escape);
+        Assert.Equal(1, backs);
+        Assert.Empty(seen);
+    }
 }
