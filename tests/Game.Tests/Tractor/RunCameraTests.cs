@@ -15,14 +15,16 @@ public class RunCameraTests
     private const float TopBand = 0.28f;
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(5)]
-    public void TheNextBarrier_ShowsBelowTheScoreAtEverySpeed_AndTheTowedVehicleNeverHidesIt(int seed)
+    [InlineData(2, 0)]
+    [InlineData(5, 0)]
+    [InlineData(3, 5)] // the fastest tractor
+    public void TheNextBarrier_ShowsBelowTheScoreAtEverySpeed_AndTheTowedVehicleNeverHidesIt(int seed, int tractorId)
     {
         var saved = GameBoot.Autopilot;
         try
         {
             var rt = GameBoot.Create(new GameOptions { Seed = seed, Autopilot = true, StartScene = "Day", Headless = true });
+            rt.Settings.SetInt(Towline.Game.Core.SettingsKeys.Tractor, tractorId);
             rt.Start("Day");
             var camera = rt.FindFirst<RunCamera>()!.GetComponent<Camera>()!;
             var pickup = rt.FindFirst<VihiclesPickup>()!;
