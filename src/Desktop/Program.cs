@@ -12,14 +12,14 @@ public static class Program
     /// Work for the first frame that can go on other cores while this thread sets up the store, the scenes and the
     /// window: the fonts' glyphs, and compiling the methods the last start-up compiled (recorded in the data directory).
     /// </summary>
-    private static void PrepareWindow(string dataDirectory)
+    private static void PrepareWindow(string dataDirectory, string? scene)
     {
         Towline.Engine.Raylib.RaylibHost.Prepare();
         try
         {
             Directory.CreateDirectory(dataDirectory);
             System.Runtime.ProfileOptimization.SetProfileRoot(dataDirectory);
-            System.Runtime.ProfileOptimization.StartProfile(StartupProfile);
+            System.Runtime.ProfileOptimization.StartProfile(StartupProfile(scene));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -27,8 +27,16 @@ public static class Program
         }
     }
 
-    /// <summary>The start-up compilation profile kept in the data directory.</summary>
-    public const string StartupProfile = "startup.jitprofile";
+    /// <summary>
+    /// The start-up compilation profile kept in the data directory. A start straight into a scene keeps its own: a
+    /// profile also holds what the first minute after the last start compiled (the menu starts the leaderboard's
+    /// server), and a run that never shows the menu should not load that code.
+    /// </summary>
+    public static string StartupProfile(string? scene) =>
+        scene == null ? "startup.jitprofile"
+        // The name comes from the command line before it is checked against the scene list: only a plain word goes in a file name.
+        : scene.Length is > 0 and <= 40 && scene.All(char.IsAsciiLetterOrDigit) ? $"startup-{scene}.jitprofile"
+        : "startup-other.jitprofile";
 
     public static int Main(string[] args)
     {
@@ -36,7 +44,7 @@ public static class Program
         if (options == null) return exit;
         // The debug log goes to its file; the console gets it only when asked.
         Log.EchoToConsole = options.Verbose;
-        if (!options.Headless) PrepareWindow(options.DataDirectory);
+        if (!options.Headless) PrepareWindow(options.DataDirectory, options.Scene);
 
         using var instance = DataDirectoryLock.Take(options.DataDirectory);
         if (instance.State == DataDirectoryLock.Outcome.TakenByAnotherCopy)
