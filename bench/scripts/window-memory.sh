@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# A windowed Day run with the autopilot, its working set (VmRSS) sampled every 30 s of wall time, printed as
+# A windowed Day run with the autopilot on "Medium", its working set (VmRSS) sampled every 30 s of wall time, printed as
 # "seconds kB" lines, then the figures file. Needs an X display (DISPLAY, e.g. an Xvfb).
 # Usage: bench/scripts/window-memory.sh [GAME_SECONDS] [PROGRAM_DIR]     (default 1800 s; builds src/Desktop)
 set -euo pipefail
@@ -8,6 +8,8 @@ cd "$(dirname "$0")/../.."
 seconds=${1:-1800}
 . bench/scripts/game-program.sh "${2:-}"
 
+# One pass through the loading scene stores the default quality ("Medium") in the fresh data directory.
+"$dir/Towline" --scene Loading --seconds 3 --data-dir "$work/data" >/dev/null 2>&1
 "$dir/Towline" --scene Day --autopilot --seconds "$seconds" --data-dir "$work/data" --figures "$work/f.json" >/dev/null 2>&1 &
 pid=$!
 start=$(date +%s)
