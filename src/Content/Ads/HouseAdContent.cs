@@ -116,7 +116,8 @@ public static class HouseAdContent
         var road = UiKit.Box(card, "Road", new Vector2(0.5f, 0.5f), new Vector2(760, 240), new Vector2(0, 10), new Rgba(70, 72, 76), 0.1f);
         for (int i = 0; i < 5; i++)
             UiKit.Box(road.Owner, "Dash" + i, new Vector2(0.5f, 0.5f), new Vector2(90, 16), new Vector2(-300 + i * 150, 0), new Rgba(245, 242, 230), 0.2f);
-        UiKit.Box(card, "Sun", new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(330, -110), new Rgba(255, 214, 90), 1f);
+        // Below the title (which hangs from 150 units down, 110 tall), over the road's far corner.
+        UiKit.Box(card, "Sun", new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(330, -60), new Rgba(255, 214, 90), 1f);
     }
 
     /// <summary>The banner: a strip at its position with a line about something in the garage.</summary>
