@@ -26,6 +26,11 @@ public sealed partial class PhysicsWorld : IDisposable
     public PhysicsWorld()
     {
         _world = new World();
+        // The library finds its contact pairs in a hash table whose hash is seeded afresh in every process, so
+        // the order it meets two contacts in (a bullet touching two parts of the tractor at once) changed from
+        // one launch to the next, and with it the rounding of the solve: seeded runs drifted apart between
+        // launches. Solving in the order of the contact keys makes a seeded run repeat in any process.
+        _world.SolveMode = SolveMode.Deterministic;
         Array.Fill(_layerMasks, ~0);
         _layerFilter = new LayerFilter(this);
         _rayPre = RayPreFilter;
