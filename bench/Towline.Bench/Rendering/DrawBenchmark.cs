@@ -10,8 +10,8 @@ namespace Towline.Bench.Rendering;
 
 /// <summary>
 /// One drawn frame of 2,000 meshes at 1280×720 on "Medium" (no multisampling), through our layer (scene walk, culling, grouping,
-/// instancing, shadows, sky, interface pass) and through a bare raylib loop that draws the same meshes with the same
-/// shader as precomputed instanced groups. Each loop gets a window of its own, in the order ours, bare, bare, ours, so
+/// instancing, shadows, sky, interface pass) and through a bare raylib loop that draws the same picture: the same meshes
+/// with the same shader as precomputed instanced groups, then the same sky dome with fixed colours. Each loop gets a window of its own, in the order ours, bare, bare, ours, so
 /// neither pays alone for being first (driver start-up, shader compiles, a machine that is busier early or late);
 /// the figures pool both windows of a loop. Run under a virtual X server:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Towline.Bench -- draw</c>
@@ -112,6 +112,19 @@ public static class DrawBenchmark
         // The same mirrored eye our layer uses.
         var mirror = new Vector3(-1, 1, 1);
         var cam = new Camera3D(DrawScene.CameraPosition * mirror, DrawScene.CameraTarget * mirror, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        // The sky dome our layer draws after the opaque world, so both loops fill the same pixels.
+        var skyShader = LoadShaderFromMemory(ShaderSource.SkyVertex, ShaderSource.SkyFragment);
+        void SkyValue(string name, Vector3 v) => SetShaderValue(skyShader, GetShaderLocation(skyShader, name), v, ShaderUniformDataType.Vec3);
+        SkyValue("zenith", new Vector3(0.45f, 0.62f, 0.85f));
+        SkyValue("horizon", new Vector3(0.8f, 0.86f, 0.92f));
+        SkyValue("ground", env.FogColor);
+        SkyValue("sunDir", env.SunDir);
+        SkyValue("sunColor", env.SunColor);
+        SetShaderValue(skyShader, GetShaderLocation(skyShader, "thickness"), 1f, ShaderUniformDataType.Float);
+        var skyDome = GpuMeshes.Upload(Towline.Engine.Rendering.MeshKit.Sphere(1f, 16, 24));
+        var skyMaterial = LoadMaterialDefault();
+        skyMaterial.Shader = skyShader;
+        var skyPose = Matrix4x4.Transpose(Matrix4x4.CreateScale(50f) * Matrix4x4.CreateTranslation(DrawScene.CameraPosition));
         int calls = 0;
         var result = Time(warmup, frames, () =>
         {
@@ -129,6 +142,12 @@ public static class DrawBenchmark
                 DrawMeshInstanced(meshes[g], mats[g], transforms[g], counts[g]);
                 calls++;
             }
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            DrawMesh(skyDome, skyMaterial, skyPose);
+            calls++;
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(1);
             EndMode3D();
             EndDrawing();
@@ -139,6 +158,9 @@ public static class DrawBenchmark
             UnloadMesh(meshes[g]);
             MemFree(mats[g].Maps);
         }
+        UnloadMesh(skyDome);
+        MemFree(skyMaterial.Maps);
+        UnloadShader(skyShader);
         shader.Dispose();
         CloseWindow();
         return result;
