@@ -20,7 +20,7 @@ public static class SellZonePiece
     private static Mesh? _yard;
     private static Material? _board;
 
-    public static readonly ObjectTemplate Template = new(Name, Build);
+    public static readonly ObjectTemplate Template = new(Name, Build) { Pooled = true };
 
     private static SceneObject Build()
     {

@@ -20,7 +20,7 @@ namespace Towline.Engine.Core;
 public abstract class Component
 {
     private bool _enabled = true;
-    internal List<Routine>? RoutinesOwned;
+    [KeepWhenReused] internal List<Routine>? RoutinesOwned;
 
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;

@@ -16,6 +16,18 @@ public sealed class ObjectTemplate
 
     public string Name { get; }
 
+    /// <summary>
+    /// Whether removed copies are kept and started again from their built state instead of building new ones
+    /// (bullets, vehicles, barriers: what a long run makes over and over). A copy whose hierarchy was changed
+    /// (a child moved out, a component added) is not reused.
+    /// </summary>
+    public bool Pooled { get; init; }
+
+    /// <summary>The name every copy gets.</summary>
+    internal string CopyName => _copyName ??= Name + "(Clone)";
+
+    private string? _copyName;
+
     internal SceneObject Build()
     {
         var o = _build();

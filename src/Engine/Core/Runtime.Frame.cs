@@ -70,6 +70,7 @@ public sealed partial class Runtime
             }
             PhysicsWorldStep?.Invoke(fixedDt);
             AfterPhysicsWorldStep?.Invoke();
+            if (_parked.Count > 0) FreeParkedCopies();
         }
         finally { Time.InPhysicsStep = false; }
     }

@@ -7,25 +7,63 @@ public sealed partial class Runtime
     private readonly List<SceneObject> _persistentRoots = new();
     private readonly List<(SceneObject obj, double at)> _timedRemovals = new();
     private readonly List<SceneObject> _removals = new();
+    private readonly Dictionary<ObjectTemplate, Stack<SceneObject>> _pools = new();
+    private readonly List<SceneObject> _parked = new();
 
     public IReadOnlyList<SceneObject> PersistentRoots => _persistentRoots;
 
     /// <summary>Creates a copy of a template at its own pose; named template name + "(Clone)"; alive before this returns.</summary>
-    public SceneObject Create(ObjectTemplate template, SceneObject? parent = null)
+    public SceneObject Create(ObjectTemplate template, SceneObject? parent = null) =>
+        Place(Take(template), template, parent, null, null);
+
+    public SceneObject Create(ObjectTemplate template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        Place(Take(template), template, parent, position, rotation);
+
+    /// <summary>Whether pooled templates reuse their removed copies (on by default; off builds every copy anew).</summary>
+    public bool ReuseCopies { get; set; } = true;
+
+    /// <summary>A removed copy of a pooled template put back to its built state, or a new one.</summary>
+    private SceneObject Take(ObjectTemplate template)
     {
-        var o = template.Build();
-        return Place(o, template, parent, null, null);
+        if (!template.Pooled || !ReuseCopies) return template.Build();
+        if (_pools.TryGetValue(template, out var free) && free.TryPop(out var o))
+        {
+            o.PooledAs!.Restore();
+            o.Reused();
+            return o;
+        }
+        o = template.Build();
+        o.PooledAs = new PooledCopy(template, o);
+        return o;
     }
 
-    public SceneObject Create(ObjectTemplate template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    /// <summary>
+    /// Copies removed since the last physics step become free once that step has delivered what their removal
+    /// raised (trigger exits), so no callback of the old life reaches the new one.
+    /// </summary>
+    private void FreeParkedCopies()
     {
-        var o = template.Build();
-        return Place(o, template, parent, position, rotation);
+        for (int i = 0; i < _parked.Count; i++)
+        {
+            var o = _parked[i];
+            if (!_pools.TryGetValue(o.PooledAs!.Template, out var free)) _pools[o.PooledAs.Template] = free = new Stack<SceneObject>();
+            free.Push(o);
+        }
+        _parked.Clear();
+    }
+
+    private void Park(SceneObject o)
+    {
+        if (!ReuseCopies || !o.PooledAs!.Intact()) return;
+        // A timed removal still pending would otherwise hit the next life of the copy.
+        for (int i = _timedRemovals.Count - 1; i >= 0; i--)
+            if (_timedRemovals[i].obj.Root == o) _timedRemovals.RemoveAt(i);
+        _parked.Add(o);
     }
 
     private SceneObject Place(SceneObject o, ObjectTemplate template, SceneObject? parent, Vector3? pos, Quaternion? rot)
     {
-        o.Name = template.Name + "(Clone)";
+        o.Name = template.CopyName;
         if (parent != null)
         {
             // Detached attach: SetParent on a live parent spawns the copy.
@@ -95,6 +133,7 @@ public sealed partial class Runtime
         // A removal handler may queue more removals; they are handled in the same pass.
         for (int i = 0; i < _removals.Count; i++) RemoveNow(_removals[i]);
         _removals.Clear();
+        if (_physics == null) FreeParkedCopies();
     }
 
     private void RemoveNow(SceneObject o)
@@ -103,6 +142,7 @@ public sealed partial class Runtime
         Lifecycle.Remove(o);
         if (o.Parent == null) ForgetRoot(o);
         o.DetachFromParentForRemoval();
+        if (o.PooledAs != null) Park(o);
     }
 
     // ---- lookups -------------------------------------------------------------------------------

@@ -90,6 +90,9 @@ public sealed partial class Runtime
             _timedRemovals.RemoveAll(static t => t.obj.IsRemoved);
             _removals.RemoveAll(static o => o.IsRemoved);
         }
+        // Copies kept for reuse belong to the scene that made them.
+        _pools.Clear();
+        _parked.Clear();
         _background = null;
         ResetSceneServices();
         var scene = new Scene(def);

@@ -38,6 +38,19 @@ public sealed class SceneObject
     public bool IsRemoved { get; internal set; }
     internal bool RemovalQueued { get; set; }
 
+    /// <summary>
+    /// How many times this object has been reused as a fresh copy of a pooled template. Code that keeps a
+    /// copy past its removal keeps the generation with it: a different number means the object is now
+    /// someone else's copy.
+    /// </summary>
+    public int Generation => _generation;
+
+    [KeepWhenReused] private int _generation;
+    // Set on the root of a pooled template's copy: its state as built, to start it again from.
+    [KeepWhenReused] internal PooledCopy? PooledAs;
+
+    internal void Reused() => _generation++;
+
     /// <summary>Objects marked so are moved out of their scene and outlive scene loads.</summary>
     public bool SurvivesSceneLoads { get; internal set; }
 

@@ -55,7 +55,8 @@ public abstract class Collider : Component
     /// <summary>Untransformed shape used for sensor overlap tests.</summary>
     internal RigidBodyShape? SensorShape;
     internal int TriggerSlot = -1;
-    internal HashSet<Collider>? Inside, NextInside;
+    // Kept by a reused copy: a volume empties them whenever it goes into the world.
+    [KeepWhenReused] internal HashSet<Collider>? Inside, NextInside;
     internal int StaticSlot = -1;
 
     // Where the simulation had this collider at the last trigger pass, so volumes can keep an answer nothing could change.

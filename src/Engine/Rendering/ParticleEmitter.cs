@@ -10,7 +10,7 @@ namespace Towline.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEmitter : Component, IFrameStep
 {
-    private Particle[] _particles = [];
+    [KeepWhenReused] private Particle[] _particles = [];
     private int _alive;
     private int _capacity = 256;
     private float _emitCarry;

@@ -55,7 +55,8 @@ public sealed class SeekVehicleGoal : IAutopilotGoal
             if (!Bounds(root, trigger: false, out float bxMin, out float bxMax, out _, out float bzMin)) continue;
             // The tail of this vehicle once it is on our hitch: the hitch, then the body behind the tow eye.
             float behindEye = vz - bzMin;
-            plan.AddPickup(root.GetHashCode(), zMin - _bodyFront, zMax + _bodyRear, xMin - _hookHalf, xMax + _hookHalf,
+            // One id per vehicle and life: a removed vehicle's object may come back as a new one.
+            plan.AddPickup((root.GetHashCode() ^ root.Generation * 0x3D4D51CB) & int.MaxValue, zMin - _bodyFront, zMax + _bodyRear, xMin - _hookHalf, xMax + _hookHalf,
                 (bxMax - bxMin) * 0.5f, _hitchBehind + behindEye);
         }
     }

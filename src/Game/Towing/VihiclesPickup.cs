@@ -34,6 +34,8 @@ public sealed class VihiclesPickup : Component, ITriggerListener
 
     private List<VehicleInfo>? _prices;
     private int _countVehicle;
+    // The towed vehicle's life when it was hooked: its object may be reused as a new vehicle once removed.
+    private int _towedGeneration;
     private RigidBody? _rigidbody;
     private int _shownCount = -1, _shownMax = -1;
     private string? _countText;
@@ -117,6 +119,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
         vehicle.Collected = true;
         vehicle.DisableMarker();
         Log.Info(root.Name);
+        if (vehicles.Count == 0) _towedGeneration = root.Generation;
         vehicles.Add(root);
         _messager?.Message("Підібрав - " + other.Owner.Name.Replace("(Clone)", ""));
     }
@@ -182,7 +185,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
     {
         if (vehicles.Count == 0) return;
         var towed = vehicles[0];
-        if (towed.ActiveSelf && !towed.IsRemoved) return;
+        if (towed.ActiveSelf && !towed.IsRemoved && towed.Generation == _towedGeneration) return;
         vehicles.Clear();
         _countVehicle = 0;
         CountVehicle();

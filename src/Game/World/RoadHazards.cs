@@ -35,6 +35,8 @@ public sealed class RoadHazards : Component
 
     private const int MaxPlaced = 8;
     private readonly SceneObject?[] _placed = new SceneObject?[MaxPlaced];
+    // Copies are reused once removed: a slot holds its object only while the object is still in that life.
+    private readonly int[] _placedGeneration = new int[MaxPlaced];
     private readonly int[] _spotOrder = new int[MaxPlaced];
     private int _count;
     private float _pressure = 1f;
@@ -52,12 +54,14 @@ public sealed class RoadHazards : Component
         {
             int n = 0;
             for (int i = 0; i < _count; i++)
-                if (_placed[i] is { IsRemoved: false }) n++;
+                if (Placed(i) != null) n++;
             return n;
         }
     }
 
-    public SceneObject? Placed(int i) => i < _count ? _placed[i] : null;
+    /// <summary>What slot <paramref name="i"/> of the last roll placed, or null once that is gone.</summary>
+    public SceneObject? Placed(int i) =>
+        i < _count && _placed[i] is { IsRemoved: false } o && o.Generation == _placedGeneration[i] ? o : null;
     public int PlacedSlots => _count;
 
     protected override void OnFirstFrame() => Roll();
@@ -95,8 +99,8 @@ public sealed class RoadHazards : Component
     {
         for (int i = 0; i < _count; i++)
         {
-            var o = _placed[i];
-            if (o != null && !o.IsRemoved) Runtime.Remove(o);
+            var o = Placed(i);
+            if (o != null) Runtime.Remove(o);
             _placed[i] = null;
         }
         _count = 0;
@@ -110,6 +114,7 @@ public sealed class RoadHazards : Component
         var at = Transform.TransformPoint(localSpot);
         if (at.Z <= startZoneEnd) return false;
         var o = Runtime.Create(template, at, Transform.Rotation);
+        _placedGeneration[_count] = o.Generation;
         _placed[_count++] = o;
         return true;
     }

@@ -1,5 +1,4 @@
-using Towline.Content;
-using Towline.Engine.Core;
+using Towline.Game.Tests.Support;
 
 namespace Towline.Game.Tests.Autopilot;
 
@@ -12,22 +11,7 @@ public class RunReproducibilityTests
 {
     private const double Seconds = 45;
 
-    private static Dictionary<string, double> Run(int seed)
-    {
-        var saved = GameBoot.Autopilot;
-        try
-        {
-            var rt = GameBoot.Create(new GameOptions { Seed = seed, Autopilot = true, StartScene = "Day", Headless = true });
-            rt.Start("Day");
-            while (rt.Time.Now < Seconds - 1 / 120.0)
-            {
-                rt.Input.BeginFrame();
-                rt.Frame(1 / 60f);
-            }
-            return new Dictionary<string, double>(rt.Figures);
-        }
-        finally { GameBoot.Autopilot = saved; }
-    }
+    private static Dictionary<string, double> Run(int seed) => AutopilotRun.Figures(seed, Seconds);
 
     [Fact]
     public void TwoAutopilotDayRuns_WithTheSameSeed_GiveTheSameFigures_AndAnotherSeedOtherOnes()
