@@ -7,5 +7,6 @@ if (args.Length > 0 && args[0] == "hedge") return Towline.Bench.Handling.Hedge.R
 if (args.Length > 0 && args[0] == "trace") return Towline.Bench.Handling.Trace.Run(args[1..]);
 if (args.Length > 0 && args[0] == "handling") return Towline.Bench.Handling.HandlingScenario.Run(args[1..]);
 if (args.Length > 0 && args[0] == "run") return Towline.Bench.Run.AutopilotRunScenario.Run(args[1..]);
+if (args.Length > 0 && args[0] == "frame-ratio") return Towline.Bench.Run.FrameAgainstLibrary.Run(args[1..]);
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Towline.Bench.Rendering.DrawBenchmark).Assembly).Run(args);
 return 0;

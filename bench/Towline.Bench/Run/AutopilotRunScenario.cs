@@ -44,7 +44,11 @@ public static class AutopilotRunScenario
         return 0;
     }
 
-    public readonly record struct Figures(double WallSeconds, long Frames, double BytesMean, long BytesMax, long AllocatingFrames, int Gen0, double Score, double Lost);
+    /// <param name="WallSeconds">Scene start and the frame loop.</param>
+    /// <param name="LoopSeconds">The frame loop alone.</param>
+    /// <param name="LibrarySeconds">Time inside the physics library's own step, part of the loop.</param>
+    public readonly record struct Figures(double WallSeconds, long Frames, double BytesMean, long BytesMax, long AllocatingFrames, int Gen0, double Score, double Lost,
+        double LoopSeconds = 0, double LibrarySeconds = 0, long Steps = 0);
 
     public static Figures Measure(string scene, double seconds, int seed, int tractor = 0)
     {
@@ -58,6 +62,7 @@ public static class AutopilotRunScenario
             var wall = Stopwatch.StartNew();
             runtime.Start(scene);
             var input = runtime.Input;
+            long loopStart = Stopwatch.GetTimestamp();
             long frames = 0, steady = 0, max = 0, allocating = 0;
             double sum = 0;
             while (runtime.Time.Now < seconds - FrameTime * 0.5 && !runtime.QuitRequested)
@@ -74,10 +79,13 @@ public static class AutopilotRunScenario
                 if (bytes > 0) allocating++;
             }
             wall.Stop();
+            double loop = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
+            var physics = runtime.PhysicsIfMade;
             runtime.Figures.TryGetValue("score", out double score);
             runtime.Figures.TryGetValue("lost", out double lost);
             runtime.Settings.Dispose();
-            return new Figures(wall.Elapsed.TotalSeconds, frames, steady == 0 ? 0 : sum / steady, max, allocating, GC.CollectionCount(0) - gc0, score, lost);
+            return new Figures(wall.Elapsed.TotalSeconds, frames, steady == 0 ? 0 : sum / steady, max, allocating, GC.CollectionCount(0) - gc0, score, lost,
+                loop, physics?.LibraryStepTime.TotalSeconds ?? 0, physics?.StepIndex ?? 0);
         }
         finally
         {

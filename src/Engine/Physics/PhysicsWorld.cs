@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Array.Fill(_layerMasks, ~0);
         _layerFilter = new LayerFilter(this);
         _rayPre = RayPreFilter;
-        ShrinkPairTable(_world.DynamicTree);
+        if (!LibraryPairTable) ShrinkPairTable(_world.DynamicTree);
         WarmUpJoints();
     }
 
@@ -43,6 +43,10 @@ public sealed partial class PhysicsWorld : IDisposable
     // pairs a road ever has. Starting the empty table small keeps that walk short; the library still doubles it
     // (to its own minimum) once it is half full, so a crowded world only loses the saving.
     internal const int PairTableSlots = 256;
+
+    /// <summary>Worlds made while this is set keep the library's own pair table: the benchmark that weighs our
+    /// frame against the library's step for the same world measures the library as it comes.</summary>
+    internal static bool LibraryPairTable { get; set; }
 
     private static void ShrinkPairTable(DynamicTree tree)
     {
