@@ -14,6 +14,7 @@ public static class HeadlessRunner
         double seconds = options.Seconds ?? 0;
         float dt = options.FrameTime;
         var input = runtime.Input;
+        runtime.FramesDrawn = false;
         // Half a frame of slack so 5 s at 1/60 is exactly 300 frames despite float sums.
         while (runtime.Time.Now < seconds - dt * 0.5 && !runtime.QuitRequested)
         {

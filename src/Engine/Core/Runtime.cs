@@ -31,6 +31,12 @@ public sealed partial class Runtime
     /// <summary>Named values a run reports in the figures file (top speed, vehicles sold ...).</summary>
     public Dictionary<string, double> Figures { get; } = new();
 
+    /// <summary>
+    /// False when nobody will see the frames (the headless runner): work that only changes what is drawn, such as
+    /// where the view looks from or where a shadow lies, may skip them. Nothing that gameplay reads may depend on it.
+    /// </summary>
+    public bool FramesDrawn { get; set; } = true;
+
     /// <summary>Set by the quit service; the runner ends its loop when it sees it.</summary>
     public bool QuitRequested { get; internal set; }
 }

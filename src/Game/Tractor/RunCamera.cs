@@ -37,6 +37,7 @@ public sealed class RunCamera : Component, IFrameStep
 
     public void FrameStep()
     {
+        if (!Runtime.FramesDrawn) return;
         if (_target == null || _target.IsRemoved)
         {
             _target = Runtime.FindWithTag("Player")?.Root;

@@ -16,7 +16,7 @@ public sealed class StaticShadow : Component, IFrameStep
 
     public void FrameStep()
     {
-        if (shadow == null || point == null) return;
+        if (shadow == null || point == null || !Runtime.FramesDrawn) return;
         // The tractor's own colliders are not ground.
         if (!Runtime.Physics.RayCast(point.Position, -Vector3.UnitY, float.PositiveInfinity, out hit, ~0, point.Owner.Root)) return;
         shadow.Position = hit.Point + Vector3.UnitY * 0.05f;
