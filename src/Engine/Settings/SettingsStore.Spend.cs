@@ -38,7 +38,7 @@ public sealed partial class SettingsStore
             long stored = 0;
             try
             {
-                _begin.ExecuteNonQuery();
+                _begin.Execute();
                 open = true;
                 stored = ReadInt(costKey, 0);
             }
@@ -69,7 +69,7 @@ public sealed partial class SettingsStore
                 {
                     WriteIntInTransaction(costKey, after);
                     foreach (var (key, value) in writes) WriteIntInTransaction(key, value);
-                    _commit.ExecuteNonQuery();
+                    _commit.Execute();
                     if (_unsaved != null)
                     {
                         _unsaved.Remove(costKey);
@@ -93,9 +93,8 @@ public sealed partial class SettingsStore
 
     private void WriteIntInTransaction(string key, int value)
     {
-        _writeIntKey.Value = key;
-        _writeIntValue.Value = value;
-        _writeInt.ExecuteNonQuery();
+        BindInt(key, value);
+        _writeInt.Execute();
     }
 
     private int SafeRead(string key)

@@ -29,16 +29,15 @@ public sealed partial class SettingsStore : IDisposable
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _read;
     private readonly SqliteParameter _readKey;
-    private readonly SqliteCommand _writeInt;
-    private readonly SqliteParameter _writeIntKey;
-    private readonly SqliteParameter _writeIntValue;
+    private readonly Statement _readInt;
+    private readonly Statement _writeInt;
     private readonly SqliteCommand _writeString;
     private readonly SqliteParameter _writeStringKey;
     private readonly SqliteParameter _writeStringValue;
     private readonly SqliteCommand _checkpoint;
-    private readonly SqliteCommand _begin;
-    private readonly SqliteCommand _commit;
-    private readonly SqliteCommand _rollback;
+    private readonly Statement _begin;
+    private readonly Statement _commit;
+    private readonly Statement _rollback;
     private bool _disposed;
 
     /// <summary>The settings file, or null for an in-memory store.</summary>
@@ -58,11 +57,12 @@ public sealed partial class SettingsStore : IDisposable
         _read = Command("SELECT type, ival, sval FROM kv WHERE key = $key");
         _readKey = _read.Parameters.Add("$key", SqliteType.Text);
 
-        _writeInt = Command(
-            "INSERT INTO kv(key, type, ival, sval) VALUES($key, 0, $value, NULL) " +
+        // Compiled here: a file whose kv table lacks a column or the key constraint fails now, inside the
+        // open checks, instead of at the first read in the middle of a run.
+        _readInt = new Statement(connection, "SELECT type, ival FROM kv WHERE key = ?1");
+        _writeInt = new Statement(connection,
+            "INSERT INTO kv(key, type, ival, sval) VALUES(?1, 0, ?2, NULL) " +
             "ON CONFLICT(key) DO UPDATE SET type = 0, ival = excluded.ival, sval = NULL");
-        _writeIntKey = _writeInt.Parameters.Add("$key", SqliteType.Text);
-        _writeIntValue = _writeInt.Parameters.Add("$value", SqliteType.Integer);
 
         _writeString = Command(
             "INSERT INTO kv(key, type, ival, sval) VALUES($key, 1, NULL, $value) " +
@@ -77,14 +77,11 @@ public sealed partial class SettingsStore : IDisposable
 
         // IMMEDIATE takes the write lock before the read, so a read-add-write cannot interleave
         // with another connection's.
-        _begin = Command("BEGIN IMMEDIATE");
-        _commit = Command("COMMIT");
-        _rollback = Command("ROLLBACK");
+        _begin = new Statement(connection, "BEGIN IMMEDIATE");
+        _commit = new Statement(connection, "COMMIT");
+        _rollback = new Statement(connection, "ROLLBACK");
 
-        // Compile now: a file whose kv table lacks a column or the key constraint fails here,
-        // inside the open checks, instead of at the first read in the middle of a run.
         _read.Prepare();
-        _writeInt.Prepare();
         _writeString.Prepare();
     }
 
@@ -116,12 +113,18 @@ public sealed partial class SettingsStore : IDisposable
 
     private int ReadInt(string key, int defaultValue)
     {
-        _readKey.Value = key;
-        using var reader = _read.ExecuteReader();
-        if (!reader.Read()) return defaultValue;
-        long type = reader.GetInt64(0);
-        if (type != IntType || reader.IsDBNull(1)) return MismatchDefault(key, "an integer", defaultValue);
-        long value = reader.GetInt64(1);
+        long type, value;
+        bool isNull;
+        try
+        {
+            _readInt.BindText(1, key);
+            if (!_readInt.Step()) return defaultValue;
+            type = _readInt.Int64(0);
+            isNull = _readInt.IsNull(1);
+            value = _readInt.Int64(1);
+        }
+        finally { _readInt.Reset(); }
+        if (type != IntType || isNull) return MismatchDefault(key, "an integer", defaultValue);
         if (value < int.MinValue || value > int.MaxValue)
         {
             // Only an outside edit of the file can put this here.
@@ -139,9 +142,19 @@ public sealed partial class SettingsStore : IDisposable
         lock (_gate)
         {
             if (_disposed) { Disposed(0); return false; }
-            _writeIntKey.Value = key;
-            _writeIntValue.Value = value;
-            return Write(_writeInt, key, new Kept(IntType, value, null));
+            try
+            {
+                BindInt(key, value);
+                _writeInt.Execute();
+                _unsaved?.Remove(key);
+                return !IsReadOnly;
+            }
+            catch (SqliteException e)
+            {
+                Failed("write", e);
+                Keep(key, new Kept(IntType, value, null));
+                return false;
+            }
         }
     }
 
@@ -167,7 +180,7 @@ public sealed partial class SettingsStore : IDisposable
             long stored = 0;
             try
             {
-                _begin.ExecuteNonQuery();
+                _begin.Execute();
                 open = true;
                 stored = ReadInt(key, 0);
             }
@@ -192,10 +205,9 @@ public sealed partial class SettingsStore : IDisposable
             {
                 try
                 {
-                    _writeIntKey.Value = key;
-                    _writeIntValue.Value = value;
-                    _writeInt.ExecuteNonQuery();
-                    _commit.ExecuteNonQuery();
+                    BindInt(key, value);
+                    _writeInt.Execute();
+                    _commit.Execute();
                     _unsaved?.Remove(key);
                     saved = !IsReadOnly;
                     return value;
@@ -214,7 +226,7 @@ public sealed partial class SettingsStore : IDisposable
 
     private void TryRollback()
     {
-        try { _rollback.ExecuteNonQuery(); }
+        try { _rollback.Execute(); }
         catch (SqliteException) { } // nothing open any more: SQLite already rolled it back
     }
 
@@ -308,6 +320,7 @@ public sealed partial class SettingsStore : IDisposable
             if (_disposed) return;
             _disposed = true;
             _read.Dispose();
+            _readInt.Dispose();
             _writeInt.Dispose();
             _writeString.Dispose();
             _checkpoint.Dispose();
@@ -327,6 +340,12 @@ public sealed partial class SettingsStore : IDisposable
             using var command = Command($"PRAGMA max_page_count = {pages}");
             command.ExecuteNonQuery();
         }
+    }
+
+    private void BindInt(string key, int value)
+    {
+        _writeInt.BindText(1, key);
+        _writeInt.BindInt(2, value);
     }
 
     // One autocommit statement: committed (appended to the log) before this returns. A write that
