@@ -189,7 +189,7 @@ internal sealed class UiRenderer
         if (layout.Version != l.Version || layout.Width != r.Width || layout.Height != r.Height || layout.Align != l.Align
             || layout.Wrap != l.Wrap || layout.Bold != l.Bold)
         {
-            if (l.TryGetNumber(out var digits)) _text.LayoutPlain(layout, digits, l.Version, l.Color, l.FontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
+            if (l.TryGetPlain(out var digits)) _text.LayoutPlain(layout, digits, l.Version, l.Color, l.FontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
             else _text.Layout(layout, l.Runs, l.Version, l.Color, l.FontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
         }
         _text.Draw(layout, new Vector2(r.X * _scale, r.Y * _scale), _scale, alpha, l.Outline);

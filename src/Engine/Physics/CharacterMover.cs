@@ -12,7 +12,8 @@ namespace Towline.Engine.Physics;
 public sealed class CharacterMover : Component
 {
     private bool _colliderEnabled = true;
-    private CapsuleCollider? _proxy;
+    // Kept by a reused copy: the world fills in its size and shape whenever the mover goes in.
+    [KeepWhenReused] private CapsuleCollider? _proxy;
     internal JBody? J;
 
     public float Radius { get; set; } = 0.4f;

@@ -12,6 +12,8 @@ public sealed class RoutineScheduler
     private readonly GameTime _time;
     private readonly List<Routine> _routines = new(64);
     private readonly List<DelayedCall> _calls = new(32);
+    // Calls that have fired or were cancelled, reused by the next CallLater (road triggers call later at every pass).
+    private readonly Stack<DelayedCall> _spentCalls = new(32);
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     internal RoutineScheduler(GameTime time) => _time = time;
@@ -51,7 +53,9 @@ public sealed class RoutineScheduler
             Log.Error($"{owner.GetType().Name} has no method {methodName} to call later.");
             return;
         }
-        _calls.Add(new DelayedCall(owner, methodName, method, _time.Now + Math.Max(0, seconds)));
+        var call = _spentCalls.Count > 0 ? _spentCalls.Pop() : new DelayedCall();
+        call.Set(owner, methodName, method, _time.Now + Math.Max(0, seconds));
+        _calls.Add(call);
     }
 
     public bool IsCallPending(Component owner, string name)
@@ -97,7 +101,14 @@ public sealed class RoutineScheduler
             try { c.Method.Invoke(c.Owner, null); }
             catch (TargetInvocationException e) { Log.Error($"{c.Owner.GetType().Name}.{c.Name} failed: {e.InnerException}"); }
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled) { c.Set(null!, "", null!, 0); _spentCalls.Push(c); }
+            else _calls[kept++] = c;
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
     internal void ForgetOwner(Component owner)
@@ -136,12 +147,21 @@ public sealed class RoutineScheduler
         }
     }
 
-    private sealed class DelayedCall(Component owner, string name, MethodInfo method, double dueAt)
+    private sealed class DelayedCall
     {
-        public readonly Component Owner = owner;
-        public readonly string Name = name;
-        public readonly MethodInfo Method = method;
-        public readonly double DueAt = dueAt;
+        public Component Owner = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
+        public double DueAt;
         public bool Cancelled;
+
+        public void Set(Component owner, string name, MethodInfo method, double dueAt)
+        {
+            Owner = owner;
+            Name = name;
+            Method = method;
+            DueAt = dueAt;
+            Cancelled = false;
+        }
     }
 }

@@ -12,8 +12,8 @@ public class Label : UiElement
     private Rgba _color = Rgba.White;
     private float _fontSize = 40;
 
-    // A number set through SetNumber lives in these digits; the string is made only when something reads it.
-    private readonly char[] _digits = new char[11];
+    // Text set through SetNumber or SetPlain lives in this buffer; the string is made only when something reads it.
+    private char[] _digits = new char[16];
     private int _digitCount = -1;
     private bool _textStale;
 
@@ -47,8 +47,22 @@ public class Label : UiElement
     {
         Span<char> digits = stackalloc char[11];
         value.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
-        if (_digitCount == n && digits[..n].SequenceEqual(_digits.AsSpan(0, n))) return;
-        digits[..n].CopyTo(_digits);
+        SetPlain(digits[..n]);
+    }
+
+    /// <summary>Shows text without mark-up that the caller formatted into a buffer of its own (a pop-up, a
+    /// counter "3/5"): it is copied into the label's buffer, which grows only for a longer text than ever
+    /// before, and a string is made only if the text is read. Text with mark-up or line breaks goes through
+    /// <see cref="Text"/>.</summary>
+    public void SetPlain(ReadOnlySpan<char> text)
+    {
+        if (text.IndexOfAny('<', '\n') >= 0) { Text = new string(text); return; }
+        int n = text.Length;
+        if (_digitCount == n && text.SequenceEqual(_digits.AsSpan(0, n))) return;
+        // Shown as text already (set through Text): the same characters change nothing.
+        if (_digitCount < 0 && !_textStale && text.SequenceEqual(_text)) return;
+        if (n > _digits.Length) _digits = new char[Math.Max(n, _digits.Length * 2)];
+        text.CopyTo(_digits);
         _digitCount = n;
         _textStale = true;
         _runs = null;
@@ -58,8 +72,8 @@ public class Label : UiElement
     /// <summary>Whether anything is shown, without making the string of a number.</summary>
     public bool HasText => _digitCount >= 0 ? _digitCount > 0 : _text.Length > 0;
 
-    /// <summary>The digits of a number set through <see cref="SetNumber"/>, so drawing can lay them out without a string.</summary>
-    public bool TryGetNumber(out ReadOnlySpan<char> digits)
+    /// <summary>Text set through <see cref="SetNumber"/> or <see cref="SetPlain"/>, so drawing can lay it out without a string.</summary>
+    public bool TryGetPlain(out ReadOnlySpan<char> digits)
     {
         digits = _digitCount >= 0 ? _digits.AsSpan(0, _digitCount) : default;
         return _digitCount >= 0;

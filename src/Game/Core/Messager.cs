@@ -32,4 +32,11 @@ public sealed class Messager : Component
         (_animator ?? GetComponent<AnimationStateMachine>())?.SetTrigger("Show");
         if (text != null) text.Text = message;
     }
+
+    /// <summary>A message the caller formatted into a buffer of its own (sales and hooks come often).</summary>
+    public void Message(ReadOnlySpan<char> message)
+    {
+        (_animator ?? GetComponent<AnimationStateMachine>())?.SetTrigger("Show");
+        text?.SetPlain(message);
+    }
 }

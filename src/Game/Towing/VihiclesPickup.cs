@@ -37,6 +37,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
     // The towed vehicle's life when it was hooked: its object may be reused as a new vehicle once removed.
     private int _towedGeneration;
     private RigidBody? _rigidbody;
+    private const int MessageChars = 96;
     private int _shownCount = -1, _shownMax = -1;
     private string? _countText;
 
@@ -121,7 +122,10 @@ public sealed class VihiclesPickup : Component, ITriggerListener
         Log.Info(root.Name);
         if (vehicles.Count == 0) _towedGeneration = root.Generation;
         vehicles.Add(root);
-        _messager?.Message("Підібрав - " + other.Owner.Name.Replace("(Clone)", ""));
+        if (_messager == null) return;
+        Span<char> message = stackalloc char[MessageChars];
+        var text = new PopUpText(message).Add("Підібрав - ").AddName(other.Owner.Name);
+        _messager.Message(text.Written);
     }
 
     // Every trigger the tractor passes lands here: the text is formatted only when the count has moved, and
@@ -164,7 +168,11 @@ public sealed class VihiclesPickup : Component, ITriggerListener
                 if (audio != null && !audio.IsPlaying) audio.Play();
             }
         }
-        _messager?.Message(string.Format("+{0}грн.", sum));
+        if (_messager != null)
+        {
+            Span<char> message = stackalloc char[MessageChars];
+            _messager.Message(new PopUpText(message).Add("+").Add(sum).Add("грн.").Written);
+        }
         vehicles.Clear();
         _countVehicle = 0;
         CountVehicle();

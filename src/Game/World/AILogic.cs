@@ -55,8 +55,9 @@ public sealed class AILogic : Component, IHealth, IFrameStep, ITriggerListener
     // Metres pressed down to find the ground again while standing.
     private const float GroundPress = 0.05f;
     private bool _dead;
-    private WaitSeconds? _wait;
-    private WaitUntil? _shotAsked;
+    // Kept by a reused soldier: the wait's length is set before each use, and the condition reads this soldier's own flag.
+    [KeepWhenReused] private WaitSeconds? _wait;
+    [KeepWhenReused] private WaitUntil? _shotAsked;
 
     public SceneObject? Target => _target;
     public bool IsDead => _dead;

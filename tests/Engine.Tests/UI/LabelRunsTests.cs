@@ -43,16 +43,16 @@ public class LabelRunsTests
         Assert.Equal(v, label.Version);
         // The window lays a number out from its digits, before and after anything has read the string.
         Assert.True(label.HasText);
-        Assert.True(label.TryGetNumber(out var digits));
+        Assert.True(label.TryGetPlain(out var digits));
         Assert.Equal(text, digits.ToString());
         Assert.Equal(text, label.Text);
         Assert.Equal(text, Assert.Single(label.Runs).Text);
-        Assert.True(label.TryGetNumber(out digits));
+        Assert.True(label.TryGetPlain(out digits));
         Assert.Equal(text, digits.ToString());
         label.Text = "x";
         Assert.Equal("x", label.Text);
         Assert.NotEqual(v, label.Version);
-        Assert.False(label.TryGetNumber(out _));
+        Assert.False(label.TryGetPlain(out _));
         label.SetNumber(value);
         Assert.Equal(text, label.Text);
     }
@@ -66,6 +66,29 @@ public class LabelRunsTests
         Assert.True(label.HasText);
         label.Text = "";
         Assert.False(label.HasText);
+    }
+
+    [Fact]
+    public void SetPlain_ShowsTheCharacters_LongOrWithMarkUp_AndAllocatesNothingOnceItsBufferFits()
+    {
+        var label = new Label();
+        string longest = new('ж', 40);
+        label.SetPlain(longest);
+        Assert.Equal(longest, label.Text);
+        label.SetPlain("<b>+5</b>");
+        Assert.False(label.TryGetPlain(out _)); // mark-up is parsed, not laid out as it stands
+        Assert.Equal("+5", Assert.Single(label.Runs).Text);
+
+        Span<char> buffer = stackalloc char[16];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++)
+        {
+            i.TryFormat(buffer[1..], out int n);
+            buffer[0] = '+';
+            label.SetPlain(buffer[..(n + 1)]);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("+499", label.Text);
     }
 
     [Fact]

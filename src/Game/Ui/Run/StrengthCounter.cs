@@ -1,4 +1,5 @@
 using Towline.Engine.Core;
+using Towline.Game.Core;
 using Towline.Engine.UI;
 using Towline.Game.Shop;
 using Towline.Game.Tractor;
@@ -41,7 +42,11 @@ public sealed class StrengthCounter : Component
     {
         if (_playerStrength == null) return;
         int s = _playerStrength.strength;
-        if (counter != null) counter.Text = string.Format("{0}/{1}", s, _maxStrength);
+        if (counter != null)
+        {
+            Span<char> chars = stackalloc char[24];
+            counter.SetPlain(new PopUpText(chars).Add(s).Add("/").Add(_maxStrength).Written);
+        }
         if (ingicator != null) ingicator.FillAmount = _maxStrength > 0 ? (float)s / _maxStrength : 0f;
     }
 }
