@@ -15,6 +15,7 @@ public sealed class Transform
 
     // World values as of the last read. A stale object always has stale children, so marking can stop early.
     private bool _stale = true;
+    private int _changes;
     private Matrix4x4 _localToWorld;
     private Vector3 _position;
     private Quaternion _rotation;
@@ -43,11 +44,18 @@ public sealed class Transform
         set { _localScale = value; MarkStale(); }
     }
 
+    /// <summary>
+    /// Counts the changes to the world values here (own or a parent's) that came after a read of them: a reader
+    /// that read the values and noted this count knows, while the count stays, that they are still what it read.
+    /// </summary>
+    internal int Changes => _changes;
+
     /// <summary>The object or its parent changed: world values here and below are worked out again on the next read.</summary>
     internal void MarkStale()
     {
         if (_stale) return;
         _stale = true;
+        _changes++;
         var children = Owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkStale();
     }

@@ -70,6 +70,11 @@ public abstract class Collider : Component
     internal Jitter2.LinearMath.JQuaternion SensorOrientation;
     internal Jitter2.LinearMath.JBoundingBox SensorBox;
     internal int SensorPass = -1;
+    // The volume's transform change count and centre when its pose was last worked out, and that pose.
+    internal int SensorChanges;
+    internal Vector3 SensorCenter;
+    internal Jitter2.LinearMath.JVector SensorLastPosition;
+    internal Jitter2.LinearMath.JQuaternion SensorLastOrientation;
 
     /// <summary>Builds the shapes in a frame whose origin is the given local pose; scale is the object's lossy scale.</summary>
     internal abstract void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into);

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     // What moved since the last pass, with the box around all of each one's shapes.
     private Collider[] _moved = new Collider[32];
     private JBoundingBox[] _movedBoxes = new JBoundingBox[32];
+    private JBoundingBox _movedUnion;
     private int _movedCount;
     private int _triggerPass;
     private const float SphereDrift = 1e-4f;
@@ -100,6 +101,12 @@ public sealed partial class PhysicsWorld
         }
         _moved[_movedCount] = c;
         _movedBoxes[_movedCount] = box;
+        if (_movedCount == 0) _movedUnion = box;
+        else
+        {
+            JBoundingBox.CreateMerged(_movedUnion, box, out var all);
+            _movedUnion = all;
+        }
         _movedCount++;
     }
 
@@ -140,6 +147,14 @@ public sealed partial class PhysicsWorld
             var t = _triggers[i];
             var shape = t.SensorShape!;
             var tr = t.Transform;
+            // Nothing moved the volume since its pose was worked out at the last pass: it is still, by the test
+            // below, without working the pose out again (most volumes sit on the road and never move).
+            if (t.SensorPass == _triggerPass - 1 && tr.Changes == t.SensorChanges && t.Center == t.SensorCenter)
+            {
+                t.SensorPass = _triggerPass;
+                if (_movedCount > 0) UpdateStillTrigger(t, shape, t.SensorLastOrientation, t.SensorLastPosition);
+                continue;
+            }
             var rot = tr.Rotation;
             var pos = tr.Position + Vector3.Transform(t.Center * tr.LossyScale, rot);
             JQuaternion jr = JitterConvert.ToJitter(rot);
@@ -152,6 +167,10 @@ public sealed partial class PhysicsWorld
             bool still = t.SensorPass == _triggerPass - 1 && (jr == t.SensorOrientation || sphere)
                 && (jp == t.SensorPosition || (sphere && (jp - t.SensorPosition).LengthSquared() <= SphereDrift * SphereDrift));
             t.SensorPass = _triggerPass;
+            t.SensorChanges = tr.Changes;
+            t.SensorCenter = t.Center;
+            t.SensorLastPosition = jp;
+            t.SensorLastOrientation = jr;
             if (still)
             {
                 if (_movedCount > 0) UpdateStillTrigger(t, shape, jr, jp);
@@ -193,6 +212,8 @@ public sealed partial class PhysicsWorld
     {
         var inside = t.Inside!;
         ref readonly JBoundingBox box = ref t.SensorBox;
+        // Nothing that moved came near, and nothing was inside to leave.
+        if (inside.Count == 0 && JBoundingBox.Disjoint(_movedUnion, box)) return;
         SceneObject? root = null;
         for (int k = 0; k < _movedCount; k++)
         {
