@@ -124,7 +124,7 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Solid" }, rt.Find("Zone").GetComponent<Recorder>()!.Log);
     }
 
-    public enum StillPairMove { StaticColliderMovedByCode, SleepingBodyTeleported, VolumeMovedByCode }
+    public enum StillPairMove { StaticColliderMovedByCode, SleepingBodyTeleported, VolumeMovedByCode, VolumesParentMovedByCode, VolumesCentreMoved }
 
     // Volumes keep an answer while neither side moves, so each kind of move must still be seen. The moves stay
     // inside the sphere's bounds (its corner), where only the exact test tells inside from outside.
@@ -132,14 +132,17 @@ public class TriggerTests
     [InlineData(StillPairMove.StaticColliderMovedByCode)]
     [InlineData(StillPairMove.SleepingBodyTeleported)]
     [InlineData(StillPairMove.VolumeMovedByCode)]
+    [InlineData(StillPairMove.VolumesParentMovedByCode)]
+    [InlineData(StillPairMove.VolumesCentreMoved)]
     public void StillPairThatMoves_ExitsOnce(StillPairMove move)
     {
         var centre = new Vector3(0, 5, 0);
         var corner = new Vector3(0.85f, 0.85f, 0);
         var rt = Start(s =>
         {
-            var z = s.Add("Zone");
-            z.Transform.Position = centre;
+            var holder = s.Add("Holder");
+            holder.Transform.Position = centre;
+            var z = holder.CreateChild("Zone");
             z.AddComponent(new SphereCollider { Radius = 1f, IsTrigger = true });
             z.AddComponent(new Recorder());
             var post = s.Add("Post");
@@ -150,14 +153,17 @@ public class TriggerTests
         }, ground: false);
         rt.Frames(150);
         Assert.True(rt.Find("Box").GetComponent<RigidBody>()!.IsSleeping);
-        var log = rt.Find("Zone").GetComponent<Recorder>()!.Log;
+        var zone = rt.Find("Holder").Find("Zone")!;
+        var log = zone.GetComponent<Recorder>()!.Log;
         Assert.Equal(new[] { "enter Box", "enter Post" }, log.Order());
 
         switch (move)
         {
             case StillPairMove.StaticColliderMovedByCode: rt.Find("Post").Transform.Position = centre + corner; break;
             case StillPairMove.SleepingBodyTeleported: rt.Find("Box").GetComponent<RigidBody>()!.MovePosition(centre + corner); break;
-            case StillPairMove.VolumeMovedByCode: rt.Find("Zone").Transform.Position = centre - corner; break;
+            case StillPairMove.VolumeMovedByCode: zone.Transform.Position = centre - corner; break;
+            case StillPairMove.VolumesParentMovedByCode: rt.Find("Holder").Transform.Position = centre - corner; break;
+            case StillPairMove.VolumesCentreMoved: zone.GetComponent<SphereCollider>()!.Center = -corner; break;
         }
         rt.Frames(5);
         string[] expected = move switch
