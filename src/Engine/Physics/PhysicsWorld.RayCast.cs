@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Towline.Engine.Core;
 
@@ -8,10 +9,7 @@ namespace Towline.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private const float UnboundedRay = 1e7f;
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    // Filter state for the cast in progress; casts run on the main thread one at a time.
-    private int _rayMask;
-    private SceneObject? _rayIgnore;
+    private int[] _rayStack = new int[64];
 
     /// <summary>First solid collider along the ray within <paramref name="maxDistance"/> (triggers are not hit).
     /// A ray starting inside a shape hits it at distance 0 with a zero normal.</summary>
@@ -22,27 +20,82 @@ public sealed partial class PhysicsWorld
         if (_disposed || len < 1e-12f || !(maxDistance > 0f)) return false;
         var dir = direction / len;
         float max = MathF.Min(maxDistance, UnboundedRay);
-        _rayMask = layerMask;
-        _rayIgnore = ignoreRoot?.Root;
-        bool found = _world.DynamicTree.RayCast(JitterConvert.ToJitter(origin), JitterConvert.ToJitter(dir), max,
-            _rayPre, null, out var proxy, out JVector normal, out float lambda);
-        _rayIgnore = null;
-        if (!found || proxy == null) return false;
-        var c = ColliderOf(proxy);
-        if (c == null) return false;
+        if (!CastThroughTree(JitterConvert.ToJitter(origin), JitterConvert.ToJitter(dir), max, layerMask, ignoreRoot?.Root,
+                out var c, out JVector normal, out float lambda)) return false;
         var n = JitterConvert.ToNumerics(normal);
         if (n.LengthSquared() > 1e-12f) n = Vector3.Normalize(n);
-        hit = new RayHit(origin + dir * lambda, n, lambda, c);
+        hit = new RayHit(origin + dir * lambda, n, lambda, c!);
         return true;
     }
 
     public bool RayCast(Ray ray, float maxDistance, out RayHit hit, int layerMask = ~0) =>
         RayCast(ray.Origin, ray.Direction, maxDistance, out hit, layerMask);
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy)
+    /// <summary>
+    /// The library's own walk of its broad-phase tree for a ray (nearer child first, children whose box the ray
+    /// enters beyond the best hit so far left out, the nearest hit kept), with our filter and collider lookup done
+    /// in place: it visits the same shapes in the same order and keeps the same hit as the library's cast with a
+    /// filter, without a delegate call, an interface cast and a second lookup per shape. Every ray of a run
+    /// (wheels, soldiers, the autopilot) goes through here.
+    /// </summary>
+    private bool CastThroughTree(in JVector origin, in JVector dir, float maxLambda, int layerMask, SceneObject? ignoreRoot,
+        out Collider? collider, out JVector normal, out float lambda)
     {
-        var c = ColliderOf(proxy);
-        if (c == null || (_rayMask & (1 << (c.Owner.Layer & 31))) == 0) return false;
-        return _rayIgnore == null || c.Owner.Root != _rayIgnore;
+        collider = null;
+        normal = default;
+        lambda = maxLambda;
+        var tree = _world.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return false;
+        var nodes = tree.Nodes;
+        var stack = _rayStack;
+        int top = 0;
+        stack[top++] = root;
+        bool found = false;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var c)) continue;
+                if ((layerMask & (1 << (c.Owner.Layer & 31))) == 0 || (ignoreRoot != null && c.Owner.Root == ignoreRoot)) continue;
+                if (shape.RayCast(origin, dir, out var n, out float l) && l < lambda)
+                {
+                    lambda = l;
+                    normal = n;
+                    collider = c;
+                    found = true;
+                }
+                continue;
+            }
+            ref readonly var left = ref nodes[node.Left];
+            ref readonly var right = ref nodes[node.Right];
+            bool lRes = left.ExpandedBox.RayIntersect(origin, dir, out float lEnter);
+            bool rRes = right.ExpandedBox.RayIntersect(origin, dir, out float rEnter);
+            if (lEnter > lambda) lRes = false;
+            if (rEnter > lambda) rRes = false;
+            if (top + 2 > stack.Length) Array.Resize(ref _rayStack, stack.Length * 2);
+            stack = _rayStack;
+            if (lRes && rRes)
+            {
+                if (lEnter < rEnter)
+                {
+                    stack[top++] = node.Right;
+                    stack[top++] = node.Left;
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                    stack[top++] = node.Right;
+                }
+            }
+            else
+            {
+                if (lRes) stack[top++] = node.Left;
+                if (rRes) stack[top++] = node.Right;
+            }
+        }
+        if (!found) lambda = 0f;
+        return found;
     }
 }

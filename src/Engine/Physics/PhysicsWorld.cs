@@ -33,7 +33,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.SolveMode = SolveMode.Deterministic;
         Array.Fill(_layerMasks, ~0);
         _layerFilter = new LayerFilter(this);
-        _rayPre = RayPreFilter;
         if (!LibraryPairTable) ShrinkPairTable(_world.DynamicTree);
         WarmUpJoints();
     }
