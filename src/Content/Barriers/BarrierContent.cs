@@ -48,7 +48,7 @@ public static class BarrierContent
             o.AddComponent(new MeshRenderer { Mesh = mesh(), Material = PropKit.VertexColoured });
             colliders(o);
             return o;
-        }) { Pooled = true };
+        }) { Pooled = true, WarmCopies = 5 };
 
     private static void Solid(SceneObject o, Vector3 center, Vector3 size) =>
         o.AddComponent(new BoxCollider { Center = center, Size = size, Friction = 0.6f });

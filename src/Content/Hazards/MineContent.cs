@@ -23,7 +23,7 @@ public static class MineContent
     private static Material? _haloMaterial;
     private static ObjectTemplate? _template;
 
-    public static ObjectTemplate Template => _template ??= new ObjectTemplate("AntiTankMine", Build) { Pooled = true };
+    public static ObjectTemplate Template => _template ??= new ObjectTemplate("AntiTankMine", Build) { Pooled = true, WarmCopies = 8 };
 
     /// <summary>Where mines may lie on a road piece: three lanes, well before and after the barrier in its middle.</summary>
     public static readonly Vector3[] Spots =

@@ -20,7 +20,7 @@ public static class StrengthPickups
     private static Material? _material;
     private static ObjectTemplate? _template;
 
-    public static ObjectTemplate Template => _template ??= new ObjectTemplate("StrengthPlus", Build) { Pooled = true };
+    public static ObjectTemplate Template => _template ??= new ObjectTemplate("StrengthPlus", Build);
 
     /// <summary>Pick-ups every <paramref name="spacing"/> metres along the road, weaving across the lanes.</summary>
     public static void Place(Scene scene, float fromZ, float toZ, float spacing)

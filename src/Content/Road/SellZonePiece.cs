@@ -20,7 +20,7 @@ public static class SellZonePiece
     private static Mesh? _yard;
     private static Material? _board;
 
-    public static readonly ObjectTemplate Template = new(Name, Build) { Pooled = true };
+    public static readonly ObjectTemplate Template = new(Name, Build) { Pooled = true, WarmCopies = 3 };
 
     private static SceneObject Build()
     {

@@ -49,7 +49,7 @@ public static class VehicleContent
             for (int i = 0; i < kinds.Length; i++)
             {
                 var kind = kinds[i];
-                t[i] = new ObjectTemplate(kind.Name, () => Build(kind)) { Pooled = true };
+                t[i] = new ObjectTemplate(kind.Name, () => Build(kind)) { Pooled = true, WarmCopies = 7 };
             }
             return _templates = t;
         }

@@ -23,6 +23,9 @@ public sealed class ObjectTemplate
     /// </summary>
     public bool Pooled { get; init; }
 
+    /// <summary>Copies of a pooled template built at its first use (or <see cref="Runtime.WarmUp"/>): about as many as a run has alive at once.</summary>
+    public int WarmCopies { get; init; }
+
     /// <summary>The name every copy gets.</summary>
     internal string CopyName => _copyName ??= Name + "(Clone)";
 

@@ -7,7 +7,7 @@ public sealed partial class Runtime
     private readonly List<SceneObject> _persistentRoots = new();
     private readonly List<(SceneObject obj, double at)> _timedRemovals = new();
     private readonly List<SceneObject> _removals = new();
-    private readonly Dictionary<ObjectTemplate, Stack<SceneObject>> _pools = new();
+    private readonly Dictionary<ObjectTemplate, Pool> _pools = new();
     private readonly List<SceneObject> _parked = new();
 
     public IReadOnlyList<SceneObject> PersistentRoots => _persistentRoots;
@@ -26,15 +26,50 @@ public sealed partial class Runtime
     private SceneObject Take(ObjectTemplate template)
     {
         if (!template.Pooled || !ReuseCopies) return template.Build();
-        if (_pools.TryGetValue(template, out var free) && free.TryPop(out var o))
+        var pool = PoolOf(template);
+        // The first use builds the copies the template asks for, so the run reuses them instead of building mid-play.
+        if (pool.Made == 0) WarmUp(template, pool);
+        if (pool.Free.TryPop(out var o))
         {
             o.PooledAs!.Restore();
             o.Reused();
             return o;
         }
-        o = template.Build();
+        return Build(template, pool);
+    }
+
+    /// <summary>
+    /// Builds a pooled template's <see cref="ObjectTemplate.WarmCopies"/> ahead (while a scene starts), so
+    /// the first uses in the run reuse them; copies made already count.
+    /// </summary>
+    public void WarmUp(ObjectTemplate template)
+    {
+        if (template.Pooled && ReuseCopies) WarmUp(template, PoolOf(template));
+    }
+
+    private void WarmUp(ObjectTemplate template, Pool pool)
+    {
+        while (pool.Made < template.WarmCopies) pool.Free.Push(Build(template, pool));
+    }
+
+    private static SceneObject Build(ObjectTemplate template, Pool pool)
+    {
+        var o = template.Build();
         o.PooledAs = new PooledCopy(template, o);
+        pool.Made++;
         return o;
+    }
+
+    private Pool PoolOf(ObjectTemplate template)
+    {
+        if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new Pool();
+        return pool;
+    }
+
+    private sealed class Pool
+    {
+        public readonly Stack<SceneObject> Free = new();
+        public int Made;
     }
 
     /// <summary>
@@ -46,8 +81,7 @@ public sealed partial class Runtime
         for (int i = 0; i < _parked.Count; i++)
         {
             var o = _parked[i];
-            if (!_pools.TryGetValue(o.PooledAs!.Template, out var free)) _pools[o.PooledAs.Template] = free = new Stack<SceneObject>();
-            free.Push(o);
+            PoolOf(o.PooledAs!.Template).Free.Push(o);
         }
         _parked.Clear();
     }

@@ -39,9 +39,9 @@ public sealed class SceneObject
     internal bool RemovalQueued { get; set; }
 
     /// <summary>
-    /// How many times this object has been reused as a fresh copy of a pooled template. Code that keeps a
-    /// copy past its removal keeps the generation with it: a different number means the object is now
-    /// someone else's copy.
+    /// Changes each time this object is taken from its pooled template's store of copies for a new life.
+    /// Code that keeps a copy past its removal keeps the generation with it: a different number means the
+    /// object is now someone else's copy.
     /// </summary>
     public int Generation => _generation;
 

@@ -31,6 +31,7 @@ public sealed class AssaultRifle : Component, IWeapon
     {
         _audio = GetComponent<AudioSource>();
         if (_audio != null) _audio.Clip = shot;
+        if (bulletTemplate != null) Runtime.WarmUp(bulletTemplate);
     }
 
     public void Fire()

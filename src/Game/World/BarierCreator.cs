@@ -21,7 +21,13 @@ public sealed class BarierCreator : Component
     /// <summary>The barrier this creator placed last, or null.</summary>
     public SceneObject? Barier => _barier;
 
-    protected override void OnFirstFrame() => CreateBarier();
+    protected override void OnFirstFrame()
+    {
+        // The road's segments start together: their barriers and vehicles are built now, not on the road.
+        for (int i = 0; i < bariers.Length; i++) Runtime.WarmUp(bariers[i]);
+        for (int i = 0; i < vehicles.Length; i++) Runtime.WarmUp(vehicles[i]);
+        CreateBarier();
+    }
 
     public void CreateBarier()
     {

@@ -64,7 +64,12 @@ public sealed class RoadHazards : Component
         i < _count && _placed[i] is { IsRemoved: false } o && o.Generation == _placedGeneration[i] ? o : null;
     public int PlacedSlots => _count;
 
-    protected override void OnFirstFrame() => Roll();
+    protected override void OnFirstFrame()
+    {
+        for (int i = 0; i < mines.Length; i++) Runtime.WarmUp(mines[i]);
+        for (int i = 0; i < soldiers.Length; i++) Runtime.WarmUp(soldiers[i]);
+        Roll();
+    }
 
     public void Roll()
     {

@@ -59,6 +59,7 @@ public sealed class RoadPool : Component
         else
             for (int i = 0; i < countRoad; i++) CreateRoad();
         _counterToSellZone = intervalSellZoneSpawn;
+        if (sellZoneTemplate != null) Runtime.WarmUp(sellZoneTemplate);
     }
 
     public SceneObject? CreateRoad()

@@ -24,14 +24,14 @@ public class PooledCopyTests
         }
     }
 
-    private static ObjectTemplate Template(bool pooled = true) => new("Thing", () =>
+    private static ObjectTemplate Template(bool pooled = true, int warm = 0) => new("Thing", () =>
     {
         var o = new SceneObject("Thing") { Tag = "Prop" };
         o.Transform.LocalPosition = new Vector3(0, 2, 0);
         o.AddComponent(new Counter { authored = 7 });
         o.CreateChild("Marker").AddComponent(new MeshRenderer());
         return o;
-    }) { Pooled = pooled };
+    }) { Pooled = pooled, WarmCopies = warm };
 
     [Fact]
     public void RemovedCopy_IsReused_InItsBuiltState_WithANewGeneration()
@@ -96,6 +96,23 @@ public class PooledCopyTests
         rt.Frames(2);
 
         Assert.NotSame(first, rt.Create(template));
+    }
+
+    [Fact]
+    public void WarmedCopies_AreBuiltAhead_AndTheFirstUsesTakeThem()
+    {
+        var template = Template(warm: 3);
+        var rt = TestScene.Start(_ => { });
+        rt.WarmUp(template);
+        rt.WarmUp(template); // copies made count: no more are built
+
+        var taken = new[] { rt.Create(template), rt.Create(template), rt.Create(template) };
+        var fourth = rt.Create(template);
+
+        // Taken from the pool (a new life each), all different; the fourth is built as usual.
+        Assert.All(taken, o => Assert.Equal(1, o.Generation));
+        Assert.Equal(3, taken.Distinct().Count());
+        Assert.Equal(0, fourth.Generation);
     }
 
     [Fact]
