@@ -4,6 +4,7 @@ using Towline.Backend.Bench;
 // dotnet run -c Release --project bench/Backend.Bench -- load [seconds]   submissions with 64 concurrent clients
 // dotnet run -c Release --project bench/Backend.Bench -- rank [members]   rank lookup p99, index vs COUNT(*)
 // dotnet run -c Release --project bench/Backend.Bench -- cluster [seconds] 1, 2 and 4 server processes on one PostgreSQL and Redis
+// dotnet run -c Release --project bench/Backend.Bench -- rank-at URL [members]   rank-tail's lookups against a running server
 // dotnet run -c Release --project bench/Backend.Bench -- bdn [filters]    BenchmarkDotNet suite (index lookup)
 // All traffic goes to 127.0.0.1. Set TOWLINE_TEST_PG to also measure on PostgreSQL, TOWLINE_TEST_REDIS for
 // ranks in Redis (cluster needs both).
@@ -31,6 +32,10 @@ switch (mode)
         await RankTail.RunAsync(1_000_000, args[1..].Select(setup => (setup, setup == "-"
             ? new Dictionary<string, string>()
             : setup.Split(';').Select(pair => pair.Split('=', 2)).ToDictionary(pair => pair[0], pair => pair[1]))).ToList());
+        break;
+    case "rank-at":
+        // The rank lookups of rank-tail against a server already running (to watch it with other tools meanwhile).
+        await RankLookup.MeasureServerAsync(args[1], new Uri(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1_000_000);
         break;
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(RankIndexBenchmarks).Assembly).Run(args[1..]);

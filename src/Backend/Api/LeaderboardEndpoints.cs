@@ -1,6 +1,7 @@
 using System.Globalization;
 using Towline.Backend.Client;
 using Towline.Backend.Client.Wire;
+using Towline.Backend.Ranking;
 using Towline.Backend.Security;
 
 namespace Towline.Backend.Api;
@@ -30,8 +31,7 @@ public static class LeaderboardEndpoints
         routes.MapPost("/v1/sessions", (HttpContext context, CancellationToken _) => StartSessionAsync(context, service));
         routes.MapPost("/v1/leaderboards/{boardId:int}/scores", (HttpContext context, int boardId) => SubmitScoreAsync(context, service, boardId));
         routes.MapGet("/v1/leaderboards/{boardId:int}/scores", (HttpContext context, int boardId) => ListScoresAsync(context, service, boardId));
-        routes.MapGet("/v1/leaderboards/{boardId:int}/members/{memberId}", (int boardId, string memberId, CancellationToken ct) =>
-            MemberRankAsync(service, boardId, memberId, ct));
+        routes.MapGet("/v1/leaderboards/{boardId:int}/members/{memberId}", context => MemberRankAsync(context, service));
         routes.MapPut("/v1/players/me/name", (HttpContext context, CancellationToken _) => SetNameAsync(context, service));
     }
 
@@ -94,16 +94,45 @@ public static class LeaderboardEndpoints
         return Results.Json(response, WireJson.Default.ScoreListResponse);
     }
 
-    private static async Task<IResult> MemberRankAsync(LeaderboardService service, int boardId, string memberId, CancellationToken ct)
+    /// <summary>
+    /// The call every client makes most, answered from memory: a plain request delegate that finishes without
+    /// awaiting when the ranks are in this process, and writes its answer in one piece with its length.
+    /// </summary>
+    private static Task MemberRankAsync(HttpContext context, LeaderboardService service)
     {
-        if (service.Board(boardId) is not { } board) return ApiResults.UnknownBoard(boardId);
-        if (!TryParseMemberId(memberId, out long player))
-            return ApiResults.Error(StatusCodes.Status400BadRequest, "The member id must be a player id.");
-        if (await board.FindAsync(player) is not { } ranked)
-            return ApiResults.Error(StatusCodes.Status404NotFound, $"Player {player} has no score on leaderboard {boardId}.");
-        string name = ranked.Name ?? await service.Names.GetAsync(player, ct);
-        return Results.Json(new MemberEntry { Rank = ranked.Rank, Score = ranked.Key.Score, Name = name, PlayerId = player },
+        var route = context.Request.RouteValues;
+        // The route's int constraint has already checked the board id.
+        int boardId = int.Parse((string)route["boardId"]!, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        if (service.Board(boardId) is not { } board) return ApiResults.UnknownBoard(boardId).ExecuteAsync(context);
+        if (!TryParseMemberId(route["memberId"] as string, out long player))
+            return ApiResults.Error(StatusCodes.Status400BadRequest, "The member id must be a player id.").ExecuteAsync(context);
+        var found = board.FindAsync(player);
+        if (!found.IsCompletedSuccessfully) return MemberRankLaterAsync(context, service, boardId, player, found);
+        return AnswerMemberRankAsync(context, service, boardId, player, found.Result);
+    }
+
+    private static async Task MemberRankLaterAsync(HttpContext context, LeaderboardService service, int boardId, long player,
+        ValueTask<RankedMember?> found) =>
+        await AnswerMemberRankAsync(context, service, boardId, player, await found);
+
+    private static Task AnswerMemberRankAsync(HttpContext context, LeaderboardService service, int boardId, long player, RankedMember? found)
+    {
+        if (found is not { } ranked)
+            return ApiResults.Error(StatusCodes.Status404NotFound, $"Player {player} has no score on leaderboard {boardId}.").ExecuteAsync(context);
+        if (ranked.Name is { } name) return WriteMemberAsync(context, ranked, name, player);
+        // No token: names come from memory or Redis, neither of which waits on the client.
+        var named = service.Names.GetAsync(player, CancellationToken.None);
+        return named.IsCompletedSuccessfully ? WriteMemberAsync(context, ranked, named.Result, player) : NameLaterAsync(context, ranked, named, player);
+    }
+
+    private static async Task NameLaterAsync(HttpContext context, RankedMember ranked, ValueTask<string> named, long player) =>
+        await WriteMemberAsync(context, ranked, await named, player);
+
+    private static Task WriteMemberAsync(HttpContext context, RankedMember ranked, string name, long player)
+    {
+        WireAnswer.Write(context.Response, new MemberEntry { Rank = ranked.Rank, Score = ranked.Key.Score, Name = name, PlayerId = player },
             WireJson.Default.MemberEntry);
+        return Task.CompletedTask;
     }
 
     private static async Task<IResult> SetNameAsync(HttpContext context, LeaderboardService service)

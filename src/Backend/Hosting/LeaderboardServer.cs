@@ -75,6 +75,10 @@ public static class LeaderboardServer
         try
         {
             builder.WebHost.UseUrls(options.Urls);
+            // Handle a request on the thread that read it instead of passing it through two more queues: each
+            // hand-over can wake a sleeping thread, which is most of a lookup's time. A call that blocks on the
+            // database blocks only that one pool thread, as before; other connections' reads go to other threads.
+            builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
                 kestrel.AddServerHeader = false;

@@ -263,6 +263,31 @@ public abstract class LeaderboardContract
         Assert.Equal(HttpStatusCode.BadRequest, malformed.StatusCode);
     }
 
+    [SkippableFact]
+    public async Task MemberRank_AnswersOneLengthPrefixedBody_ExactlyTheSerialisedEntry()
+    {
+        await using var server = await StartAsync();
+        var first = await server.NewPlayerAsync();
+        var second = await server.NewPlayerAsync();
+        await server.SubmitOkAsync(first, 500);
+        await server.SubmitOkAsync(second, 700);
+        using (var named = await server.SetNameAsync(first.Token, "Żółć \"<x>\" ąęśń")) Assert.Equal(HttpStatusCode.OK, named.StatusCode);
+        using (var named = await server.SetNameAsync(second.Token, "Bob")) Assert.Equal(HttpStatusCode.OK, named.StatusCode);
+
+        // Long name, short name, long again on one connection: a reused buffer must not leak one answer into the next.
+        foreach (var (player, rank, score, name) in new[] { (first, 2L, 500L, "Żółć \"<x>\" ąęśń"), (second, 1L, 700L, "Bob"), (first, 2L, 500L, "Żółć \"<x>\" ąęśń") })
+        {
+            using var response = await server.Http.GetAsync($"/v1/leaderboards/1/members/{player.Id}");
+            byte[] body = await response.Content.ReadAsByteArrayAsync();
+            byte[] expected = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
+                new MemberEntry { Rank = rank, Score = score, Name = name, PlayerId = player.Id }, WireJson.Default.MemberEntry);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal(Encoding.UTF8.GetString(expected), Encoding.UTF8.GetString(body));
+            Assert.Equal(body.Length, response.Content.Headers.ContentLength);
+            Assert.Equal("application/json; charset=utf-8", response.Content.Headers.ContentType?.ToString());
+        }
+    }
+
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
