@@ -64,17 +64,21 @@ internal static class BenchServers
     public static async Task<ServerProcess> StartProcessAsync(LeaderboardServerOptions options, IReadOnlyDictionary<string, string>? environment = null)
     {
         // TOWLINE_BENCH_SERVER in a set-up's environment names another build of the server program (to compare builds).
-        string program = environment?.GetValueOrDefault("TOWLINE_BENCH_SERVER")
-                         ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Towline.Backend.exe" : "Towline.Backend");
+        // "floor" runs this bench program as the do-nothing server instead (FloorServer).
+        string? other = environment?.GetValueOrDefault("TOWLINE_BENCH_SERVER");
+        bool floor = other == "floor";
+        string program = Path.Combine(AppContext.BaseDirectory, (floor ? "Backend.Bench" : "Towline.Backend") + (OperatingSystem.IsWindows() ? ".exe" : ""));
+        if (other is not null && !floor) program = other;
         var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (floor) start.ArgumentList.Add("floor-server");
         void Add(string key, string? value)
         {
-            if (value is null) return;
+            if (value is null || floor) return;
             start.ArgumentList.Add("--" + key);
             start.ArgumentList.Add(value);
         }

@@ -37,6 +37,10 @@ switch (mode)
         // The rank lookups of rank-tail against a server already running (to watch it with other tools meanwhile).
         await RankLookup.MeasureServerAsync(args[1], new Uri(args[1]), args.Length > 2 ? int.Parse(args[2]) : 1_000_000);
         break;
+    case "floor-server":
+        // Started by rank-tail for the set-up TOWLINE_BENCH_SERVER=floor.
+        await FloorServer.RunAsync();
+        break;
     case "bdn":
         BenchmarkSwitcher.FromAssembly(typeof(RankIndexBenchmarks).Assembly).Run(args[1..]);
         break;

@@ -16,6 +16,10 @@ internal static class RankLookup
     private const int HttpLookups = 5_000;
     private const int SingleClientLookups = 20_000;
     private const int ConcurrentLookupsPerClient = 500;
+    // Back to back the 64 clients finish 500 each in a fraction of a second, where one stall of a few ms is the
+    // whole tail; so they run longer, after a round that lets the server grow its pool and finish compiling.
+    private const int BackToBackLookupsPerClient = 2_000;
+    private const int WarmUpLookupsPerClient = 200;
     // 64 clients × 50 lookups/s (3,200/s in all), then × 200 lookups/s (12,800/s).
     private static readonly TimeSpan[] PacedIntervals = [TimeSpan.FromMilliseconds(20), TimeSpan.FromMilliseconds(5)];
     private const int CountLookups = 200;
@@ -113,14 +117,16 @@ internal static class RankLookup
             Console.WriteLine($"[{store}] rank over loopback HTTP, 1 client, server process: {single.Summary()}");
         }
 
-        var (closed, closedRate) = await ManyClientsAsync(address, members, pace: null);
+        await ManyClientsAsync(address, members, pace: null, WarmUpLookupsPerClient);
+        var (closed, _, closedRate) = await ManyClientsAsync(address, members, pace: null, BackToBackLookupsPerClient);
         Console.WriteLine($"[{store}] rank over loopback HTTP, {SubmissionLoad.Clients} clients back to back, server process: {closedRate:0} lookups/s, {closed.Summary()}");
         foreach (var interval in PacedIntervals)
         {
             var gc = GcCounts.Now();
-            var (paced, pacedRate) = await ManyClientsAsync(address, members, pace: interval);
+            var (paced, late, pacedRate) = await ManyClientsAsync(address, members, pace: interval, ConcurrentLookupsPerClient);
             Console.WriteLine($"[{store}] rank over loopback HTTP, {SubmissionLoad.Clients} clients each asking every {interval.TotalMilliseconds:0} ms, server process: " +
-                              $"{pacedRate:0} lookups/s, {paced.Summary()}; in the bench process meanwhile {GcCounts.Now().Since(gc, paced.Count)}");
+                              $"{pacedRate:0} lookups/s, {paced.Summary()}; requests sent late by p50 {late.Percentile(50):0.000} ms, p99 {late.Percentile(99):0.000} ms; " +
+                              $"in the bench process meanwhile {GcCounts.Now().Since(gc, paced.Count)}");
         }
     }
 
@@ -139,41 +145,51 @@ internal static class RankLookup
     /// 64 clients at once, each on its own connection (<see cref="RawHttpClient"/>). Back to back (no pace), each
     /// waits for its answer and asks again, so 64 requests are always in flight and the latency is mostly the
     /// queue (64 / throughput); paced, each asks on a fixed schedule, so the latency is what one request costs
-    /// while 63 others come and go.
+    /// while 63 others come and go. Paced, it also returns how late each request left against its schedule: the
+    /// clients' own timers and threads, which the latency does not include (it starts when the request is sent).
     /// </summary>
-    private static async Task<(Latencies Latencies, double Rate)> ManyClientsAsync(Uri server, int members, TimeSpan? pace)
+    private static async Task<(Latencies Latencies, Latencies Late, double Rate)> ManyClientsAsync(Uri server, int members, TimeSpan? pace,
+        int lookupsPerClient)
     {
         var connections = new RawHttpClient[SubmissionLoad.Clients];
         for (int i = 0; i < connections.Length; i++) connections[i] = await RawHttpClient.ConnectAsync(server, "/v1/leaderboards/1/members/");
         try
         {
+            static long interval(TimeSpan? pace) => pace is { } every ? (long)(every.TotalSeconds * Stopwatch.Frequency) : 0;
             var clock = Stopwatch.StartNew();
             var perClient = await Task.WhenAll(connections.Select((connection, client) => Task.Run(async () =>
             {
                 var own = new Random(100 + client);
-                var latencies = new Latencies(ConcurrentLookupsPerClient);
-                long interval = pace is { } every ? (long)(every.TotalSeconds * Stopwatch.Frequency) : 0;
-                long next = Stopwatch.GetTimestamp() + interval * client / SubmissionLoad.Clients;
-                for (int i = 0; i < ConcurrentLookupsPerClient; i++)
+                var latencies = new Latencies(lookupsPerClient);
+                var late = new Latencies(interval(pace) > 0 ? lookupsPerClient : 0);
+                long every = interval(pace);
+                long next = Stopwatch.GetTimestamp() + every * client / SubmissionLoad.Clients;
+                for (int i = 0; i < lookupsPerClient; i++)
                 {
-                    if (interval > 0)
+                    long player = own.Next(1, members + 1);
+                    if (every > 0)
                     {
                         var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next);
                         if (wait > TimeSpan.Zero) await Task.Delay(wait);
-                        next += interval;
+                        late.Add(Stopwatch.GetElapsedTime(next).TotalMilliseconds);
+                        next += every;
                     }
-                    long player = own.Next(1, members + 1);
                     long t0 = Stopwatch.GetTimestamp();
                     int status = await connection.GetAsync(player);
                     latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                     if (status != 200) throw new InvalidOperationException($"rank lookup answered {status}");
                 }
-                return latencies;
+                return (latencies, late);
             })));
             double elapsed = clock.Elapsed.TotalSeconds;
-            var all = new Latencies(SubmissionLoad.Clients * ConcurrentLookupsPerClient);
-            foreach (var latencies in perClient) all.AddAll(latencies);
-            return (all, all.Count / elapsed);
+            var all = new Latencies(SubmissionLoad.Clients * lookupsPerClient);
+            var allLate = new Latencies(SubmissionLoad.Clients * lookupsPerClient);
+            foreach (var (latencies, late) in perClient)
+            {
+                all.AddAll(latencies);
+                allLate.AddAll(late);
+            }
+            return (all, allLate, all.Count / elapsed);
         }
         finally
         {

@@ -89,6 +89,9 @@ public static class LeaderboardServer
             });
             // Request lines carry no secrets, but keep the framework's per-request chatter out of the log anyway.
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            // While this category is on at any level, hosting opens a log scope and an Activity for every request
+            // (about 600 B for the collector); it only ever writes request start and finish, at Information.
+            builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
             // A start that fails is reported as one StartupFailure line; the host's own report is a stack trace.
             builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
             options.ConfigureLogging?.Invoke(builder.Logging);
