@@ -1,4 +1,5 @@
 using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
 using Towline.Engine.Raylib;
 using Towline.Game.Core;
 
@@ -14,6 +15,9 @@ public static class WindowRunner
     /// </summary>
     public const long YoungCollectionBytes = 1 << 20;
 
+    /// <summary>Exit code when no window can be opened.</summary>
+    public const int NoWindow = 4;
+
     public static int Run(Runtime runtime, RunOptions options, RunFigures figures)
     {
         // Anti-aliasing is fixed when the window is made, so it follows the quality stored at start:
@@ -21,13 +25,24 @@ public static class WindowRunner
         bool multisample = runtime.Settings.GetInt(SettingsKeys.Graphics) >= 2;
         // A screenshot is always of the default window and leaves the player's window as it was.
         var placement = options.Screenshot == null ? new WindowPlacement(runtime.Settings) : null;
-        using var host = RaylibHost.Open(runtime, new HostOptions
+        RaylibHost opened;
+        try
         {
-            Width = placement?.Width ?? SettingsKeys.WindowWidthDefault,
-            Height = placement?.Height ?? SettingsKeys.WindowHeightDefault,
-            Title = "Towline",
-            Multisample = multisample,
-        });
+            opened = RaylibHost.Open(runtime, new HostOptions
+            {
+                Width = placement?.Width ?? SettingsKeys.WindowWidthDefault,
+                Height = placement?.Height ?? SettingsKeys.WindowHeightDefault,
+                Title = "Towline",
+                Multisample = multisample,
+            });
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error($"Window: {e.Message}");
+            Console.Error.WriteLine($"towline: {e.Message}; --headless runs the game without one.");
+            return NoWindow;
+        }
+        using var host = opened;
         if (placement is { Fullscreen: true }) host.ToggleFullscreen();
         runtime.Start(options.Scene);
         double resizedAt = -1;

@@ -38,7 +38,10 @@ public sealed class RaylibHost : IDisposable
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         NativeLog.Install();
+        if (DisplayProbe.WhyNoWindow() is { } why) throw new WindowUnavailableException(why);
         InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+            throw new WindowUnavailableException("could not open a window (no OpenGL 3.3 driver?); raylib's reason is in the log");
         // VSync is not honoured everywhere (not under a virtual X server), so pace the loop ourselves too, on a fixed
         // grid: raylib's own wait starts each frame's step after the last one ended and its overshoot adds up.
         SetTargetFPS(0);

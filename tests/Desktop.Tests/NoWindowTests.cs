@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Towline.Desktop.Tests;
+
+/// <summary>A windowed start where no window can open (a terminal without a desktop, a display that went away)
+/// says so in one line and exits with its own code instead of dying inside the GL set-up.</summary>
+public sealed class NoWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "towline-nowindow-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(null, "there is no display")]
+    [InlineData(":987", "the display :987 does not answer")]
+    public async Task WithoutADisplay_TheGameSaysSoInOneLine_AndExitsWithItsOwnCode(string? display, string reason)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Towline.dll");
+        var start = new ProcessStartInfo("dotnet", ["exec", game, "--scene", "Loading", "--seconds", "1", "--data-dir", _dir])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        string errors = await p.StandardError.ReadToEndAsync();
+        await output;
+        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(WindowRunner.NoWindow, p.ExitCode);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(reason, lines[0]);
+        Assert.Contains(reason, File.ReadAllText(Path.Combine(_dir, "towline.log")));
+    }
+}
