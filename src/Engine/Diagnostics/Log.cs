@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Towline.Engine.Diagnostics;
@@ -145,8 +146,7 @@ public static class Log
         try
         {
             start = file.Length;
-            string line = string.Concat(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ"), " ", level, " ", message, "\n");
-            file.Write(Utf8.GetBytes(line));
+            file.Write(Line(level, message));
             return true;
         }
         catch (Exception e) when (IsFileFailure(e))
@@ -159,6 +159,24 @@ public static class Log
             catch (Exception again) when (IsFileFailure(again)) { }
             return false;
         }
+    }
+
+    // The line is put together in one buffer kept for the purpose (calls hold the gate), so logging a hook or
+    // a sale in the middle of a run allocates nothing.
+    private static byte[] _line = new byte[512];
+
+    private static ReadOnlySpan<byte> Line(string level, string message)
+    {
+        int need = 32 + level.Length + Utf8.GetMaxByteCount(message.Length);
+        if (_line.Length < need) _line = new byte[Math.Max(need, _line.Length * 2)];
+        var line = _line.AsSpan();
+        DateTime.UtcNow.TryFormat(line, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.CurrentCulture);
+        line[n++] = (byte)' ';
+        n += Utf8.GetBytes(level, line[n..]);
+        line[n++] = (byte)' ';
+        n += Utf8.GetBytes(message, line[n..]);
+        line[n++] = (byte)'\n';
+        return line[..n];
     }
 
     private static void Rotate()

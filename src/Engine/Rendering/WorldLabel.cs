@@ -19,7 +19,7 @@ public sealed class WorldLabel : Component
             value ??= "";
             if (_text == value) return;
             _text = value;
-            Version++;
+            Version = Towline.Engine.UI.TextVersions.Next();
         }
     }
 

@@ -32,11 +32,11 @@ public class Label : UiElement
         {
             value ??= "";
             _digitCount = -1;
-            if (_textStale) { _textStale = false; _text = value; _runs = null; Version++; return; }
+            if (_textStale) { _textStale = false; _text = value; _runs = null; Version = TextVersions.Next(); return; }
             if (_text == value) return;
             _text = value;
             _runs = null;
-            Version++;
+            Version = TextVersions.Next();
         }
     }
 
@@ -66,7 +66,7 @@ public class Label : UiElement
         _digitCount = n;
         _textStale = true;
         _runs = null;
-        Version++;
+        Version = TextVersions.Next();
     }
 
     /// <summary>Whether anything is shown, without making the string of a number.</summary>
@@ -79,8 +79,8 @@ public class Label : UiElement
         return _digitCount >= 0;
     }
 
-    public Rgba Color { get => _color; set { if (_color != value) { _color = value; _runs = null; Version++; } } }
-    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; _runs = null; Version++; } } }
+    public Rgba Color { get => _color; set { if (_color != value) { _color = value; _runs = null; Version = TextVersions.Next(); } } }
+    public float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; _runs = null; Version = TextVersions.Next(); } } }
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Wrap { get; set; }
     public bool Bold { get; set; }

@@ -48,6 +48,25 @@ public sealed class LogFileTests : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
+    [Fact]
+    public void ALineToTheFile_AllocatesNothing_AndReadsAsWritten()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "towline-lines-" + Guid.NewGuid().ToString("N"));
+        const string hooked = "Танк(Clone)";
+        Log.OpenFile(dir);
+        Log.Info(hooked);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Log.Info(hooked);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Log.CloseFile();
+
+        Assert.Equal(0, allocated);
+        var lines = File.ReadAllLines(Path.Combine(dir, Log.FileName));
+        Assert.Equal(101, lines.Count(l => l.EndsWith(" INFO " + hooked, StringComparison.Ordinal)));
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z INFO ", lines[^1]);
+        Directory.Delete(dir, recursive: true);
+    }
+
     [SkippableFact]
     public void FullDisk_DropsAndCountsLines_ThenReportsTheCount_AndNeverThrows()
     {
