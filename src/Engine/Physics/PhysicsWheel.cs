@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Towline.Engine.Core;
 
 namespace Towline.Engine.Physics;
@@ -95,6 +96,7 @@ public sealed class PhysicsWheel : Component
         _body.ApplyStepImpulse(_tyreImpulse, _tyrePoint, _wake);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void StepWheel(float dt)
     {
         _pending = false;

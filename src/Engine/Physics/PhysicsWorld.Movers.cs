@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -68,6 +69,7 @@ public sealed partial class PhysicsWorld
         return flags;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool PushOut(RigidBodyShape shape, ref Vector3 pos, ref CollisionFlags flags, float walkable, SceneObject root, int layer)
     {
         JVector jp = JitterConvert.ToJitter(pos);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -38,6 +39,7 @@ public sealed partial class PhysicsWorld
     /// filter, without a delegate call, an interface cast and a second lookup per shape. Every ray of a run
     /// (wheels, soldiers, the autopilot) goes through here.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool CastThroughTree(in JVector origin, in JVector dir, float maxLambda, int layerMask, SceneObject? ignoreRoot,
         out Collider? collider, out JVector normal, out float lambda)
     {

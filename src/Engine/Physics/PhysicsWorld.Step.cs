@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Towline.Engine.Physics;
 
 public sealed partial class PhysicsWorld
@@ -17,7 +19,11 @@ public sealed partial class PhysicsWorld
     /// One fixed step, in this order: moves made by code (teleports, kinematic targets, moved static colliders),
     /// forces added since the last step, hitches, wheels, the simulation itself, transforms written back,
     /// then trigger overlaps. Callbacks wait for <see cref="DispatchEvents"/>.
+    /// The step and the per-step work it runs (wheels, rays, triggers, movers) are compiled optimised at their first
+    /// call: a headless run lasts seconds, and precompiled code waiting its turn at the background compiler made
+    /// its first part slower.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;

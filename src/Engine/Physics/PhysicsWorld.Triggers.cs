@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -111,6 +112,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The solid colliders that may have come into or gone out of a volume since the last pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectMovedSolids()
     {
         _movedCount = 0;
@@ -137,6 +139,7 @@ public sealed partial class PhysicsWorld
         _touchedStatics.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateTriggers()
     {
         var tree = _world.DynamicTree;
@@ -208,6 +211,7 @@ public sealed partial class PhysicsWorld
         _movedCount = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateStillTrigger(Collider t, RigidBodyShape shape, in JQuaternion jr, in JVector jp)
     {
         var inside = t.Inside!;
@@ -239,6 +243,7 @@ public sealed partial class PhysicsWorld
         _leaving.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Overlaps(RigidBodyShape sensor, in JQuaternion jr, in JVector jp, in JBoundingBox box, Collider c)
     {
         var shapes = c.Shapes;

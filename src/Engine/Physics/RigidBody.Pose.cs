@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Towline.Engine.Physics;
 
@@ -72,6 +73,7 @@ public sealed partial class RigidBody
     }
 
     /// <summary>After a step: the object follows the body.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void WriteTransform()
     {
         var j = J!;
