@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld
     private int _movedCount;
     private int _triggerPass;
     private const float SphereDrift = 1e-4f;
+    // How far inside or outside a sphere volume a shape's bounds must lie for them to settle the answer.
+    private const float SureMargin = 0.01f;
 
     private void AddTrigger(Collider c)
     {
@@ -247,13 +249,40 @@ public sealed partial class PhysicsWorld
     private static bool Overlaps(RigidBodyShape sensor, in JQuaternion jr, in JVector jp, in JBoundingBox box, Collider c)
     {
         var shapes = c.Shapes;
+        float radius = sensor is SphereShape sphere ? sphere.Radius : 0f;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            if (JBoundingBox.Disjoint(s.WorldBoundingBox, box)) continue;
+            var bounds = s.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(bounds, box)) continue;
+            // Soldiers' ranges are spheres of tens of metres that a vehicle takes seconds to cross: while its
+            // bounds lie wholly inside the sphere, or wholly clear of it, so does the shape, by a margin no exact
+            // test would decide the other way.
+            if (radius > SureMargin)
+            {
+                SphereToBox(jp, bounds, out float nearest, out float farthest);
+                float inner = radius - SureMargin, outer = radius + SureMargin;
+                if (farthest < inner * inner) return true;
+                if (nearest > outer * outer) continue;
+            }
             var body = s.RigidBody;
             if (NarrowPhase.Overlap(sensor, s, jr, body.Orientation, jp, body.Position)) return true;
         }
         return false;
+    }
+
+    /// <summary>Squared distances from a point to the nearest and to the farthest point of a box.</summary>
+    private static void SphereToBox(in JVector p, in JBoundingBox b, out float nearest, out float farthest)
+    {
+        nearest = Axis(p.X, b.Min.X, b.Max.X, out float fx) + Axis(p.Y, b.Min.Y, b.Max.Y, out float fy) + Axis(p.Z, b.Min.Z, b.Max.Z, out float fz);
+        farthest = fx + fy + fz;
+
+        static float Axis(float v, float lo, float hi, out float far2)
+        {
+            float far = MathF.Max(v - lo, hi - v);
+            far2 = far * far;
+            float near = v < lo ? lo - v : v > hi ? v - hi : 0f;
+            return near * near;
+        }
     }
 }

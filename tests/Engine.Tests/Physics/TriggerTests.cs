@@ -57,6 +57,38 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Cart", "exit Cart" }, rt.Find("Zone").GetComponent<Recorder>()!.Log);
     }
 
+    // A range sphere much larger than what crosses it: the cart's bounds lie wholly inside it for most of the way.
+    // The cart waits with its far face just inside the edge and its corners out, where only the exact test answers.
+    [Fact]
+    public void CartCrossingALargeSphere_EntersOnce_StaysInsideNearTheEdge_AndExitsOnce()
+    {
+        const float radius = 12f;
+        float stopAt = radius - 0.5f - 0.003f; // the cart's far face 3 mm inside the sphere, within the sure margin
+        var rt = Start(s =>
+        {
+            var range = s.Add("Range");
+            range.Transform.Position = new Vector3(0, 1, 0);
+            range.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true });
+            range.AddComponent(new Recorder());
+            var cart = Box(s, "Cart", new Vector3(-radius - 3f, 1, 0));
+            cart.GetComponent<RigidBody>()!.IsKinematic = true;
+            cart.AddComponent(new StepAction(o =>
+            {
+                var p = o.Transform.Position;
+                float next = p.X < stopAt ? MathF.Min(p.X + 0.25f, stopAt) : p.X + 0.25f;
+                if (o.Runtime!.Time.Now < 8f && p.X >= stopAt) next = stopAt;
+                o.GetComponent<RigidBody>()!.MovePosition(new Vector3(next, p.Y, p.Z));
+            }));
+        });
+        var log = rt.Find("Range").GetComponent<Recorder>()!.Log;
+        while (rt.Time.Now < 7.5f) rt.Frames(1);
+        Assert.Equal(stopAt, rt.Find("Cart").Transform.Position.X, 3);
+        Assert.Equal(new[] { "enter Cart" }, log.Where(e => e.EndsWith("Cart")));
+        while (rt.Time.Now < 11f) rt.Frames(1);
+        Assert.True(rt.Find("Cart").Transform.Position.X > radius + 1f);
+        Assert.Equal(new[] { "enter Cart", "exit Cart" }, log.Where(e => e.EndsWith("Cart")));
+    }
+
     [Fact]
     public void TriggerOnAMovingKinematicObject_SeesAStaticCollider()
     {
