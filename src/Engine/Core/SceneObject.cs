@@ -127,9 +127,26 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
+        // Most components are sealed classes: comparing the type is then the same question as a cast, without the
+        // general cast's walk over classes and interfaces (looked up on every root by the autopilot's planning).
+        if (SealedType<T>.Is)
+        {
+            var type = typeof(T);
+            for (int i = 0; i < _components.Count; i++)
+            {
+                var c = _components[i];
+                if (c.GetType() == type && !c.IsRemoved) return System.Runtime.CompilerServices.Unsafe.As<T>(c);
+            }
+            return null;
+        }
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is T t && !_components[i].IsRemoved) return t;
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
