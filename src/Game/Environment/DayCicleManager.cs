@@ -51,6 +51,8 @@ public sealed class DayCicleManager : Component, IFrameStep
     {
         if (DayDuration > 0) TimeOfDay += Time.Delta / DayDuration;
         if (TimeOfDay >= 1f) TimeOfDay -= 1f;
+        // The rest is light and colour: nothing to do for frames nobody sees.
+        if (!Runtime.FramesDrawn) return;
         float c = SkyboxCurve.Evaluate(TimeOfDay);
         float k = Math.Clamp(c, 0f, 1f);
         var colour = Blend(NightColor, DayColor, k);

@@ -9,5 +9,14 @@ public sealed class ObjectRotate : Component, IFrameStep
     /// <summary>Degrees per second about the object's own x, y and z axes.</summary>
     public Vector3 rotateAxis;
 
-    public void FrameStep() => Transform.Rotate(rotateAxis * Time.Delta);
+    private bool _onlyShows;
+
+    // Turning something without colliders changes only what is drawn.
+    protected override void OnFirstFrame() => _onlyShows = Owner.GetComponentInChildren<Engine.Physics.Collider>() == null;
+
+    public void FrameStep()
+    {
+        if (_onlyShows && !Runtime.FramesDrawn) return;
+        Transform.Rotate(rotateAxis * Time.Delta);
+    }
 }
