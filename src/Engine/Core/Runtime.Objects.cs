@@ -19,8 +19,21 @@ public sealed partial class Runtime
     public SceneObject Create(ObjectTemplate template, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
         Place(Take(template), template, parent, position, rotation);
 
-    /// <summary>Whether pooled templates reuse their removed copies (on by default; off builds every copy anew).</summary>
-    public bool ReuseCopies { get; set; } = true;
+    /// <summary>
+    /// Whether pooled templates reuse their removed copies and the simulation its bodies (on by default; off
+    /// builds every copy and body anew, which a run compares itself against).
+    /// </summary>
+    public bool ReuseCopies
+    {
+        get => _reuseCopies;
+        set
+        {
+            _reuseCopies = value;
+            if (_physics != null) _physics.ReuseBodies = value;
+        }
+    }
+
+    private bool _reuseCopies = true;
 
     /// <summary>A removed copy of a pooled template put back to its built state, or a new one.</summary>
     private SceneObject Take(ObjectTemplate template)

@@ -16,7 +16,7 @@ public sealed partial class Runtime
 
     private PhysicsWorld CreatePhysics()
     {
-        var world = new PhysicsWorld();
+        var world = new PhysicsWorld { ReuseBodies = ReuseCopies };
         PhysicsWorldStep += world.Step;
         AfterPhysicsWorldStep += world.DispatchEvents;
         return world;

@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     internal void AddBody(RigidBody b)
     {
         if (b.J != null) return;
-        var j = _world.CreateRigidBody();
+        var j = NewBody();
         j.Tag = b;
         b.J = j;
         b.Slot = _bodies.Count;
@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
         }
         b.Colliders.Clear();
         j.BeginCollide -= b.BeginCollideHandler;
-        _world.Remove(j);
+        RetireBody(j);
         b.J = null;
         if (SwapRemove(_bodies, b.Slot) is { } moved) moved.Slot = b.Slot;
         b.Slot = -1;
@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
         c.SeenPass = -1;
         c.BuildShapes(c.Center * scale, Quaternion.Identity, scale, c.Shapes);
         if (c.Shapes.Count == 0) return;
-        var j = _world.CreateRigidBody();
+        var j = NewBody();
         j.Tag = c;
         j.MotionType = MotionType.Static;
         for (int i = 0; i < c.Shapes.Count; i++)
@@ -160,7 +160,7 @@ public sealed partial class PhysicsWorld
     private void RemoveStatic(Collider c)
     {
         ForgetShapes(c);
-        _world.Remove(c.StaticBody!);
+        RetireBody(c.StaticBody!);
         c.StaticBody = null;
         if (SwapRemove(_statics, c.StaticSlot) is { } moved) moved.StaticSlot = c.StaticSlot;
         c.StaticSlot = -1;

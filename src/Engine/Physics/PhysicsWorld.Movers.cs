@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
         proxy.Height = m.Height;
         proxy.Shapes.Clear();
         proxy.Shapes.Add(CapsuleCollider.Build(m.Radius, m.Height));
-        var j = _world.CreateRigidBody();
+        var j = NewBody();
         j.Tag = m;
         j.AddShape(proxy.Shapes[0], MassInertiaUpdateMode.Preserve);
         j.MotionType = MotionType.Kinematic;
@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
         var proxy = m.Proxy;
         ForgetShapes(proxy);
         ColliderGone(proxy);
-        _world.Remove(m.J);
+        RetireBody(m.J);
         m.J = null;
     }
 

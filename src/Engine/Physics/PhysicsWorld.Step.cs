@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld
         long before = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt, false);
         _libraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
+        if (_leavingBodies.Count > 0) KeepLeftBodies();
 
         for (int i = 0; i < _bodies.Count; i++)
         {

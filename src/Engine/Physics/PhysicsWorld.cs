@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var far = new Jitter2.LinearMath.JVector(0, -1000, 0);
         var a = _world.CreateRigidBody();
+        NoteNewBodySettings(a);
         var b = _world.CreateRigidBody();
         var c = _world.CreateRigidBody();
         a.AddShape(new BoxShape(1f));
@@ -90,7 +91,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Bodies in the simulation: dynamic, kinematic, static colliders and character movers.</summary>
-    public int BodyCount => _world.RigidBodies.Count - 1; // less the library's fixed world anchor
+    public int BodyCount => _world.RigidBodies.Count - 1 - SpareBodyCount; // less the library's fixed world anchor and the kept bodies
 
     /// <summary>The step length in use (the runtime's fixed delta).</summary>
     internal float StepDelta { get; private set; } = 0.02f;

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Towline.Engine.Core;
+using Towline.Engine.Physics;
+using static Towline.Engine.Tests.Physics.PhysicsScene;
+
+namespace Towline.Engine.Tests.Physics;
+
+/// <summary>A library body that left the world is kept and taken by the next body that comes, which then moves exactly as a new one.</summary>
+public class BodyReuseTests
+{
+    private static (List<Vector3> path, int libraryBodies, int spare) Run(bool reuse)
+    {
+        var rt = Start(_ => { });
+        rt.ReuseCopies = reuse;
+        SceneObject Drop(string name, Vector3 at, Vector3 spin, Vector3 velocity)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+            var body = o.AddComponent(new RigidBody { Mass = 5f });
+            o.AddComponent(new BoxCollider { Size = new Vector3(1f, 0.5f, 2f), Friction = 0.7f });
+            rt.Spawn(o);
+            body.AngularVelocity = spin;
+            body.Velocity = velocity;
+            return o;
+        }
+        // A static wall and a box come and go; a second box falls onto the ground after them.
+        var wall = new SceneObject("Wall");
+        wall.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 1), Center = new Vector3(4, 1, 0) });
+        rt.Spawn(wall);
+        var first = Drop("First", new Vector3(0, 3, 0), new Vector3(1, 0, 2), Vector3.Zero);
+        rt.Frames(40);
+        rt.Remove(first);
+        rt.Remove(wall);
+        rt.Frames(2);
+        int spare = rt.Physics.SpareBodyCount;
+        // Starting on the ground, sliding: its first step's contacts, friction and mass all show in the path.
+        var second = Drop("Second", new Vector3(0.5f, 0.5f, 0), new Vector3(0, 3, 1), new Vector3(2, 0, 0));
+        var path = new List<Vector3>();
+        for (int i = 0; i < 150; i++)
+        {
+            rt.Frame(Step);
+            path.Add(second.Transform.Position);
+        }
+        return (path, rt.Physics.J.RigidBodies.Count, spare);
+    }
+
+    [Fact]
+    public void ABodyTakenAgain_SlidesTumblesAndRests_ExactlyAsANewOne()
+    {
+        var fresh = Run(reuse: false);
+        var reused = Run(reuse: true);
+
+        Assert.Equal(fresh.path, reused.path);
+        Assert.Equal(0, fresh.spare);
+        Assert.Equal(2, reused.spare); // the box's and the wall's
+        Assert.InRange(reused.path[^1].Y, 0.2f, 0.3f);
+        // The second box took one of them: the library holds one body more than without reuse, not three.
+        Assert.Equal(fresh.libraryBodies + 1, reused.libraryBodies);
+    }
+}
