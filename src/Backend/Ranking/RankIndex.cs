@@ -3,13 +3,14 @@ namespace Towline.Backend.Ranking;
 /// <summary>
 /// Order-statistic index of one board: a treap whose nodes carry subtree sizes, so a member's rank and
 /// the member at any position cost O(log n) instead of a scan. Nodes live in parallel arrays to keep a
-/// million members cheap for the collector. Thread-safe: every call takes the board's lock.
+/// million members cheap for the collector. Thread-safe: lookups share the board's lock and run side by side,
+/// an offer takes it alone, so one lookup that loses its core while holding it does not stall all the others.
 /// The default for a single server process.
 /// </summary>
 public sealed class RankIndex : IRankBoard
 {
     private const int None = -1;
-    private readonly Lock _gate = new();
+    private readonly ReaderWriterLockSlim _gate = new();
     private readonly Dictionary<long, int> _nodeOfPlayer = new();
     private RankKey[] _key;
     private int[] _left, _right, _size;
@@ -29,7 +30,18 @@ public sealed class RankIndex : IRankBoard
 
     public int Count
     {
-        get { lock (_gate) return _nodeOfPlayer.Count; }
+        get
+        {
+            _gate.EnterReadLock();
+            try
+            {
+                return _nodeOfPlayer.Count;
+            }
+            finally
+            {
+                _gate.ExitReadLock();
+            }
+        }
     }
 
     /// <summary>
@@ -38,7 +50,8 @@ public sealed class RankIndex : IRankBoard
     /// </summary>
     public bool Offer(in RankKey key)
     {
-        lock (_gate)
+        _gate.EnterWriteLock();
+        try
         {
             if (_nodeOfPlayer.TryGetValue(key.PlayerId, out int old))
             {
@@ -52,12 +65,17 @@ public sealed class RankIndex : IRankBoard
             _root = Merge(Merge(better, node), worse);
             return true;
         }
+        finally
+        {
+            _gate.ExitWriteLock();
+        }
     }
 
     /// <summary>Rank (1 = top) and held result of a player, or false when the player has no score here.</summary>
     public bool TryGetRank(long playerId, out long rank, out RankKey key)
     {
-        lock (_gate)
+        _gate.EnterReadLock();
+        try
         {
             if (!_nodeOfPlayer.TryGetValue(playerId, out int node))
             {
@@ -69,18 +87,27 @@ public sealed class RankIndex : IRankBoard
             rank = 1 + CountBetter(key);
             return true;
         }
+        finally
+        {
+            _gate.ExitReadLock();
+        }
     }
 
     /// <summary>Up to <paramref name="count"/> results in rank order, skipping the first <paramref name="after"/>.</summary>
     public List<RankKey> Range(long after, int count)
     {
-        lock (_gate)
+        _gate.EnterReadLock();
+        try
         {
             int total = _nodeOfPlayer.Count;
             var result = new List<RankKey>(Math.Clamp(total - (int)Math.Min(after, total), 0, count));
             for (long position = after; position < total && result.Count < count; position++)
                 result.Add(_key[Select((int)position)]);
             return result;
+        }
+        finally
+        {
+            _gate.ExitReadLock();
         }
     }
 

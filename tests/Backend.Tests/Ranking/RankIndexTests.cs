@@ -63,6 +63,45 @@ public sealed class RankIndexTests
         });
     }
 
+    [Fact]
+    public async Task LookupsWhileScoresRise_SeeWholeTrees_AndEndAtTheModel()
+    {
+        const int players = 2_000;
+        var index = new RankIndex();
+        for (int p = 1; p <= players; p++) index.Offer(new RankKey(p, p, 0));
+        var final = new RankKey[players + 1];
+        for (int p = 1; p <= players; p++) final[p] = new RankKey(p, p, 0);
+
+        using var stop = new CancellationTokenSource();
+        // Readers run side by side with each other and with the writer's rotations: a torn read shows as a
+        // rank out of range, a list out of order or one that repeats a player.
+        var readers = Enumerable.Range(0, 4).Select(r => Task.Run(() =>
+        {
+            var random = new Random(r);
+            while (!stop.IsCancellationRequested)
+            {
+                Assert.True(index.TryGetRank(random.Next(1, players + 1), out long rank, out _));
+                Assert.InRange(rank, 1, players);
+                var top = index.Range(random.Next(0, players - 50), 50);
+                Assert.Equal(50, top.Select(k => k.PlayerId).Distinct().Count());
+                for (int i = 1; i < top.Count; i++) Assert.True(RankKey.Compare(top[i - 1], top[i]) < 0);
+            }
+        })).ToArray();
+        var writer = new Random(99);
+        for (int step = 0; step < 20_000; step++)
+        {
+            int player = writer.Next(1, players + 1);
+            final[player] = new RankKey(player, final[player].Score + writer.Next(1, 500), step);
+            index.Offer(final[player]);
+        }
+        stop.Cancel();
+        await Task.WhenAll(readers);
+
+        var model = final.Skip(1).ToList();
+        model.Sort((a, b) => RankKey.Compare(a, b));
+        Assert.Equal(model, index.Range(0, players));
+    }
+
     [SkippableTheory]
     [InlineData(Kind.InProcess)]
     [InlineData(Kind.Redis)]
