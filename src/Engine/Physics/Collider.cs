@@ -51,6 +51,7 @@ public abstract class Collider : Component
     internal Jitter2.Dynamics.RigidBody? StaticBody;
     internal Vector3 StaticPosition;
     internal Quaternion StaticRotation;
+    internal int StaticChanges;
 
     /// <summary>Untransformed shape used for sensor overlap tests.</summary>
     internal RigidBodyShape? SensorShape;

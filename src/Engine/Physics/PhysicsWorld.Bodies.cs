@@ -147,6 +147,7 @@ public sealed partial class PhysicsWorld
         }
         c.StaticPosition = t.Position;
         c.StaticRotation = t.Rotation;
+        c.StaticChanges = t.Changes;
         j.Position = JitterConvert.ToJitter(c.StaticPosition);
         j.Orientation = JitterConvert.ToJitter(c.StaticRotation);
         j.Friction = c.Friction;
@@ -173,8 +174,11 @@ public sealed partial class PhysicsWorld
         {
             var c = _statics[i];
             var t = c.Transform;
+            // Untouched since the pose below was read: the road's hundreds of statics never move.
+            if (t.Changes == c.StaticChanges) continue;
             var p = t.Position;
             var r = t.Rotation;
+            c.StaticChanges = t.Changes;
             if (p == c.StaticPosition && r == c.StaticRotation) continue;
             c.StaticPosition = p;
             c.StaticRotation = r;
