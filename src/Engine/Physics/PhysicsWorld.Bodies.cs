@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
         c.SeenPass = -1;
         c.BuildShapes(c.Center * scale, Quaternion.Identity, scale, c.Shapes);
         if (c.Shapes.Count == 0) return;
-        var j = NewBody();
+        var j = NewStaticBody();
         j.Tag = c;
         j.MotionType = MotionType.Static;
         for (int i = 0; i < c.Shapes.Count; i++)

@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
         long before = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt, false);
         _libraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
-        if (_leavingBodies.Count > 0) KeepLeftBodies();
+        if (_wakingSpares.Count > 0 || (_sleepingSpares.Count > 0 && _awakeSpares.Count < AwakeSpares)) WakeSpares();
 
         for (int i = 0; i < _bodies.Count; i++)
         {
