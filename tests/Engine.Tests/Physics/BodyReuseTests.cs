@@ -32,7 +32,8 @@ public class BodyReuseTests
         rt.Frames(40);
         rt.Remove(first);
         rt.Remove(wall);
-        rt.Frames(2);
+        // Kept asleep at the step after they left, woken at the next, awake from the one after.
+        rt.Frames(3);
         int spare = rt.Physics.SpareBodyCount;
         // Starting on the ground, sliding: its first step's contacts, friction and mass all show in the path.
         var second = Drop("Second", new Vector3(0.5f, 0.5f, 0), new Vector3(0, 3, 1), new Vector3(2, 0, 0));
