@@ -8,6 +8,8 @@ public sealed class BoxCollider : Collider
     /// <summary>Full extents along the object's axes.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
 
+    internal override Vector4? ShapeParameters => new(Size, 0f);
+
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into) =>
         into.Add(Place(BuildConvex(scale), offset, rotation));
 

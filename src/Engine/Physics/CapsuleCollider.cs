@@ -9,6 +9,8 @@ public sealed class CapsuleCollider : Collider
     public float Radius { get; set; } = 0.5f;
     public float Height { get; set; } = 2f;
 
+    internal override Vector4? ShapeParameters => new(Radius, Height, 0f, 0f);
+
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into) =>
         into.Add(Place(BuildConvex(scale), offset, rotation));
 

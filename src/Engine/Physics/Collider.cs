@@ -8,7 +8,7 @@ namespace Towline.Engine.Physics;
 /// A solid or trigger shape on a scene object. It belongs to the topmost rigid body above it (the body's
 /// compound shape); with no body above it is static. Triggers live outside the simulation and never push.
 /// </summary>
-public abstract class Collider : Component
+public abstract partial class Collider : Component
 {
     private bool _isTrigger;
 

@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
         var offset = Vector3.Transform(centre - bt.Position, inv) - b.CenterOfMass;
         c.Shapes.Clear();
         c.SeenPass = -1;
-        c.BuildShapes(offset, Quaternion.Normalize(inv * cRot), scale, c.Shapes);
+        c.MakeShapes(offset, Quaternion.Normalize(inv * cRot), scale, c.Shapes);
         var j = b.J!;
         for (int i = 0; i < c.Shapes.Count; i++)
         {
@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld
         var scale = t.LossyScale;
         c.Shapes.Clear();
         c.SeenPass = -1;
-        c.BuildShapes(c.Center * scale, Quaternion.Identity, scale, c.Shapes);
+        c.MakeShapes(c.Center * scale, Quaternion.Identity, scale, c.Shapes);
         if (c.Shapes.Count == 0) return;
         var j = NewStaticBody();
         j.Tag = c;

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
         proxy.Radius = m.Radius;
         proxy.Height = m.Height;
         proxy.Shapes.Clear();
-        proxy.Shapes.Add(CapsuleCollider.Build(m.Radius, m.Height));
+        proxy.Shapes.Add(proxy.MakeConvex(Vector3.One)!);
         var j = NewBody();
         j.Tag = m;
         j.AddShape(proxy.Shapes[0], MassInertiaUpdateMode.Preserve);

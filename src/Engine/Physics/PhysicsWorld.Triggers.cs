@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
 
     private void AddTrigger(Collider c)
     {
-        var shape = c.BuildConvex(c.Transform.LossyScale);
+        var shape = c.MakeConvex(c.Transform.LossyScale);
         if (shape == null)
         {
             Log.Error($"{c.GetType().Name} on '{c.Owner.Name}' cannot be a trigger; use a box, sphere, capsule or convex hull.");

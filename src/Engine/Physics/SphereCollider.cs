@@ -7,6 +7,8 @@ public sealed class SphereCollider : Collider
 {
     public float Radius { get; set; } = 0.5f;
 
+    internal override Vector4? ShapeParameters => new(Radius, 0f, 0f, 0f);
+
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into) =>
         into.Add(Place(BuildConvex(scale), offset, rotation));
 

@@ -59,4 +59,25 @@ public class BodyReuseTests
         // The second box took one of them: the library holds one body more than without reuse, not three.
         Assert.Equal(fresh.libraryBodies + 1, reused.libraryBodies);
     }
+
+    [Fact]
+    public void AColliderBackInTheWorld_TakesItsShapeAgain_WithTheNextId_UnlessItChanged()
+    {
+        var rt = Start(s => Box(s, "Box", new Vector3(0, 3, 0)));
+        var box = rt.Find("Box");
+        var collider = box.GetComponent<BoxCollider>()!;
+        var shape = collider.Shapes[0];
+        ulong id = shape.ShapeId;
+
+        box.SetActive(false);
+        box.SetActive(true);
+        Assert.Same(shape, collider.Shapes[0]);
+        Assert.True(collider.Shapes[0].ShapeId > id, "a new id, as a new shape would take");
+        Assert.Same(collider, rt.Physics.ColliderOf(collider.Shapes[0].ShapeId));
+
+        collider.Size = new Vector3(2, 1, 1);
+        box.SetActive(false);
+        box.SetActive(true);
+        Assert.NotSame(shape, collider.Shapes[0]);
+    }
 }
