@@ -23,6 +23,9 @@ public sealed class PhysicsWheel : Component
     private float _compression, _travel, _spin, _angularSpeed;
     private bool _wasGrounded, _pending, _wake;
     private Vector3 _loadImpulse, _contact, _tyreImpulse, _tyrePoint;
+    private Quaternion _steer;
+    private float _steerFor;
+    private bool _steerKnown;
 
     public float Radius { get; set; } = 0.35f;
     /// <summary>Suspension length at full extension, from the wheel object down to the wheel centre.</summary>
@@ -138,7 +141,14 @@ public sealed class PhysicsWheel : Component
         Load = load;
 
         var n = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
+        // The steer angle changes only while the wheel is being turned: keep its rotation until it does.
+        if (SteerAngle != _steerFor || !_steerKnown)
+        {
+            _steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
+            _steerFor = SteerAngle;
+            _steerKnown = true;
+        }
+        var steer = _steer;
         var fwd0 = Vector3.Transform(Vector3.UnitZ, bodyRot * steer);
         var fwd = fwd0 - n * Vector3.Dot(fwd0, n);
         if (fwd.LengthSquared() < 1e-8f) return;
