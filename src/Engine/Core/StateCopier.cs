@@ -1,12 +1,13 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Towline.Engine.Core;
 
 /// <summary>
 /// Copies every writable instance field of an object onto another of the same type, base classes included,
-/// without allocating: the copy code is compiled once per type. Read-only fields are left alone (they never
+/// without allocating: the copy code is emitted once per type (straight IL, not an expression tree, which would
+/// bring the expression compiler's assembly into a windowed run's memory for a few loads and stores). Read-only fields are left alone (they never
 /// change after construction), and so are fields marked <see cref="KeepWhenReusedAttribute"/>.
 /// </summary>
 internal static class StateCopier
@@ -26,18 +27,26 @@ internal static class StateCopier
 
     private static Action<object, object> Compile(Type type)
     {
-        var to = Expression.Parameter(typeof(object), "to");
-        var from = Expression.Parameter(typeof(object), "from");
-        var t = Expression.Variable(type, "t");
-        var f = Expression.Variable(type, "f");
-        var body = new List<Expression> { Expression.Assign(t, Expression.Convert(to, type)), Expression.Assign(f, Expression.Convert(from, type)) };
+        var method = new DynamicMethod("CopyState_" + type.Name, null, [typeof(object), typeof(object)], type.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var to = il.DeclareLocal(type);
+        var from = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, to);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, from);
         for (var c = type; c != null && c != typeof(object); c = c.BaseType)
             foreach (var field in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (field.IsInitOnly || field.IsDefined(typeof(KeepWhenReusedAttribute), false)) continue;
-                body.Add(Expression.Assign(Expression.Field(t, field), Expression.Field(f, field)));
+                il.Emit(OpCodes.Ldloc, to);
+                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldfld, field);
+                il.Emit(OpCodes.Stfld, field);
             }
-        body.Add(Expression.Empty());
-        return Expression.Lambda<Action<object, object>>(Expression.Block([t, f], body), to, from).Compile();
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
     }
 }
