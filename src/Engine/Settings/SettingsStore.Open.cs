@@ -131,6 +131,19 @@ public sealed partial class SettingsStore
         return null;
     }
 
+    /// <summary>
+    /// Loads SQLite (its native library and the bindings' set-up, about 10 ms) on a worker thread, so the store's
+    /// open on the main thread a moment later finds it done; start-up does other work meanwhile.
+    /// </summary>
+    public static void LoadSqliteInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    {
+        try { System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SqliteConnection).TypeHandle); }
+        catch (TypeInitializationException)
+        {
+            // The open on the main thread meets the same failure and reports it.
+        }
+    }, null);
+
     /// <summary>A store with the same behaviour that lives only as long as the object.</summary>
     public static SettingsStore InMemory() => Connect(null);
 
