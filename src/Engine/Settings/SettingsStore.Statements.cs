@@ -47,6 +47,8 @@ public sealed partial class SettingsStore
 
         public bool IsNull(int column) => raw.sqlite3_column_type(_stmt, column) == raw.SQLITE_NULL;
 
+        public string Text(int column) => raw.sqlite3_column_text(_stmt, column).utf8_to_string() ?? "";
+
         /// <summary>Ready to run again, bindings cleared (an error of the last step is already reported).</summary>
         public void Reset()
         {

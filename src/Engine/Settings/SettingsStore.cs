@@ -27,9 +27,8 @@ public sealed partial class SettingsStore : IDisposable
 
     private readonly Lock _gate = new();
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _read;
-    private readonly SqliteParameter _readKey;
     private readonly Statement _readInt;
+    private readonly Statement _readString;
     private readonly Statement _writeInt;
     private readonly SqliteCommand _writeString;
     private readonly SqliteParameter _writeStringKey;
@@ -54,12 +53,10 @@ public sealed partial class SettingsStore : IDisposable
         _connection = connection;
         FilePath = filePath;
 
-        _read = Command("SELECT type, ival, sval FROM kv WHERE key = $key");
-        _readKey = _read.Parameters.Add("$key", SqliteType.Text);
-
         // Compiled here: a file whose kv table lacks a column or the key constraint fails now, inside the
         // open checks, instead of at the first read in the middle of a run.
         _readInt = new Statement(connection, "SELECT type, ival FROM kv WHERE key = ?1");
+        _readString = new Statement(connection, "SELECT type, sval FROM kv WHERE key = ?1");
         _writeInt = new Statement(connection,
             "INSERT INTO kv(key, type, ival, sval) VALUES(?1, 0, ?2, NULL) " +
             "ON CONFLICT(key) DO UPDATE SET type = 0, ival = excluded.ival, sval = NULL");
@@ -81,7 +78,6 @@ public sealed partial class SettingsStore : IDisposable
         _commit = new Statement(connection, "COMMIT");
         _rollback = new Statement(connection, "ROLLBACK");
 
-        _read.Prepare();
         _writeString.Prepare();
     }
 
@@ -240,11 +236,17 @@ public sealed partial class SettingsStore : IDisposable
             if (Unsaved(key, out var kept)) return kept.Type == StringType ? kept.String! : MismatchDefault(key, "a string", "");
             try
             {
-                _readKey.Value = key;
-                using var reader = _read.ExecuteReader();
-                if (!reader.Read()) return "";
-                if (reader.GetInt64(0) != StringType) return MismatchDefault(key, "a string", "");
-                return reader.IsDBNull(2) ? "" : reader.GetString(2);
+                long type;
+                string value;
+                try
+                {
+                    _readString.BindText(1, key);
+                    if (!_readString.Step()) return "";
+                    type = _readString.Int64(0);
+                    value = type == StringType && !_readString.IsNull(1) ? _readString.Text(1) : "";
+                }
+                finally { _readString.Reset(); }
+                return type == StringType ? value : MismatchDefault(key, "a string", "");
             }
             catch (SqliteException e)
             {
@@ -277,9 +279,12 @@ public sealed partial class SettingsStore : IDisposable
             if (Unsaved(key, out _)) return true;
             try
             {
-                _readKey.Value = key;
-                using var reader = _read.ExecuteReader();
-                return reader.Read();
+                try
+                {
+                    _readInt.BindText(1, key);
+                    return _readInt.Step();
+                }
+                finally { _readInt.Reset(); }
             }
             catch (SqliteException e)
             {
@@ -319,8 +324,8 @@ public sealed partial class SettingsStore : IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            _read.Dispose();
             _readInt.Dispose();
+            _readString.Dispose();
             _writeInt.Dispose();
             _writeString.Dispose();
             _checkpoint.Dispose();

@@ -15,7 +15,7 @@ public class SettingsAllocationTests
         {
             store.SetInt("Coll_Veh", i);
             store.AddInt("Money", 50, out _);
-            if (store.GetInt("Coll_Veh") != i) misread++;
+            if (store.GetInt("Coll_Veh") != i || !store.HasKey("Money")) misread++;
         }
         Round(0);
         int moneyBefore = store.GetInt("Money");
