@@ -39,7 +39,9 @@ internal static class TortureChild
             Race(store, stdout, started);
             Environment.Exit(0);
         }
-        int n = store.GetInt(Counter);
+        // From the last whole round: a child killed between the counter and the mirror left the counter one
+        // ahead, and counting on from there would put it two ahead if this one is killed at the same point.
+        int n = store.GetInt(Mirror);
         if (!store.HasKey(Wallet)) store.SetInt(Wallet, WalletStart);
         try
         {
