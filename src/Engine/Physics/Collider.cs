@@ -27,6 +27,8 @@ public abstract partial class Collider : Component
         set
         {
             if (_isTrigger == value) return;
+            // A volume's sets are made with it (a template's build), not at its first pass in the middle of a run.
+            if (value) { Inside ??= new HashSet<Collider>(VolumeSetCapacity); NextInside ??= new HashSet<Collider>(VolumeSetCapacity); }
             // Switching kind at run time re-registers the collider so it moves between the simulation and the sensors.
             bool live = IsActive;
             if (live) World?.RemoveCollider(this);
@@ -40,6 +42,8 @@ public abstract partial class Collider : Component
 
     /// <summary>The topmost ancestor of the collider's object (the whole vehicle, the whole prop).</summary>
     public SceneObject Root => Owner.Root;
+
+    private const int VolumeSetCapacity = 8;
 
     internal PhysicsWorld? World;
     internal RigidBody? Attached;
