@@ -41,6 +41,7 @@ public static class Program
     public static int Main(string[] args)
     {
         SettingsStore.LoadSqliteInBackground();
+        Towline.Engine.Physics.PhysicsWorld.CompileStepInBackground();
         var options = CommandLine.Parse(args, SettingsStore.DefaultDataDirectory, out int exit);
         if (options == null) return exit;
         // The debug log goes to its file; the console gets it only when asked.

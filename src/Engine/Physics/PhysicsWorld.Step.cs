@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Towline.Engine.Physics;
@@ -53,6 +54,19 @@ public sealed partial class PhysicsWorld
         }
         UpdateTriggers();
     }
+
+    /// <summary>
+    /// Compiles the step's own methods (the ones compiled optimised at their first call) on a worker thread, so the
+    /// first steps of a run find them ready instead of compiling them on the main thread. Call it early at start-up.
+    /// </summary>
+    public static void CompileStepInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    {
+        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var type in (ReadOnlySpan<Type>)[typeof(PhysicsWorld), typeof(PhysicsWheel), typeof(RigidBody)])
+            foreach (var m in type.GetMethods(All))
+                if ((m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !m.ContainsGenericParameters)
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle);
+    }, null);
 
     internal void AddWheel(PhysicsWheel w)
     {
