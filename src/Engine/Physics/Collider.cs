@@ -69,6 +69,8 @@ public abstract partial class Collider : Component
     internal Jitter2.LinearMath.JQuaternion SeenOrientation;
     internal int SeenPass = -1;
     internal bool SeenMoved;
+    // The trigger pass that last listed this collider among those that moved.
+    internal int MovedPass = -1;
 
     // A volume's own pose and bounds at the last pass.
     internal Jitter2.LinearMath.JVector SensorPosition;

@@ -104,6 +104,7 @@ public sealed partial class PhysicsWorld
         }
         _moved[_movedCount] = c;
         _movedBoxes[_movedCount] = box;
+        c.MovedPass = _triggerPass;
         if (_movedCount == 0) _movedUnion = box;
         else
         {
@@ -218,8 +219,9 @@ public sealed partial class PhysicsWorld
     {
         var inside = t.Inside!;
         ref readonly JBoundingBox box = ref t.SensorBox;
-        // Nothing that moved came near, and nothing was inside to leave.
-        if (inside.Count == 0 && JBoundingBox.Disjoint(_movedUnion, box)) return;
+        // Nothing that moved came near, and nothing that moved was inside to leave (most volumes hold only the
+        // static road pieces and hedges under them).
+        if (JBoundingBox.Disjoint(_movedUnion, box) && !HoldsMoved(inside)) return;
         SceneObject? root = null;
         for (int k = 0; k < _movedCount; k++)
         {
@@ -246,6 +248,14 @@ public sealed partial class PhysicsWorld
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool HoldsMoved(HashSet<Collider> inside)
+    {
+        if (inside.Count == 0) return false;
+        foreach (var c in inside)
+            if (c.MovedPass == _triggerPass) return true;
+        return false;
+    }
+
     private static bool Overlaps(RigidBodyShape sensor, in JQuaternion jr, in JVector jp, in JBoundingBox box, Collider c)
     {
         var shapes = c.Shapes;
