@@ -33,7 +33,7 @@ public static class SoldierContent
     private static Material? _material, _tracer;
     private static ObjectTemplate? _template, _bullet;
 
-    public static ObjectTemplate Template => _template ??= new ObjectTemplate("Soldier", Build) { Pooled = true, WarmCopies = 8 };
+    public static ObjectTemplate Template => _template ??= new ObjectTemplate("Soldier", Build) { Pooled = true, WarmCopies = 8, WarmAlong = [BulletTemplate] };
     public static ObjectTemplate BulletTemplate => _bullet ??= new ObjectTemplate("Bullet", BuildBullet) { Pooled = true, WarmCopies = 4 };
 
     /// <summary>Where a soldier may stand on a road piece: on either shoulder, inside the hedges.</summary>

@@ -26,6 +26,9 @@ public sealed class ObjectTemplate
     /// <summary>Copies of a pooled template built at its first use (or <see cref="Runtime.WarmUp"/>): about as many as a run has alive at once.</summary>
     public int WarmCopies { get; init; }
 
+    /// <summary>Templates whose copies this one's copies make (a soldier's bullets), built ahead along with it.</summary>
+    public ObjectTemplate[] WarmAlong { get; init; } = [];
+
     /// <summary>The name every copy gets.</summary>
     internal string CopyName => _copyName ??= Name + "(Clone)";
 

@@ -63,6 +63,8 @@ public sealed partial class Runtime
     private void WarmUp(ObjectTemplate template, Pool pool)
     {
         while (pool.Made < template.WarmCopies) pool.Free.Push(Build(template, pool));
+        var along = template.WarmAlong;
+        for (int i = 0; i < along.Length; i++) WarmUp(along[i]);
     }
 
     private static SceneObject Build(ObjectTemplate template, Pool pool)
