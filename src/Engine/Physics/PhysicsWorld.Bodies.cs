@@ -135,7 +135,11 @@ public sealed partial class PhysicsWorld
         var scale = t.LossyScale;
         c.Shapes.Clear();
         c.SeenPass = -1;
-        c.MakeShapes(c.Center * scale, Quaternion.Identity, scale, c.Shapes);
+        // A single convex shape's offset goes into the static body's pose rather than into a wrapper shape:
+        // the library then runs its exact ray and contact tests for the bare shape, where a wrapped one takes
+        // its general iterative test (the road's offset boxes under the wheels' rays were a fifth of a run).
+        c.StaticOffset = c is MeshCollider ? Vector3.Zero : c.Center * scale;
+        c.MakeShapes(c is MeshCollider ? c.Center * scale : Vector3.Zero, Quaternion.Identity, scale, c.Shapes);
         if (c.Shapes.Count == 0) return;
         var j = NewStaticBody();
         j.Tag = c;
@@ -148,11 +152,10 @@ public sealed partial class PhysicsWorld
         c.StaticPosition = t.Position;
         c.StaticRotation = t.Rotation;
         c.StaticChanges = t.Changes;
-        j.Position = JitterConvert.ToJitter(c.StaticPosition);
-        j.Orientation = JitterConvert.ToJitter(c.StaticRotation);
+        c.StaticBody = j;
+        PlaceStatic(c);
         j.Friction = c.Friction;
         j.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
-        c.StaticBody = j;
         c.StaticSlot = _statics.Count;
         _statics.Add(c);
         StaticTouched(c);
@@ -182,11 +185,17 @@ public sealed partial class PhysicsWorld
             if (p == c.StaticPosition && r == c.StaticRotation) continue;
             c.StaticPosition = p;
             c.StaticRotation = r;
-            var j = c.StaticBody!;
-            j.Position = JitterConvert.ToJitter(p);
-            j.Orientation = JitterConvert.ToJitter(r);
+            PlaceStatic(c);
             StaticTouched(c);
         }
+    }
+
+    private static void PlaceStatic(Collider c)
+    {
+        var j = c.StaticBody ?? throw new InvalidOperationException("a static collider without its body");
+        var p = c.StaticOffset == Vector3.Zero ? c.StaticPosition : c.StaticPosition + Vector3.Transform(c.StaticOffset, c.StaticRotation);
+        j.Position = JitterConvert.ToJitter(p);
+        j.Orientation = JitterConvert.ToJitter(c.StaticRotation);
     }
 
     /// <summary>Removes an entry by moving the last one into its slot; returns the moved entry (null if it was the last).</summary>

@@ -40,6 +40,32 @@ public class RayCastTests
     }
 
     [Fact]
+    public void AStaticBoxWithAnOffsetCentre_IsHitWhereItsTurnedCentreIs_AndFollowsItsObjectWhenMoved()
+    {
+        var rt = Start(s =>
+        {
+            var shelf = s.Add("Shelf");
+            shelf.Transform.Position = new Vector3(0, 0, 10);
+            shelf.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // +x turns to -z
+            shelf.AddComponent(new BoxCollider { Size = new Vector3(2, 1, 2), Center = new Vector3(3, 2, 0) });
+        });
+        Assert.True(rt.Physics.RayCast(new Vector3(0, 10, 7.5f), -Vector3.UnitY, 100f, out var hit));
+        Assert.Equal("Shelf", hit.Collider.Owner.Name);
+        Assert.True(Vector3.Distance(new Vector3(0, 2.5f, 7.5f), hit.Point) < 0.01f, $"point {hit.Point}");
+        Assert.True(Vector3.Distance(Vector3.UnitY, hit.Normal) < 0.01f, $"normal {hit.Normal}");
+        Assert.True(rt.Physics.RayCast(new Vector3(0, 10, 10), -Vector3.UnitY, 100f, out hit));
+        Assert.Equal("Ground", hit.Collider.Owner.Name);
+
+        rt.Find("Shelf").Transform.Position = new Vector3(5, 0, 10);
+        rt.Frames(1);
+        Assert.True(rt.Physics.RayCast(new Vector3(5, 10, 7), -Vector3.UnitY, 100f, out hit));
+        Assert.Equal("Shelf", hit.Collider.Owner.Name);
+        Assert.Equal(2.5f, hit.Point.Y, 2);
+        Assert.True(rt.Physics.RayCast(new Vector3(0, 10, 7), -Vector3.UnitY, 100f, out hit));
+        Assert.Equal("Ground", hit.Collider.Owner.Name);
+    }
+
+    [Fact]
     public void RayCast_StopsAtMaxDistance()
     {
         var rt = Scene();
