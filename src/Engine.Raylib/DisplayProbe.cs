@@ -1,12 +1,12 @@
-using System.Runtime.InteropServices;
-
 namespace Towline.Engine.Raylib;
 
 /// <summary>
 /// Whether a window can be opened at all. raylib's window set-up does not stop when its platform layer fails:
-/// it goes on into GL and the process dies there, so the desktop's display is looked for first.
+/// it goes on into GL and the process dies there, so the desktop's display is looked for first. Only by what
+/// the system shows without talking to the display server: a connection opened and closed just before raylib
+/// opens its own made a busy server hang up on raylib's now and then.
 /// </summary>
-internal static partial class DisplayProbe
+internal static class DisplayProbe
 {
     /// <summary>Null when a window can be tried; otherwise why not, in words for the player.</summary>
     public static string? WhyNoWindow()
@@ -14,22 +14,14 @@ internal static partial class DisplayProbe
         if (!OperatingSystem.IsLinux()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "could not open a window: there is no display (DISPLAY is not set)";
-        try
+        // A display on this machine (":N" or ":N.S") is served through its socket in /tmp/.X11-unix.
+        if (display[0] == ':')
         {
-            nint d = XOpenDisplay(0);
-            if (d == 0) return $"could not open a window: the display {display} does not answer";
-            XCloseDisplay(d);
-            return null;
+            int end = display.IndexOf('.');
+            var number = end < 0 ? display[1..] : display[1..end];
+            if (number.Length > 0 && number.All(char.IsAsciiDigit) && !File.Exists("/tmp/.X11-unix/X" + number))
+                return $"could not open a window: the display {display} does not answer (no display server on it)";
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return "could not open a window: the X11 library (libX11.so.6) is not installed";
-        }
+        return null;
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 }

@@ -16,7 +16,7 @@ public sealed class NoWindowTests : IDisposable
 
     [Theory]
     [InlineData(null, "there is no display")]
-    [InlineData(":987", "the display :987 does not answer")]
+    [InlineData(":987", "the display :987 does not answer")] // no server has its socket
     public async Task WithoutADisplay_TheGameSaysSoInOneLine_AndExitsWithItsOwnCode(string? display, string reason)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Towline.dll");
