@@ -19,15 +19,21 @@ namespace Towline.Bench.Rendering;
 public static class DrawBenchmark
 {
     private const int Width = 1280, Height = 720;
+    private const int SettleMs = 1000;
 
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) && f > 0 ? f : 300;
         int warmup = 60;
         Towline.Engine.Diagnostics.Log.EchoToConsole = false;
+        // A display server that is short of CPU can hang up on a connection opened right after the last one
+        // closed (raylib then dies in its GL set-up), so each window waits for the server to settle first.
         var ours1 = MeasureOurs(warmup, frames);
+        Thread.Sleep(SettleMs);
         var bare1 = MeasureBare(warmup, frames);
+        Thread.Sleep(SettleMs);
         var bare2 = MeasureBare(warmup, frames);
+        Thread.Sleep(SettleMs);
         var ours2 = MeasureOurs(warmup, frames);
         var ours = Pool(ours1, ours2);
         var bare = Pool(bare1, bare2);
