@@ -19,9 +19,23 @@ internal static class DisplayProbe
         {
             int end = display.IndexOf('.');
             var number = end < 0 ? display[1..] : display[1..end];
-            if (number.Length > 0 && number.All(char.IsAsciiDigit) && !File.Exists("/tmp/.X11-unix/X" + number))
+            if (number.Length > 0 && number.All(char.IsAsciiDigit) && !Listening("/tmp/.X11-unix/X" + number))
                 return $"could not open a window: the display {display} does not answer (no display server on it)";
         }
         return null;
+    }
+
+    // A server listens on its socket file, on the same name in the abstract namespace, or both (a sandbox may
+    // show only one of them); when the system's socket table cannot be read, it is given the benefit of the doubt.
+    private static bool Listening(string socket)
+    {
+        if (File.Exists(socket)) return true;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/net/unix"))
+                if (line.EndsWith(" @" + socket, StringComparison.Ordinal)) return true;
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 }
