@@ -30,9 +30,7 @@ public sealed partial class SettingsStore : IDisposable
     private readonly Statement _readInt;
     private readonly Statement _readString;
     private readonly Statement _writeInt;
-    private readonly SqliteCommand _writeString;
-    private readonly SqliteParameter _writeStringKey;
-    private readonly SqliteParameter _writeStringValue;
+    private readonly Statement _writeString;
     private readonly SqliteCommand _checkpoint;
     private readonly Statement _begin;
     private readonly Statement _commit;
@@ -61,11 +59,9 @@ public sealed partial class SettingsStore : IDisposable
             "INSERT INTO kv(key, type, ival, sval) VALUES(?1, 0, ?2, NULL) " +
             "ON CONFLICT(key) DO UPDATE SET type = 0, ival = excluded.ival, sval = NULL");
 
-        _writeString = Command(
-            "INSERT INTO kv(key, type, ival, sval) VALUES($key, 1, NULL, $value) " +
+        _writeString = new Statement(connection,
+            "INSERT INTO kv(key, type, ival, sval) VALUES(?1, 1, NULL, ?2) " +
             "ON CONFLICT(key) DO UPDATE SET type = 1, ival = NULL, sval = excluded.sval");
-        _writeStringKey = _writeString.Parameters.Add("$key", SqliteType.Text);
-        _writeStringValue = _writeString.Parameters.Add("$value", SqliteType.Text);
 
         // FULL waits (busy timeout) for a second copy's writer and readers, then copies the whole
         // log into the main file. SQLite fsyncs the log before copying and the main file after,
@@ -77,8 +73,6 @@ public sealed partial class SettingsStore : IDisposable
         _begin = new Statement(connection, "BEGIN IMMEDIATE");
         _commit = new Statement(connection, "COMMIT");
         _rollback = new Statement(connection, "ROLLBACK");
-
-        _writeString.Prepare();
     }
 
     private SqliteCommand Command(string sql)
@@ -138,19 +132,7 @@ public sealed partial class SettingsStore : IDisposable
         lock (_gate)
         {
             if (_disposed) { Disposed(0); return false; }
-            try
-            {
-                BindInt(key, value);
-                _writeInt.Execute();
-                _unsaved?.Remove(key);
-                return !IsReadOnly;
-            }
-            catch (SqliteException e)
-            {
-                Failed("write", e);
-                Keep(key, new Kept(IntType, value, null));
-                return false;
-            }
+            return Write(key, new Kept(IntType, value, null));
         }
     }
 
@@ -264,9 +246,7 @@ public sealed partial class SettingsStore : IDisposable
         lock (_gate)
         {
             if (_disposed) { Disposed(0); return false; }
-            _writeStringKey.Value = key;
-            _writeStringValue.Value = value;
-            return Write(_writeString, key, new Kept(StringType, 0, value));
+            return Write(key, new Kept(StringType, 0, value));
         }
     }
 
@@ -355,11 +335,15 @@ public sealed partial class SettingsStore : IDisposable
 
     // One autocommit statement: committed (appended to the log) before this returns. A write that
     // fails is kept in memory instead, so the rest of the session still sees it.
-    private bool Write(SqliteCommand command, string key, Kept value)
+    private bool Write(string key, Kept value)
     {
         try
         {
-            command.ExecuteNonQuery();
+            var statement = value.Type == IntType ? _writeInt : _writeString;
+            statement.BindText(1, key);
+            if (value.Type == IntType) statement.BindInt(2, value.Int);
+            else statement.BindText(2, value.String!);
+            statement.Execute();
             _unsaved?.Remove(key);
             return !IsReadOnly;
         }
