@@ -29,8 +29,11 @@ public sealed class ObjectTemplate
     /// <summary>Templates whose copies this one's copies make (a soldier's bullets), built ahead along with it.</summary>
     public ObjectTemplate[] WarmAlong { get; init; } = [];
 
+    /// <summary>What every copy's name adds to the template's.</summary>
+    public const string CopySuffix = "(Clone)";
+
     /// <summary>The name every copy gets.</summary>
-    internal string CopyName => _copyName ??= Name + "(Clone)";
+    internal string CopyName => _copyName ??= Name + CopySuffix;
 
     private string? _copyName;
 

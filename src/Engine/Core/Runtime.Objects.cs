@@ -12,7 +12,7 @@ public sealed partial class Runtime
 
     public IReadOnlyList<SceneObject> PersistentRoots => _persistentRoots;
 
-    /// <summary>Creates a copy of a template at its own pose; named template name + "(Clone)"; alive before this returns.</summary>
+    /// <summary>Creates a copy of a template at its own pose; named template name + <see cref="ObjectTemplate.CopySuffix"/>; alive before this returns.</summary>
     public SceneObject Create(ObjectTemplate template, SceneObject? parent = null) =>
         Place(Take(template), template, parent, null, null);
 

@@ -13,8 +13,8 @@ public class Label : UiElement
     private float _fontSize = 40;
 
     // Text set through SetNumber or SetPlain lives in this buffer; the string is made only when something reads it.
-    private char[] _digits = new char[16];
-    private int _digitCount = -1;
+    private char[] _plain = new char[16];
+    private int _plainLength = -1;
     private bool _textStale;
 
     public string Text
@@ -23,7 +23,7 @@ public class Label : UiElement
         {
             if (_textStale)
             {
-                _text = new string(_digits, 0, _digitCount);
+                _text = new string(_plain, 0, _plainLength);
                 _textStale = false;
             }
             return _text;
@@ -31,7 +31,7 @@ public class Label : UiElement
         set
         {
             value ??= "";
-            _digitCount = -1;
+            _plainLength = -1;
             if (_textStale) { _textStale = false; _text = value; _runs = null; Version = TextVersions.Next(); return; }
             if (_text == value) return;
             _text = value;
@@ -58,25 +58,25 @@ public class Label : UiElement
     {
         if (text.IndexOfAny('<', '\n') >= 0) { Text = new string(text); return; }
         int n = text.Length;
-        if (_digitCount == n && text.SequenceEqual(_digits.AsSpan(0, n))) return;
+        if (_plainLength == n && text.SequenceEqual(_plain.AsSpan(0, n))) return;
         // Shown as text already (set through Text): the same characters change nothing.
-        if (_digitCount < 0 && !_textStale && text.SequenceEqual(_text)) return;
-        if (n > _digits.Length) _digits = new char[Math.Max(n, _digits.Length * 2)];
-        text.CopyTo(_digits);
-        _digitCount = n;
+        if (_plainLength < 0 && !_textStale && text.SequenceEqual(_text)) return;
+        if (n > _plain.Length) _plain = new char[Math.Max(n, _plain.Length * 2)];
+        text.CopyTo(_plain);
+        _plainLength = n;
         _textStale = true;
         _runs = null;
         Version = TextVersions.Next();
     }
 
     /// <summary>Whether anything is shown, without making the string of a number.</summary>
-    public bool HasText => _digitCount >= 0 ? _digitCount > 0 : _text.Length > 0;
+    public bool HasText => _plainLength >= 0 ? _plainLength > 0 : _text.Length > 0;
 
     /// <summary>Text set through <see cref="SetNumber"/> or <see cref="SetPlain"/>, so drawing can lay it out without a string.</summary>
     public bool TryGetPlain(out ReadOnlySpan<char> digits)
     {
-        digits = _digitCount >= 0 ? _digits.AsSpan(0, _digitCount) : default;
-        return _digitCount >= 0;
+        digits = _plainLength >= 0 ? _plain.AsSpan(0, _plainLength) : default;
+        return _plainLength >= 0;
     }
 
     public Rgba Color { get => _color; set { if (_color != value) { _color = value; _runs = null; Version = TextVersions.Next(); } } }

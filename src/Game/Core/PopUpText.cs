@@ -31,7 +31,8 @@ public ref struct PopUpText(Span<char> buffer)
     public PopUpText AddName(string name)
     {
         var rest = name.AsSpan();
-        for (int at; (at = rest.IndexOf("(Clone)")) >= 0; rest = rest[(at + "(Clone)".Length)..]) Add(rest[..at]);
+        const string suffix = Towline.Engine.Core.ObjectTemplate.CopySuffix;
+        for (int at; (at = rest.IndexOf(suffix)) >= 0; rest = rest[(at + suffix.Length)..]) Add(rest[..at]);
         return Add(rest);
     }
 }

@@ -154,7 +154,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
         int sum = 0;
         for (int i = 0; i < vehicles.Count; i++)
         {
-            var name = vehicles[i].Name.Replace("(Clone)", "");
+            var name = vehicles[i].Name.Replace(ObjectTemplate.CopySuffix, "");
             if (_prices == null) continue;
             // Every matching record pays: the price list is authored data and may list a kind twice.
             for (int j = 0; j < _prices.Count; j++)
