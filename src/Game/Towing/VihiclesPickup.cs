@@ -34,8 +34,8 @@ public sealed class VihiclesPickup : Component, ITriggerListener
 
     private List<VehicleInfo>? _prices;
     private int _countVehicle;
-    // The towed vehicle's life when it was hooked: its object may be reused as a new vehicle once removed.
-    private int _towedGeneration;
+    // The towed vehicle in the life it was hooked in: its object may be reused as a new vehicle once removed.
+    private ObjectRef _towed;
     private RigidBody? _rigidbody;
     private const int MessageChars = 96;
     private int _shownCount = -1, _shownMax = -1;
@@ -120,7 +120,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
         vehicle.Collected = true;
         vehicle.DisableMarker();
         Log.Info(root.Name);
-        if (vehicles.Count == 0) _towedGeneration = root.Generation;
+        if (vehicles.Count == 0) _towed = new ObjectRef(root);
         vehicles.Add(root);
         if (_messager == null) return;
         Span<char> message = stackalloc char[MessageChars];
@@ -193,7 +193,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
     {
         if (vehicles.Count == 0) return;
         var towed = vehicles[0];
-        if (towed.ActiveSelf && !towed.IsRemoved && towed.Generation == _towedGeneration) return;
+        if (towed.ActiveSelf && _towed.Is(towed) && !towed.IsRemoved) return;
         vehicles.Clear();
         _countVehicle = 0;
         CountVehicle();
