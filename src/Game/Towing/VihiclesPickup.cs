@@ -14,6 +14,9 @@ namespace Towline.Game.Towing;
 /// On the tractor: hooks vehicles it drives into (the first on the hitch, the rest carried out of sight)
 /// and sells them all at a sell zone.
 /// </summary>
+[Listens(typeof(AdRepire), nameof(AdRepire.Repire))]
+[Listens(typeof(SellZone), nameof(SellZone.Sell))]
+[Listens(typeof(Vehicle), nameof(Vehicle.VehicleDisabled))]
 public sealed class VihiclesPickup : Component, ITriggerListener
 {
     /// <summary>Most vehicles hooked at one time (towed plus carried); the first is taken whatever it says.</summary>

@@ -10,6 +10,8 @@ namespace Towline.Game.Tractor;
 /// The tractor's strength pool. The maximum comes from the tractor's strength table at its upgrade level,
 /// read from the store each time, so a garage upgrade shows in the next run.
 /// </summary>
+[Listens(typeof(AdRepire), nameof(AdRepire.Repire))]
+[Listens(typeof(ScreenManager), nameof(ScreenManager.StartGame))]
 public sealed class PlayerStrength : Component, IStrength
 {
     /// <summary>Raised by TakeDamage when the damage is at least the remaining strength, before Damage.</summary>
