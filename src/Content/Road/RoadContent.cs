@@ -5,7 +5,6 @@ using Towline.Engine.Diagnostics;
 using Towline.Engine.Scenes;
 using Towline.Game.Towing;
 using Towline.Game.World;
-using Towline.Game.Autopilot;
 
 namespace Towline.Content.Road;
 
@@ -44,7 +43,6 @@ public static class RoadContent
         pool.AddComponent(new StartPieceClearance { pool = pool.GetComponent<RoadPool>() });
         var towing = scene.Add("Towing");
         towing.AddComponent<TowingFigures>();
-        towing.AddComponent<TowingAutopilot>();
         FillPrices(scene);
     }
 
