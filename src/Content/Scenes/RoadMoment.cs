@@ -114,6 +114,24 @@ public sealed class RoadMoment
         return new Glance(met, free, d.Speed);
     }
 
+    /// <summary>
+    /// Parks a vehicle of the given kind on the road ahead, drives the tractor (placed on the cleared piece at
+    /// <paramref name="speed"/>) into it to hook it, and runs on straight until the tow has settled behind.
+    /// Returns false if it was never hooked.
+    /// </summary>
+    public bool Tow(int kind, float speed)
+    {
+        var d = Driver;
+        var rt = d.Tractor.Runtime!;
+        Place(new Vector3(0, 0, PieceZ - 40f), Vector3.UnitZ, speed);
+        rt.Create(Vehicles.VehicleContent.Templates[kind], new Vector3(0, 0.1f, PieceZ - 30f), Quaternion.Identity);
+        var pickup = d.Tractor.GetComponent<Game.Towing.VihiclesPickup>()!;
+        for (int i = 0; i < 120 && pickup.vehicles.Count == 0; i++) d.Frame();
+        if (pickup.vehicles.Count == 0) return false;
+        d.Run(2f, 0);
+        return true;
+    }
+
     /// <summary>Speed along the tractor's own heading, m/s.</summary>
     public float ForwardSpeed => Vector3.Dot(Driver.Body.Velocity, Driver.Tractor.Transform.Forward);
 
