@@ -7,6 +7,7 @@ using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.UI;
 using Towline.Game.Ads;
+using Towline.Game.Core;
 using Towline.Game.Ui.Menus;
 
 namespace Towline.Content.Ads;

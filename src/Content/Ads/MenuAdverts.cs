@@ -4,6 +4,7 @@ using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.UI;
 using Towline.Game.Ads;
+using Towline.Game.Core;
 
 namespace Towline.Content.Ads;
 

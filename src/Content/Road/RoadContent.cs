@@ -3,6 +3,7 @@ using Towline.Content.Vehicles;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Scenes;
+using Towline.Game.Figures;
 using Towline.Game.Towing;
 using Towline.Game.World;
 

@@ -1,15 +1,16 @@
 using System.Numerics;
 using Towline.Content.Environment;
 using Towline.Content.Pickups;
-using Towline.Content.SetPieces;
 using Towline.Content.Road;
+using Towline.Content.SetPieces;
 using Towline.Content.Tractors;
 using Towline.Content.Ui;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
+using Towline.Game.Core;
+using Towline.Game.Figures;
 using Towline.Game.Shop;
 using Towline.Game.Tractor;
-using Towline.Game.Core;
 using Towline.Game.World;
 
 namespace Towline.Content.Scenes;

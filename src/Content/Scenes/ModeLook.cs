@@ -2,6 +2,7 @@ using System.Numerics;
 using Towline.Content.Showcase;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
+using Towline.Game.Environment;
 
 namespace Towline.Content.Scenes;
 

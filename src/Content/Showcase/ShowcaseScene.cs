@@ -4,6 +4,7 @@ using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.UI;
+using Towline.Game.Environment;
 
 namespace Towline.Content.Showcase;
 

@@ -1,6 +1,7 @@
 using Towline.Engine.Core;
+using Towline.Game.World;
 
-namespace Towline.Game.World;
+namespace Towline.Game.Figures;
 
 /// <summary>Counts the run's hazard events for the runner's figures: mines gone off, soldiers killed, shots fired, bullets that hit the tractor.</summary>
 [Listens(typeof(AILogic), nameof(AILogic.Killed))]
