@@ -8,7 +8,6 @@ using Towline.Engine.Rendering;
 using Towline.Engine.UI;
 using Towline.Game.Ads;
 using Towline.Game.Core;
-using Towline.Game.Ui.Menus;
 
 namespace Towline.Content.Ads;
 

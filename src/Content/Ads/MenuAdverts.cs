@@ -2,7 +2,6 @@ using System.Numerics;
 using Towline.Content.Kit;
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
-using Towline.Engine.UI;
 using Towline.Game.Ads;
 using Towline.Game.Core;
 

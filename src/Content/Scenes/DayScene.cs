@@ -5,7 +5,6 @@ using Towline.Content.Road;
 using Towline.Content.SetPieces;
 using Towline.Content.Tractors;
 using Towline.Content.Ui;
-using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Game.Core;
 using Towline.Game.Figures;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Towline.Content.Showcase;
-using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Game.Environment;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Towline.Content.Kit;
-using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.UI;

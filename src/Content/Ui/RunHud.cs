@@ -8,7 +8,6 @@ using Towline.Engine.UI;
 using Towline.Game.Core;
 using Towline.Game.Tractor;
 using Towline.Game.Ui.Run;
-using Towline.Game.World;
 
 namespace Towline.Content.Ui;
 

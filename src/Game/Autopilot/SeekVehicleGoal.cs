@@ -1,8 +1,6 @@
 using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
-using Towline.Game.Tractor;
-using Towline.Game.Autopilot;
 using Towline.Game.Towing;
 
 namespace Towline.Game.Autopilot;

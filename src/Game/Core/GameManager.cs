@@ -1,6 +1,5 @@
 using Towline.Engine.Core;
 using Towline.Game.Ads;
-using Towline.Game.World;
 using Towline.Game.Tractor;
 
 namespace Towline.Game.Core;

@@ -1,5 +1,4 @@
 using Towline.Engine.Settings;
-using Towline.Game.Core;
 
 namespace Towline.Game.Core;
 

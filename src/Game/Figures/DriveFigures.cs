@@ -5,7 +5,6 @@ using Towline.Engine.Routines;
 using Towline.Game.Core;
 using Towline.Game.Tractor;
 using Towline.Game.Ui.Run;
-using Towline.Game.World;
 
 namespace Towline.Game.Figures;
 

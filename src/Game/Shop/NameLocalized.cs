@@ -1,5 +1,4 @@
 using Towline.Game.Core;
-using Towline.Game.Ui.Menus;
 
 namespace Towline.Game.Shop;
 

@@ -1,7 +1,6 @@
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Settings;
 using Towline.Game.Core;
-using Towline.Game.Ui.Menus;
 
 namespace Towline.Game.Shop;
 

@@ -2,7 +2,6 @@ using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Game.Ads;
 using Towline.Game.Core;
-using Towline.Game.Tractor;
 
 namespace Towline.Game.Tractor;
 

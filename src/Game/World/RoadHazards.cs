@@ -1,6 +1,5 @@
 using System.Numerics;
 using Towline.Engine.Core;
-using Towline.Engine.Diagnostics;
 
 namespace Towline.Game.World;
 

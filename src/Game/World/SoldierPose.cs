@@ -1,6 +1,5 @@
 using Towline.Engine.Animation;
 using Towline.Engine.Core;
-using Towline.Game.World;
 
 namespace Towline.Game.World;
 

@@ -1,5 +1,4 @@
 using Towline.Content;
-using Towline.Engine.Core;
 using Towline.Game.Autopilot;
 using Towline.Game.Ui.Run;
 

@@ -2,12 +2,9 @@ using Towline.Content;
 using Towline.Engine.Animation;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
-using Towline.Engine.Scenes;
 using Towline.Engine.Settings;
-using Towline.Engine.UI;
 using Towline.Game.Ads;
 using Towline.Game.Core;
-using Towline.Game.World;
 using Towline.Game.Tractor;
 
 namespace Towline.Game.Tests.Core;

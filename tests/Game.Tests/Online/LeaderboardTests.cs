@@ -3,7 +3,6 @@ using Towline.Content.Online;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Scenes;
-using Towline.Engine.UI;
 using Towline.Game.Online;
 
 namespace Towline.Game.Tests.Online;

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Towline.Content.Menu;
-using Towline.Engine.Core;
 using Towline.Engine.UI;
 using Towline.Game.Core;
 using Towline.Game.Shop;
 using Towline.Game.Tractor;
 using Towline.Game.Ui.Menus;
-using Towline.Game.World;
 
 namespace Towline.Game.Tests.Ui.Menus;
 

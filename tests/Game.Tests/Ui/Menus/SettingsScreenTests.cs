@@ -1,6 +1,5 @@
 using System.Numerics;
 using Towline.Engine.Settings;
-using Towline.Engine.UI;
 using Towline.Game.Ui.Menus;
 using Towline.Game.World;
 
