@@ -15,7 +15,7 @@ public class TowHandlingTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void AfterATap_TheTowDoesNotKeepTurningTheTractor_AndTrailsStraightBehind(int kind)
+    public void After_a_tap_the_tow_does_not_keep_turning_the_tractor_and_trails_straight_behind(int kind)
     {
         // Without the keyboard's assist, so only the rig's own physics acts once the key is up.
         var m = RoadMoment.Day(0, steerAssist: false);
