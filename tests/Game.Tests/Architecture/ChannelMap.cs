@@ -257,7 +257,7 @@ internal sealed class ChannelMap
         _ => Member(at) + " (lambda)",
     };
 
-    public const string Begin = "<!-- channel table: made from the code; see below to remake it -->";
+    public const string Begin = "<!-- channel table: made from the code; the command above remakes it -->";
     public const string End = "<!-- end of channel table -->";
 
     /// <summary>The table as docs/architecture.md holds it, between <see cref="Begin"/> and <see cref="End"/>.</summary>
