@@ -37,7 +37,7 @@ public class TowHandlingTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void AHullThatClipsABarriersEnd_SlidesPast_AndTheRigDrivesOn(int kind)
+    public void A_hull_that_clips_a_barriers_end_slides_past_and_the_rig_drives_on(int kind)
     {
         // The tractor clears the blocks' open end by 0.2 m; the wider hull behind it overlaps the end.
         var m = RoadMoment.Day(0);
