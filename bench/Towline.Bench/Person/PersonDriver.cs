@@ -4,6 +4,7 @@ using Towline.Engine.Core;
 using Towline.Engine.Input;
 using Towline.Engine.Physics;
 using Towline.Game.Towing;
+using Towline.Game.Tractor;
 
 namespace Towline.Bench.Person;
 
@@ -37,12 +38,14 @@ public sealed class PersonDriver : IKeyboardPlayer
     private SceneObject? _tractor;
     private RigidBody? _body;
     private VihiclesPickup? _pickup;
+    private PlayerStrength? _strength;
     private float _half = 1.2f, _front = 2f;
 
     private int _dir;
     private bool _down;
     private double _pressAt, _releaseAt, _nextLook;
     private int _stuckTries;
+    private double _lastStuckRelease = double.NegativeInfinity;
 
     public PersonDriver(int seed)
     {
@@ -55,11 +58,6 @@ public sealed class PersonDriver : IKeyboardPlayer
 
     public int Presses { get; private set; }
     public int OverSteers { get; private set; }
-    /// <summary>The shortest and longest press so far, seconds, and the shortest and longest delay from a look to its press.</summary>
-    public double ShortestHold { get; private set; } = double.MaxValue;
-    public double LongestHold { get; private set; }
-    public double ShortestReaction { get; private set; } = double.MaxValue;
-    public double LongestReaction { get; private set; }
 
     public float Line { get; private set; }
 
@@ -74,6 +72,7 @@ public sealed class PersonDriver : IKeyboardPlayer
             if (!_down && now >= _pressAt) _down = true;
             if (_down && now >= _releaseAt)
             {
+                if (_stuckTries > 0) _lastStuckRelease = now;
                 _down = false;
                 _dir = 0;
                 // A moment to see what the press did.
@@ -92,6 +91,7 @@ public sealed class PersonDriver : IKeyboardPlayer
         if (_tractor == null) return;
         _body = _tractor.GetComponent<RigidBody>();
         _pickup = _tractor.GetComponent<VihiclesPickup>();
+        _strength = _tractor.GetComponent<PlayerStrength>();
         var outline = TractorOutline.Of(_tractor);
         _half = outline.Half;
         _front = outline.Front;
@@ -121,7 +121,9 @@ public sealed class PersonDriver : IKeyboardPlayer
             int away = target > position.X ? 1 : -1;
             // After a few holds that did nothing, try the other way.
             if (_stuckTries % 6 >= 4) away = -away;
-            Press(now, away, HoldMax, overSteer: false);
+            // Once the person has seen the tractor is stuck, the next press of the series is no new reaction.
+            bool series = now - _lastStuckRelease < 0.6;
+            Press(now, away, HoldMax, overSteer: false, series ? Uniform(0.05f, 0.15f) : Uniform(ReactionMin, ReactionMax));
             return;
         }
         _stuckTries = 0;
@@ -137,7 +139,7 @@ public sealed class PersonDriver : IKeyboardPlayer
         float hold = MathF.Abs(turn) / _turnBelief * Uniform(0.8f, 1.25f);
         bool over = _random.NextDouble() < OverSteerChance;
         if (over) hold *= Uniform(1.6f, 2.4f);
-        Press(now, turn > 0 ? 1 : -1, hold, over);
+        Press(now, turn > 0 ? 1 : -1, hold, over, Uniform(ReactionMin, ReactionMax));
     }
 
     private void TraceLook(double now, Vector3 position, float heading, float target, float reach)
@@ -148,12 +150,12 @@ public sealed class PersonDriver : IKeyboardPlayer
         foreach (var o in _percept.Obstacles) t.Write(string.Create(c, $" block x {o.XMin:F1}..{o.XMax:F1} z {o.ZMin:F0}..{o.ZMax:F0};"));
         foreach (var v in _percept.Vehicles) t.Write(string.Create(c, $" vehicle x {v.X:F1} z {v.Z:F0};"));
         foreach (var m in _percept.Mines) t.Write(string.Create(c, $" mine x {m.X:F1} z {m.Z:F0};"));
+        foreach (var p in _percept.Pickups) t.Write(string.Create(c, $" red cross x {p.X:F1} z {p.Z:F0};"));
         t.WriteLine();
     }
 
-    private void Press(double now, int dir, float hold, bool overSteer)
+    private void Press(double now, int dir, float hold, bool overSteer, float reaction)
     {
-        float reaction = Uniform(ReactionMin, ReactionMax);
         hold = Math.Clamp(hold, HoldMin, HoldMax);
         _dir = dir;
         _down = false;
@@ -161,10 +163,6 @@ public sealed class PersonDriver : IKeyboardPlayer
         _releaseAt = _pressAt + hold;
         Presses++;
         if (overSteer) OverSteers++;
-        ShortestHold = Math.Min(ShortestHold, hold);
-        LongestHold = Math.Max(LongestHold, hold);
-        ShortestReaction = Math.Min(ShortestReaction, reaction);
-        LongestReaction = Math.Max(LongestReaction, reaction);
     }
 
     // The line through what is in view: past the nearest thing in the way, else onto a vehicle worth hooking, else
@@ -184,6 +182,7 @@ public sealed class PersonDriver : IKeyboardPlayer
             if (nearest < 0 || o.ZMin < _percept.Obstacles[nearest].ZMin) nearest = i;
         }
         if (nearest >= 0) target = ThroughGap(x, edge, _percept.Obstacles[nearest].ZMin);
+        else if (WantsStrength() && PickNearest(_percept.Pickups, z, nose, 60f, out float px)) target = px;
         else if (PickVehicle(z, nose, out float vx)) target = vx;
 
         for (int i = 0; i < _percept.Mines.Count; i++)
@@ -242,6 +241,28 @@ public sealed class PersonDriver : IKeyboardPlayer
         // A narrow gap is aimed at its middle; a wide one just far enough in.
         if (w < 2.5f) return (bestLo + bestHi) * 0.5f;
         return Math.Clamp(x, bestLo + 0.8f, bestHi - 0.8f);
+    }
+
+    // Hurt, a person goes for the red crosses.
+    private bool WantsStrength()
+    {
+        var s = _strength;
+        if (s == null) return false;
+        int max = s.MaxStrength;
+        return max > 0 && s.strength < max * 0.6f;
+    }
+
+    private static bool PickNearest(List<SeenPickup> pickups, float z, float nose, float within, out float x)
+    {
+        x = 0;
+        float best = float.MaxValue;
+        for (int i = 0; i < pickups.Count; i++)
+        {
+            var p = pickups[i];
+            if (p.Z < nose + 3f || p.Z > z + within) continue;
+            if (p.Z - z < best) { best = p.Z - z; x = p.X; }
+        }
+        return best < float.MaxValue;
     }
 
     private bool PickVehicle(float z, float nose, out float x)

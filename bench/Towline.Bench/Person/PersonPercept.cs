@@ -12,6 +12,9 @@ public readonly record struct SeenObstacle(float XMin, float XMax, float ZMin, f
 /// <summary>A vehicle with its arrow over it: driving into it hooks it.</summary>
 public readonly record struct SeenVehicle(float X, float Z, float HalfWidth);
 
+/// <summary>A red-cross strength pick-up.</summary>
+public readonly record struct SeenPickup(float X, float Z);
+
 /// <summary>A live mine, its red ring blinking.</summary>
 public readonly record struct SeenMine(float X, float Z);
 
@@ -25,15 +28,18 @@ public sealed class PersonPercept
     public readonly List<SeenObstacle> Obstacles = new(16);
     public readonly List<SeenVehicle> Vehicles = new(8);
     public readonly List<SeenMine> Mines = new(8);
+    public readonly List<SeenPickup> Pickups = new(8);
 
     private readonly List<BoxCollider> _boxes = new(16);
     private readonly List<AntiTankMine> _mines = new(4);
+    private readonly List<StrengthPlus> _pickups = new(64);
 
     public void Look(Runtime runtime, in PersonSight sight, SceneObject tractor, IReadOnlyList<SceneObject> towed)
     {
         Obstacles.Clear();
         Vehicles.Clear();
         Mines.Clear();
+        Pickups.Clear();
         var scene = runtime.ActiveScene;
         if (scene == null) return;
         var roots = scene.Roots;
@@ -54,6 +60,7 @@ public sealed class PersonPercept
             }
             if (root.GetComponent<AILogic>() != null) continue;
             LookForMines(root, sight);
+            LookForPickups(root, sight);
             if (Bounds(root, out var o) && sight.SeesBox(o.XMin, o.XMax, o.ZMin, o.ZMax, 0f, 1.5f)) Obstacles.Add(o);
         }
     }
@@ -70,6 +77,18 @@ public sealed class PersonPercept
             if (sight.Sees(p) || sight.Sees(p + new Vector3(0, 0.3f, 0))) Mines.Add(new SeenMine(p.X, p.Z));
         }
         _mines.Clear();
+    }
+
+    private void LookForPickups(SceneObject root, in PersonSight sight)
+    {
+        _pickups.Clear();
+        root.GetComponentsInChildren(_pickups, includeInactive: false);
+        for (int i = 0; i < _pickups.Count; i++)
+        {
+            var p = _pickups[i].Owner.Transform.Position;
+            if (_pickups[i].IsActive && sight.Sees(p)) Pickups.Add(new SeenPickup(p.X, p.Z));
+        }
+        _pickups.Clear();
     }
 
     // The ground the object's solid boxes cover, leaving out the road's own ground and hedges.

@@ -27,8 +27,9 @@ public enum RunEnding
 
 /// <summary>One run's row of the table.</summary>
 /// <param name="Against">What the tractor last stood against when stuck ("hedge", "barrier", "wreck", "vehicle", "wall"), else empty.</param>
+/// <param name="Stops">Times the tractor stopped making way down the road (below 1 m/s along it); <paramref name="DroveOff"/> how many of those it got going again from (above 3 m/s).</param>
 public readonly record struct PersonRunResult(int Seed, int Tractor, string Scene, double Distance, double Seconds, RunEnding Ending, string Against,
-    int Sales, int Sold, int Hooked, int Money, int Presses, int OverSteers);
+    int Sales, int Sold, int Hooked, int Money, int Presses, int OverSteers, int Stops, int DroveOff);
 
 /// <summary>
 /// Plays one whole run of a game scene with the person at the keyboard, headless at 60 frames a second, from a
@@ -83,6 +84,9 @@ public static class PersonRun
             var input = runtime.Input;
             SceneObject? body = null;
             double maxZ = RoadLayout.Start.Z;
+            int stops = 0, droveOff = 0;
+            bool standing = false;
+            double standingSince = 0;
             while (runtime.Time.Now < capSeconds - FrameTime * 0.5 && !runtime.QuitRequested)
             {
                 input.BeginFrame();
@@ -90,7 +94,14 @@ public static class PersonRun
                 watch.BeforeFrame(runtime);
                 runtime.Frame(FrameTime);
                 if (body == null || body.IsRemoved) body = watch.Attach(runtime);
-                if (body != null) maxZ = Math.Max(maxZ, body.Transform.Position.Z);
+                if (body != null)
+                {
+                    maxZ = Math.Max(maxZ, body.Transform.Position.Z);
+                    // Progress down the road: a tractor pushed back or sliding sideways is not getting anywhere.
+                    float speed = body.GetComponent<RigidBody>()?.Velocity.Z ?? 0f;
+                    if (!standing && speed < 1f && runtime.Time.Now > 3 && body.Transform.Position.Z > RoadLayout.Start.Z + 8f) { standing = true; standingSince = runtime.Time.Now; stops++; }
+                    else if (standing && speed > 3f) { standing = false; droveOff++; }
+                }
                 if (trace != null && body != null && runtime.Time.FrameCount % 30 == 0) Trace(trace, runtime, body, driver);
                 if (sellRaised)
                 {
@@ -101,12 +112,12 @@ public static class PersonRun
                 }
                 if (watch.Broken) break;
             }
-            var ending = watch.Broken ? watch.Classify(runtime) : RunEnding.TimeUp;
+            var ending = watch.Broken ? watch.Classify(runtime, standing ? runtime.Time.Now - standingSince : 0) : RunEnding.TimeUp;
             var s = runtime.Settings;
             return new PersonRunResult(seed, tractor, scene, maxZ - RoadLayout.Start.Z, runtime.Time.Now, ending,
                 ending == RunEnding.StuckOnContact ? watch.Against : "",
                 sales, s.GetInt(SettingsKeys.Sell_Veh) - sold0, s.GetInt(SettingsKeys.Coll_Veh) - hooked0,
-                s.GetInt(SettingsKeys.Money) - money0, driver.Presses, driver.OverSteers);
+                s.GetInt(SettingsKeys.Money) - money0, driver.Presses, driver.OverSteers, stops, droveOff);
         }
         finally
         {
@@ -123,14 +134,19 @@ public static class PersonRun
         var input = runtime.Input;
         string keys = input.IsKeyDown(Towline.Engine.Input.Key.A) ? "A" : input.IsKeyDown(Towline.Engine.Input.Key.D) ? "D" : "-";
         runtime.Figures.TryGetValue("strength", out double strength);
+        var pickup = tractor.GetComponent<VihiclesPickup>();
+        string tow = pickup != null && pickup.vehicles.Count > 0
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  tow x {pickup.vehicles[0].Transform.Position.X:F1} z {pickup.vehicles[0].Transform.Position.Z:F1}")
+            : "";
         trace.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"t {runtime.Time.Now,6:F1}  x {p.X,5:F1} z {p.Z,7:F1}  heading {MathF.Atan2(f.X, f.Z) * 180f / MathF.PI,4:F0}  speed {v.Length(),4:F1}  line {driver.Line,5:F1}  keys {keys}  strength {strength:F0}"));
+            $"t {runtime.Time.Now,6:F1}  x {p.X,5:F1} z {p.Z,7:F1}  heading {MathF.Atan2(f.X, f.Z) * 180f / MathF.PI,4:F0}  speed {v.Length(),4:F1}  line {driver.Line,5:F1}  keys {keys}  strength {strength:F0}{tow}"));
     }
 
     /// <summary>
-    /// Tells from the game's own state what took the last strength: a mine or a bullet landing in the frame the
-    /// strength ran out is a hit; otherwise it was the stop timer, and then what the tractor stood against decides
-    /// between stuck on contact and standing still.
+    /// Tells from the game's own state what ended the run. A tractor that had stood longer than the stop timer's
+    /// period was being worn down for standing, whatever took the last point; what it stood against decides between
+    /// stuck on contact and standing still. Otherwise a mine or a bullet landing in the frame the strength ran out
+    /// is a hit, and anything else was the stop timer.
     /// </summary>
     private sealed class EndingWatch
     {
@@ -178,12 +194,14 @@ public static class PersonRun
             return mines + hits;
         }
 
-        public RunEnding Classify(Runtime runtime)
+        public RunEnding Classify(Runtime runtime, double stoodFor)
         {
-            if (HazardCount(runtime) > _hazards) return RunEnding.Hits;
             if (_tractor == null) return RunEnding.StandingStill;
             var up = Vector3.Transform(Vector3.UnitY, _tractor.Transform.Rotation);
             if (MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180f / MathF.PI > TippedDegrees) return RunEnding.RolledOver;
+            var controller = _tractor.GetComponent<SimpleController>();
+            float period = controller?.intervalInCheckSpeed ?? 2f;
+            if (stoodFor < period && HazardCount(runtime) > _hazards) return RunEnding.Hits;
             string touching = Touching(runtime);
             if (touching.Length == 0 && _contacts.Last.Length > 0 && Vector3.Distance(_contacts.Where, _tractor.Transform.Position) <= HeldWithin)
                 touching = _contacts.Last;
