@@ -105,6 +105,7 @@ public sealed partial class PhysicsWorld
             _shapeOwners[c.Shapes[i].ShapeId] = c;
         }
         b.Colliders.Add(c);
+        Edits++;
         b.UpdateMass();
         b.UpdateMaterial();
         j.SetActivationState(true);
@@ -116,6 +117,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < c.Shapes.Count; i++) j.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
         ForgetShapes(c);
         b.Colliders.Remove(c);
+        Edits++;
         b.UpdateMass();
         b.UpdateMaterial();
         j.SetActivationState(true);
@@ -123,6 +125,7 @@ public sealed partial class PhysicsWorld
 
     private void ForgetShapes(Collider c)
     {
+        Edits++;
         c.SeenPass = -1;
         for (int i = 0; i < c.Shapes.Count; i++) _shapeOwners.Remove(c.Shapes[i].ShapeId);
         c.Shapes.Clear();
@@ -152,6 +155,7 @@ public sealed partial class PhysicsWorld
         c.StaticRotation = t.Rotation;
         c.StaticChanges = t.Changes;
         c.StaticBody = j;
+        Edits++;
         PlaceStatic(c);
         j.Friction = c.Friction;
         j.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
@@ -184,6 +188,7 @@ public sealed partial class PhysicsWorld
             if (p == c.StaticPosition && r == c.StaticRotation) continue;
             c.StaticPosition = p;
             c.StaticRotation = r;
+            Edits++;
             PlaceStatic(c);
             StaticTouched(c);
         }

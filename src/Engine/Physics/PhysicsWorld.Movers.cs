@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
         j.Position = JitterConvert.ToJitter(m.Transform.Position + m.Center);
         _shapeOwners[proxy.Shapes[0].ShapeId] = proxy;
         m.J = j;
+        Edits++;
     }
 
     internal void RemoveMover(CharacterMover m)
@@ -45,9 +46,18 @@ public sealed partial class PhysicsWorld
     /// ends up inside; on walkable ground it is pushed straight up so it does not creep down slopes.</summary>
     internal CollisionFlags MoveMover(CharacterMover m, Vector3 delta)
     {
+        var start = m.Transform.Position;
+        // The same move from the same place in a world that has not changed since ends where it did: a
+        // soldier standing on the road of a lost or paused run presses into the ground and is pushed back
+        // to the same spot every time it looks down.
+        if (m.Memo.Edits == Edits && m.Memo.Delta == delta && m.Memo.From == start)
+        {
+            m.Transform.Position = m.Memo.To;
+            return m.Memo.Flags;
+        }
         var flags = CollisionFlags.None;
         var shape = m.Proxy.Shapes[0];
-        var pos = m.Transform.Position + m.Center;
+        var pos = start + m.Center;
         float len = delta.Length();
         int pieces = Math.Clamp((int)MathF.Ceiling(len / MathF.Max(m.Radius * 0.5f, 0.01f)), 1, 64);
         var piece = delta / pieces;
@@ -61,11 +71,15 @@ public sealed partial class PhysicsWorld
                 if (!PushOut(shape, ref pos, ref flags, walkable, root, layer)) break;
         }
         m.Transform.Position = pos - m.Center;
-        if (m.J != null)
+        var end = m.Transform.Position;
+        // Moved, the world has changed for every other memo; standing still, the capsule is left asleep.
+        if (end != start && m.J != null)
         {
             m.J.Position = JitterConvert.ToJitter(pos);
             m.J.SetActivationState(true);
+            Edits++;
         }
+        m.Memo = new CharacterMover.LastMove(Edits, delta, start, end, flags);
         return flags;
     }
 

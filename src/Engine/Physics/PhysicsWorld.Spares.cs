@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
 
     private void RetireBody(JBody j)
     {
+        Edits++;
         if (!ReuseBodies || j.Constraints.Count > 0) { _world.Remove(j); return; }
         for (int i = j.Shapes.Count - 1; i >= 0; i--) j.RemoveShape(j.Shapes[i], MassInertiaUpdateMode.Preserve);
         j.Tag = null;

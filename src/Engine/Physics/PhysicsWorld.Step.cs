@@ -7,6 +7,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsWheel> _wheels = new(8);
 
+    /// <summary>Counts the changes to what the simulation holds: shapes in or out, statics moved, a step of the
+    /// library that moved bodies. While it stands still, the same query gives the same answer.</summary>
+    internal long Edits { get; private set; }
+
     /// <summary>Counts fixed steps since the world was made.</summary>
     internal long StepIndex { get; private set; }
     private readonly List<HitchJoint> _hitches = new(4);
@@ -30,6 +34,7 @@ public sealed partial class PhysicsWorld
         if (_disposed || dt <= 0f) return;
         StepDelta = dt;
         StepIndex++;
+        long edits = Edits;
         SyncStatics();
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -42,9 +47,15 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].StepWheel(dt);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].ApplyWheel();
 
-        long before = System.Diagnostics.Stopwatch.GetTimestamp();
-        _world.Step(dt, false);
-        _libraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
+        // Everything asleep and nothing changed since the last step (a lost run at rest): the library's step
+        // would move nothing, so it is not taken.
+        if (edits != Edits || !LibraryIdle())
+        {
+            long before = System.Diagnostics.Stopwatch.GetTimestamp();
+            _world.Step(dt, false);
+            _libraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
+            Edits++;
+        }
         if (_wakingSpares.Count > 0 || (_sleepingSpares.Count > 0 && _awakeSpares.Count < AwakeSpares)) WakeSpares();
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -67,6 +78,13 @@ public sealed partial class PhysicsWorld
                 if ((m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !m.ContainsGenericParameters)
                     RuntimeHelpers.PrepareMethod(m.MethodHandle);
     }, null);
+
+    // Awake in the library, or asked to wake (which moves a group among the active ones at once, and its
+    // bodies at the next step), are only the kept spares, which are weightless, shapeless and still.
+    private bool LibraryIdle() =>
+        _wakingSpares.Count == 0
+        && _world.RigidBodies.ActiveCount <= _awakeSpares.Count + (_world.NullBody.IsActive ? 1 : 0)
+        && _world.Islands.ActiveCount <= _awakeSpares.Count;
 
     internal void AddWheel(PhysicsWheel w)
     {

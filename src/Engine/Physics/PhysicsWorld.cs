@@ -104,6 +104,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "Layers are 0..31.");
         if (collide) { _layerMasks[layerA] |= 1 << layerB; _layerMasks[layerB] |= 1 << layerA; }
         else { _layerMasks[layerA] &= ~(1 << layerB); _layerMasks[layerB] &= ~(1 << layerA); }
+        Edits++;
         bool all = true;
         for (int i = 0; i < 32; i++) all &= _layerMasks[i] == ~0;
         // No filter at all while every pair meets keeps the broad phase at full speed.

@@ -19,7 +19,19 @@ public sealed partial class RigidBody
             case ForceMode.Impulse: J.ApplyImpulse(JitterConvert.ToJitter(force), true); break;
             case ForceMode.VelocityChange: J.Velocity += JitterConvert.ToJitter(force); break;
         }
+        if (mode is ForceMode.Force or ForceMode.Acceleration && KeepsParked(mode == ForceMode.Acceleration ? force * _mass : force)) return;
         J.SetActivationState(true);
+    }
+
+    // No force wakes nothing, and a body being put to sleep stays put under a steady force too weak to move it
+    // past the rest speed in a step (the tractor's press onto the road, which grows with its speed, at a crawl):
+    // waking for either would keep a stopped rig awake for good.
+    private bool KeepsParked(Vector3 force)
+    {
+        if (force == Vector3.Zero) return true;
+        if (!Parking) return false;
+        float dv = force.Length() * (World?.StepDelta ?? 0.02f) / _mass;
+        return dv * dv <= RestSpeedSquared;
     }
 
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)

@@ -129,20 +129,45 @@ public sealed partial class RigidBody : Component, IInterpolatedPose
     /// <summary>
     /// Puts an undriven body on wheels to sleep once it has stood still for a second. The library never
     /// does it by itself: the suspension's push and gravity cancel only inside the step, so it sees a moving
-    /// body. A contact from anything awake wakes it again, and so do drive, forces and hitches.
+    /// body. A contact from anything awake wakes it again, and so do drive, forces and new hitches. Bodies
+    /// joined by a hitch (a tractor and what it tows, stopped at a lost run or a pause) sleep together, at
+    /// once, when every body of their group stands still and none is driven; drive wakes the whole group.
     /// </summary>
     internal void TrackRest(float dt)
     {
         var j = J;
-        if (j == null || Wheels.Count == 0 || _kinematic || !j.IsActive || Parking || j.Constraints.Count > 0) { _restTime = 0; return; }
-        for (int i = 0; i < Wheels.Count; i++)
-            if (Wheels[i].MotorTorque != 0f) { _restTime = 0; return; }
-        if (j.Velocity.LengthSquared() > RestSpeedSquared || j.AngularVelocity.LengthSquared() > RestSpeedSquared) { _restTime = 0; return; }
+        if (j == null || Wheels.Count == 0 || !j.IsActive || Parking || !AtRest()) { _restTime = 0; return; }
         _restTime += dt;
         if (_restTime < RestSeconds) return;
+        if (j.Constraints.Count == 0)
+        {
+            _restTime = 0;
+            j.SetActivationState(false);
+            _parkingSince = World?.StepIndex ?? 0;
+            return;
+        }
+        var island = j.Island;
+        foreach (var other in island.Bodies)
+            if (other != j && !RestsInGroup(other)) return;
         _restTime = 0;
-        j.SetActivationState(false);
-        _parkingSince = World?.StepIndex ?? 0;
+        World!.J.ForceSleepIsland(island);
+    }
+
+    private bool AtRest()
+    {
+        var j = J;
+        if (j == null || _kinematic) return false;
+        for (int i = 0; i < Wheels.Count; i++)
+            if (Wheels[i].MotorTorque != 0f) return false;
+        return j.Velocity.LengthSquared() <= RestSpeedSquared && j.AngularVelocity.LengthSquared() <= RestSpeedSquared;
+    }
+
+    // Anything else in the group must stand still as well: a sleeping group keeps no motion.
+    private static bool RestsInGroup(JBody other)
+    {
+        if (other.Tag is RigidBody b) return b.AtRest() && !b.Parking;
+        return other.MotionType == MotionType.Static
+            || (other.MotionType == MotionType.Dynamic && other.Velocity.LengthSquared() <= RestSpeedSquared && other.AngularVelocity.LengthSquared() <= RestSpeedSquared);
     }
 
     /// <summary>Between the sleep request and the body actually sleeping: its wheels hold still meanwhile, so the library sees it at rest.</summary>

@@ -114,4 +114,36 @@ public class CharacterMoverTests
         rt.Frames(50);
         Assert.True(p.Transform.Position.X > 3f);
     }
+
+    public enum GroundChange { SlabLaidUnderfoot, GroundRaisedByCode }
+
+    // A mover standing still in a world where nothing moves repeats its last answer; anything that changes the
+    // world under it must be seen at its next press.
+    [Theory]
+    [InlineData(GroundChange.SlabLaidUnderfoot)]
+    [InlineData(GroundChange.GroundRaisedByCode)]
+    public void StandingMover_StaysPut_UntilTheGroundUnderItChanges(GroundChange change)
+    {
+        var rt = Scene(Vector3.Zero, startHeight: 0.5f);
+        var p = rt.Find("Player");
+        rt.Frames(100);
+        float stood = p.Transform.Position.Y;
+        long e = rt.Physics.Edits;
+        rt.Frames(100);
+        Assert.Equal(e, rt.Physics.Edits);
+        Assert.Equal(stood, p.Transform.Position.Y);
+        Assert.True(p.GetComponent<CharacterMover>()!.IsGrounded);
+
+        if (change == GroundChange.SlabLaidUnderfoot)
+        {
+            var slab = new SceneObject("Slab");
+            slab.Transform.Position = new Vector3(0, 0.15f, 0);
+            slab.AddComponent(new BoxCollider { Size = new Vector3(4, 0.3f, 4) });
+            rt.Spawn(slab);
+        }
+        else rt.Find("Ground").Transform.Position += new Vector3(0, 0.3f, 0);
+        rt.Frames(5);
+        Assert.InRange(p.Transform.Position.Y, 0.28f, 0.32f);
+        Assert.True(p.GetComponent<CharacterMover>()!.IsGrounded);
+    }
 }

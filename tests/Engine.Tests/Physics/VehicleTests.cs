@@ -159,4 +159,59 @@ public class VehicleTests
         wheels[2].GetWorldPose(out _, out var b);
         Assert.True(MathF.Abs(Quaternion.Dot(a, b)) < 0.9999f, "the wheel spins");
     }
+
+    /// <summary>The tractor with a two-axle trailer on the hitch, pressed onto the road in step with its speed as the run's controller does.</summary>
+    private static Runtime Rig(Func<float> torque)
+    {
+        return Start(s =>
+        {
+            var tractor = s.Add("Tractor");
+            tractor.Transform.Position = new Vector3(0, 1.0f, 0);
+            var body = tractor.AddComponent(new RigidBody { Mass = 1500, CenterOfMass = new Vector3(0, -0.3f, 0) });
+            tractor.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 0.8f, 3.6f) });
+            var trailer = s.Add("Trailer");
+            trailer.Transform.Position = new Vector3(0, 1.0f, -4.4f);
+            var load = trailer.AddComponent(new RigidBody { Mass = 800 });
+            trailer.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 0.8f, 3.6f) });
+            var wheels = new List<PhysicsWheel>();
+            int i = 0;
+            foreach (var (x, z) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
+            {
+                wheels.Add(tractor.CreateChild("Wheel" + i++, new Vector3(x, -0.3f, z)).AddComponent(new PhysicsWheel()));
+                trailer.CreateChild("Wheel" + i++, new Vector3(x, -0.3f, z)).AddComponent(new PhysicsWheel());
+            }
+            tractor.AddComponent(new HitchJoint { Anchor = new Vector3(0, 0, -2.05f), ConnectedAnchor = new Vector3(0, 0, 2.15f), ConnectedBody = load });
+            tractor.AddComponent(new StepAction(_ =>
+            {
+                foreach (var w in wheels) w.MotorTorque = torque();
+                body.AddForce(new Vector3(0, -1, 0) * body.Velocity.Length() * 500f);
+            }));
+        });
+    }
+
+    [Fact]
+    public void HookedRig_SleepsTogetherWhenUndriven_AndDrivesOffTogetherWhenTorqueComes()
+    {
+        float torque = 450f;
+        var rt = Rig(() => torque);
+        var tractor = rt.Find("Tractor").GetComponent<RigidBody>()!;
+        var trailer = rt.Find("Trailer").GetComponent<RigidBody>()!;
+        rt.Frames(100);
+        Assert.True(tractor.Velocity.Z > 1f, "the rig drives off");
+        Assert.True(rt.Find("Tractor").GetComponent<HitchJoint>()!.IsConnected);
+
+        torque = 0f;
+        rt.Frames(1500);
+        Assert.True(tractor.IsSleeping && trailer.IsSleeping, "a stopped rig sleeps as one");
+        var (at, behind) = (tractor.Transform.Position, trailer.Transform.Position);
+        rt.Frames(200);
+        Assert.Equal(at, tractor.Transform.Position);
+        Assert.Equal(behind, trailer.Transform.Position);
+
+        torque = 450f;
+        rt.Frames(100);
+        Assert.False(tractor.IsSleeping || trailer.IsSleeping);
+        Assert.True(tractor.Transform.Position.Z > at.Z + 1f && trailer.Transform.Position.Z > behind.Z + 1f, "both move on");
+        Assert.InRange(tractor.Transform.Position.Y, at.Y - 0.05f, at.Y + 0.05f);
+    }
 }
