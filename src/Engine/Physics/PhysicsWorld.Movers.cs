@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Towline.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Towline.Engine.Physics;
 
@@ -101,6 +102,17 @@ public sealed partial class PhysicsWorld
             var ob = other.RigidBody;
             JQuaternion or = ob.Orientation;
             JVector op = ob.Position;
+            if (StandsOnBox(shape, other, ob, pos, out float standY))
+            {
+                // Standing on a level box top (the road and its shoulders): the answer is exact, and the same
+                // place each time, so a standing mover is a fixed point and not a creep of rounding.
+                if (standY - pos.Y <= 1e-4f) continue;
+                flags |= CollisionFlags.Below;
+                pos.Y = standY;
+                jp = JitterConvert.ToJitter(pos);
+                moved = true;
+                continue;
+            }
             if (!NarrowPhase.Collision(shape, other, jr, or, jp, op, out _, out _, out JVector normal, out float depth)) continue;
             if (depth <= 1e-4f) continue;
             // The normal points from the capsule into the other shape; the surface faces the other way.
@@ -115,5 +127,30 @@ public sealed partial class PhysicsWorld
         }
         _moverCandidates.Clear();
         return moved;
+    }
+
+    /// <summary>
+    /// An upright capsule over a box whose top is level: when the centre of its lower cap lies above the top
+    /// face (and over it), the least way out is straight up, to the height given here for the capsule's centre.
+    /// Anything else (a wall, an edge, a tilted box) is left to the library's general test.
+    /// </summary>
+    private static bool StandsOnBox(RigidBodyShape shape, RigidBodyShape other, JBody body, Vector3 pos, out float standY)
+    {
+        standY = 0f;
+        if (shape is not CapsuleShape capsule || other is not BoxShape box || body.MotionType != MotionType.Static) return false;
+        var rot = JitterConvert.ToNumerics(body.Orientation);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        if (up.Y < 0.99999f) return false;
+        var half = JitterConvert.ToNumerics(box.Size) * 0.5f;
+        var centre = JitterConvert.ToNumerics(body.Position);
+        float top = centre.Y + half.Y;
+        float halfLength = capsule.Length * 0.5f;
+        var foot = new Vector3(pos.X, pos.Y - halfLength, pos.Z);
+        if (foot.Y < top) return false;
+        var local = Vector3.Transform(foot - centre, Quaternion.Conjugate(rot));
+        if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z) return false;
+        if (foot.Y - top >= capsule.Radius) return false;
+        standY = top + capsule.Radius + halfLength;
+        return true;
     }
 }

@@ -146,4 +146,36 @@ public class CharacterMoverTests
         Assert.InRange(p.Transform.Position.Y, 0.28f, 0.32f);
         Assert.True(p.GetComponent<CharacterMover>()!.IsGrounded);
     }
+
+    // Level tops, turned or not, are met exactly: the mover stands at the top, still from one press to the next.
+    // A tilted top goes to the general test and still holds the mover up.
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(30f, 0f, true)]
+    [InlineData(0f, 10f, false)]
+    public void Mover_StandsOnABoxTop(float yawDegrees, float tiltDegrees, bool level)
+    {
+        var rt = Start(s =>
+        {
+            var slab = s.Add("Slab");
+            slab.Transform.Position = new Vector3(0, 1f, 0);
+            slab.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yawDegrees * MathUtil.Deg2Rad, tiltDegrees * MathUtil.Deg2Rad, 0f);
+            slab.AddComponent(new BoxCollider { Size = new Vector3(6, 1, 6) });
+            var m = s.Add("Player");
+            m.Transform.Position = new Vector3(0, 3f, 0);
+            m.AddComponent(new CharacterMover { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+            m.AddComponent(new Walker(Vector3.Zero));
+        }, ground: false);
+        var p = rt.Find("Player");
+        rt.Frames(100);
+        Assert.True(p.GetComponent<CharacterMover>()!.IsGrounded);
+        float y = p.Transform.Position.Y;
+        rt.Frames(50);
+        if (level)
+        {
+            Assert.Equal(1.5f, y, 5);
+            Assert.Equal(y, p.Transform.Position.Y);
+        }
+        else Assert.InRange(p.Transform.Position.Y, 1.4f, 1.7f);
+    }
 }
