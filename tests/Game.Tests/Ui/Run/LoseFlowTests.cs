@@ -72,8 +72,8 @@ public class LoseFlowTests
             if (reached < 0 && controller.Transform.Position.Z > firstBarrier - 6f) reached = rt.Time.Now;
         }
 
-        // Time to see it coming, then stopped past the start zone until the strength runs out.
-        Assert.True(reached >= 3, $"reached the barrier after {reached} s");
+        // Time to learn the steering before it, then stopped past the start zone until the strength runs out.
+        Assert.True(reached >= 9, $"reached the barrier after {reached} s");
         Assert.False(gm.playing);
         Assert.True(controller.Transform.Position.Z > controller.minZPosition && controller.Transform.Position.Z > startZ);
         Assert.Equal(rt.FindFirst<UserInterface>()!.score, rt.Settings.GetInt(SettingsKeys.MaxScore));
