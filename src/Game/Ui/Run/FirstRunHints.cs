@@ -36,7 +36,6 @@ public sealed class FirstRunHints : Component, IFrameStep
 
     private readonly bool[] _done = new bool[5];
     private Hint _shown = (Hint)(-1);
-    private bool _ua;
     private SceneObject? _tractor;
     private VihiclesPickup? _pickup;
     private RoadPool? _road;
@@ -76,7 +75,6 @@ public sealed class FirstRunHints : Component, IFrameStep
     {
         var store = Runtime.Settings;
         for (var h = Hint.Steer; h <= Hint.Hazards; h++) _done[(int)h] = store.GetInt(KeyOf(h)) == 1;
-        _ua = store.GetString(SettingsKeys.Language) == "UA";
         Show(Hint.None);
     }
 
@@ -191,6 +189,7 @@ public sealed class FirstRunHints : Component, IFrameStep
         panel?.SetActive(hint != Hint.None);
         if (hint == Hint.None || text == null || (int)hint >= texts.Length) return;
         var tip = texts[(int)hint];
-        text.Text = _ua ? tip.ua : tip.en;
+        // Read at each change, not once: on a first launch the language is stored when the first texts start, maybe after us.
+        text.Text = Runtime.Settings.GetString(SettingsKeys.Language) == "UA" ? tip.ua : tip.en;
     }
 }

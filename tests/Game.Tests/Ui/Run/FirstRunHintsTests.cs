@@ -107,6 +107,17 @@ public class FirstRunHintsTests
         Assert.Equal(0, h.Stored(Hint.Hazards));
     }
 
+    [Fact]
+    public void A_language_stored_after_the_run_started_is_the_one_the_next_hint_speaks()
+    {
+        // On a first launch the language is written when the first localised texts start, possibly after the hints.
+        using var h = Build();
+        h.Towing.Runtime.Settings.SetString(SettingsKeys.Language, "UA");
+        h.Left.Press();
+        h.Frames();
+        Assert.Equal(TextOf(Hint.Hook, "UA"), h.Text.Text);
+    }
+
     [Theory]
     [InlineData(new Hint[0], Hint.Steer)]
     [InlineData(new[] { Hint.Steer }, Hint.Hook)]
