@@ -82,10 +82,13 @@ public static class VehicleContent
         float wx = kind.Width / 2 - 0.35f;
         float[] wz = [-Drawbar - 1.2f, -Drawbar - kind.Length + 1.2f];
         for (int side = -1; side <= 1; side += 2)
-            foreach (var z in wz)
+            for (int axle = 0; axle < wz.Length; axle++)
             {
-                var w = o.CreateChild("Wheel", new Vector3(side * wx, 0.9f, z));
-                w.AddComponent(new PhysicsWheel { Radius = 0.45f, SuspensionDistance = 0.5f, Spring = kind.Mass * 12f, Damper = kind.Mass * 1.6f, SidewaysFriction = 0.9f, ForwardFriction = 0.05f });
+                var w = o.CreateChild("Wheel", new Vector3(side * wx, 0.9f, wz[axle]));
+                // The axle by the drawbar swivels like a trailer's dolly: only the rear one holds the hull sideways,
+                // so the tow turns where it is pulled instead of scrubbing and shoving the tractor's tail about.
+                float sideways = axle == 0 ? 0.05f : 0.9f;
+                w.AddComponent(new PhysicsWheel { Radius = 0.45f, SuspensionDistance = 0.5f, Spring = kind.Mass * 12f, Damper = kind.Mass * 1.6f, SidewaysFriction = sideways, ForwardFriction = 0.05f });
             }
         return o;
     }
