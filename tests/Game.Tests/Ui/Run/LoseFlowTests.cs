@@ -63,6 +63,7 @@ public class LoseFlowTests
         foreach (var creator in rt.FindAll<BarierCreator>())
             if (creator.Barier != null) firstBarrier = MathF.Min(firstBarrier, creator.Barier.Transform.Position.Z);
         Assert.True(firstBarrier > controller.minZPosition + 10f, $"first barrier at z {firstBarrier}");
+        Assert.True(firstBarrier >= startZ + Content.Road.RoadContent.FirstBarrierAfter, $"first barrier {firstBarrier - startZ:F0} m past the start");
 
         var gm = rt.FindFirst<GameManager>()!;
         double reached = -1;
@@ -73,7 +74,7 @@ public class LoseFlowTests
         }
 
         // Time to learn the steering before it, then stopped past the start zone until the strength runs out.
-        Assert.True(reached >= 9, $"reached the barrier after {reached} s");
+        Assert.True(reached >= 14, $"reached the barrier after {reached} s");
         Assert.False(gm.playing);
         Assert.True(controller.Transform.Position.Z > controller.minZPosition && controller.Transform.Position.Z > startZ);
         Assert.Equal(rt.FindFirst<UserInterface>()!.score, rt.Settings.GetInt(SettingsKeys.MaxScore));
