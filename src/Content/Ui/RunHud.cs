@@ -43,6 +43,8 @@ public static class RunHud
         new() { ua = "Оминайте міни з червоним кільцем і солдатів: вони шкодять трактору.", en = "Keep clear of mines with a red ring and of soldiers: they cost strength." },
     ];
 
+    public static readonly Tip SteerWithStickHint = new() { ua = "Кермуйте: A / D, ← / → або джойстик внизу.", en = "Steer with A / D, ← / → or the joystick below." };
+
     // The hint card sits on the left under the strength plate, over the fields: clear of the score and the road ahead.
     private static readonly Vector2 HintAt = new(24, 140), HintSize = new(540, 150);
 
@@ -92,7 +94,7 @@ public static class RunHud
         hintCard.Border = UiKit.AccentColor;
         var hintText = UiKit.Text(hintCard.Owner, "Text", "", new Vector2(0.5f, 0.5f), HintSize - new Vector2(36, 20), Vector2.Zero, 36);
         hintText.Wrap = true;
-        root.AddComponent(new FirstRunHints { texts = FirstRunHintTexts, panel = hintCard.Owner, text = hintText, left = left, right = right, joystick = joystick });
+        root.AddComponent(new FirstRunHints { texts = FirstRunHintTexts, steerWithStick = SteerWithStickHint, panel = hintCard.Owner, text = hintText, left = left, right = right, joystick = joystick });
 
         // ---- pause panel ---------------------------------------------------------------------
         var pauseHolder = root.CreateChild("PauseScreen");

@@ -19,6 +19,8 @@ public sealed class FirstRunHints : Component, IFrameStep
 
     /// <summary>What each hint says, indexed by <see cref="Hint"/> (entry 0 unused).</summary>
     public Tip[] texts = [];
+    /// <summary>The steering hint while the on-screen joystick stands in for the buttons.</summary>
+    public Tip? steerWithStick;
     /// <summary>Shown while a hint is up.</summary>
     public SceneObject? panel;
     /// <summary>The label the hint is written on.</summary>
@@ -36,6 +38,7 @@ public sealed class FirstRunHints : Component, IFrameStep
 
     private readonly bool[] _done = new bool[5];
     private Hint _shown = (Hint)(-1);
+    private bool _stickShown;
     private SceneObject? _tractor;
     private VihiclesPickup? _pickup;
     private RoadPool? _road;
@@ -98,6 +101,10 @@ public sealed class FirstRunHints : Component, IFrameStep
             }
         }
         _towedLastFrame = towed;
+        // The settings pick buttons or joystick when the input starts; the steering hint follows what is on screen.
+        bool stick = Stick();
+        if (stick != _stickShown && _shown == Hint.Steer) _shown = (Hint)(-1);
+        _stickShown = stick;
         Show(playing ? Choose(towed) : Hint.None);
     }
 
@@ -113,10 +120,12 @@ public sealed class FirstRunHints : Component, IFrameStep
     private bool Steering()
     {
         if (left is { IsHeld: true } || right is { IsHeld: true }) return true;
-        if (joystick != null && joystick.Owner.ActiveInHierarchy && joystick.IsHeld && MathF.Abs(joystick.Horizontal) > 0.3f) return true;
+        if (Stick() && joystick!.IsHeld && MathF.Abs(joystick.Horizontal) > 0.3f) return true;
         // A pad's analog stick reaches the steering only through the input's axis.
         return _input != null && MathF.Abs(_input.AxisHorizontal) >= 0.5f;
     }
+
+    private bool Stick() => joystick != null && joystick.Owner.ActiveInHierarchy;
 
     private void WatchHazards()
     {
@@ -188,7 +197,7 @@ public sealed class FirstRunHints : Component, IFrameStep
         _shown = hint;
         panel?.SetActive(hint != Hint.None);
         if (hint == Hint.None || text == null || (int)hint >= texts.Length) return;
-        var tip = texts[(int)hint];
+        var tip = hint == Hint.Steer && _stickShown && steerWithStick != null ? steerWithStick : texts[(int)hint];
         // Read at each change, not once: on a first launch the language is stored when the first texts start, maybe after us.
         text.Text = Runtime.Settings.GetString(SettingsKeys.Language) == "UA" ? tip.ua : tip.en;
     }

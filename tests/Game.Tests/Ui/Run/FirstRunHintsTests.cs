@@ -46,7 +46,7 @@ public class FirstRunHintsTests
         return o;
     });
 
-    private static Hints Build(string? language = null, Hint[]? done = null, bool mined = false)
+    private static Hints Build(string? language = null, Hint[]? done = null, bool mined = false, bool stick = false)
     {
         var h = new Hints();
         h.Towing = new TowingFixture(3, s =>
@@ -57,7 +57,13 @@ public class FirstRunHintsTests
             h.Right = root.CreateChild("Right").AddComponent<Button>();
             h.Panel = root.CreateChild("Hint");
             h.Text = h.Panel.AddComponent(new Label());
-            h.Component = root.AddComponent(new FirstRunHints { texts = RunHud.FirstRunHintTexts, panel = h.Panel, text = h.Text, left = h.Left, right = h.Right });
+            var joystick = root.CreateChild("Joystick").AddComponent<Joystick>();
+            joystick.Owner.SetActive(stick);
+            h.Component = root.AddComponent(new FirstRunHints
+            {
+                texts = RunHud.FirstRunHintTexts, steerWithStick = RunHud.SteerWithStickHint, panel = h.Panel, text = h.Text,
+                left = h.Left, right = h.Right, joystick = joystick,
+            });
             if (mined)
                 s.Add("Road").AddComponent(new RoadPool { countRoad = 1, indent = 50f, intervalSellZoneSpawn = 1, roadTemplate = MinedPiece });
         }, rt =>
@@ -105,6 +111,17 @@ public class FirstRunHintsTests
         Assert.Equal(Hint.None, h.Component.Shown);
         Assert.False(h.Panel.ActiveSelf);
         Assert.Equal(0, h.Stored(Hint.Hazards));
+    }
+
+    [Theory]
+    [InlineData(false, "EN")]
+    [InlineData(true, "EN")]
+    [InlineData(true, "UA")]
+    public void The_steering_hint_names_the_joystick_when_the_joystick_is_what_is_on_screen(bool stick, string language)
+    {
+        using var h = Build(language, stick: stick);
+        var expected = stick ? (language == "UA" ? RunHud.SteerWithStickHint.ua : RunHud.SteerWithStickHint.en) : TextOf(Hint.Steer, language);
+        Assert.Equal(expected, h.Text.Text);
     }
 
     [Fact]
