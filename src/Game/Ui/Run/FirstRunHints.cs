@@ -94,7 +94,8 @@ public sealed class FirstRunHints : Component, IFrameStep
         {
             if (!_done[(int)Hint.Steer] && Steering()) Done(Hint.Steer);
             if (!_done[(int)Hint.Hook] && towed > 0) Done(Hint.Hook);
-            if (!_done[(int)Hint.Hazards] && Time.Now >= _nextLook)
+            // Looked for only once the steering hint is gone: a mine passed under that hint taught nothing.
+            if (_done[(int)Hint.Steer] && !_done[(int)Hint.Hazards] && Time.Now >= _nextLook)
             {
                 _nextLook = Time.Now + lookPeriod;
                 WatchHazards();

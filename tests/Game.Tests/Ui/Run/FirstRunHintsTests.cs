@@ -174,6 +174,16 @@ public class FirstRunHintsTests
         Assert.Equal(Hint.Steer, h.Component.Shown);
     }
 
+    [Fact]
+    public void A_mine_passed_while_the_steering_hint_is_up_teaches_nothing_about_mines()
+    {
+        using var h = Build(mined: true);
+        h.MoveTractorTo(-20f);
+        Assert.Equal(Hint.Steer, h.Component.Shown);
+        h.MoveTractorTo(15f);
+        Assert.Equal(0, h.Stored(Hint.Hazards));
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)] // the mine went off: the hint waits for the next one
