@@ -34,4 +34,21 @@ public class TowHandlingTests
         Assert.InRange(late - early, -3f, 3f);
         Assert.InRange(MathF.Abs(bend), 0f, 5f);
     }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void AHullThatClipsABarriersEnd_SlidesPast_AndTheRigDrivesOn(int kind)
+    {
+        // The tractor clears the blocks' open end by 0.2 m; the wider hull behind it overlaps the end.
+        var m = RoadMoment.Day(0);
+        Assert.True(m.Tow(kind, 6.6f, x: 1.05f), "the vehicle was never hooked");
+        float barrierZ = m.Driver.Z + 12f;
+        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[0], barrierZ);
+        var hull = m.Driver.Tractor.GetComponent<Game.Towing.VihiclesPickup>()!.vehicles[0];
+        // It reaches the blocks about 1.6 s on; three seconds later the hull is past them and the rig rolling.
+        m.Driver.Run(4.5f, 0);
+
+        Assert.True(hull.Transform.Position.Z > barrierZ + 3f, $"the hull hung on the barrier at z {hull.Transform.Position.Z - barrierZ:F1} from it");
+        Assert.True(m.Driver.Speed > 2f, $"the rig stands at {m.Driver.Speed:F1} m/s");
+    }
 }

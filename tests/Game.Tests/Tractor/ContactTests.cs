@@ -36,8 +36,7 @@ public class ContactTests
     public void HeadOnIntoABarrier_TheTractorStaysStopped_EvenSteeringForTheGap(int tractor)
     {
         var m = RoadMoment.Day(tractor);
-        var blocks = m.Driver.Tractor.Runtime!.Create(Towline.Content.Barriers.BarrierContent.All[0]);
-        blocks.Transform.Position = new Vector3(blocks.Transform.Position.X, 0, m.PieceZ);
+        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[0], m.PieceZ);
         m.Place(new Vector3(-3f, 0, m.PieceZ - 8f), Vector3.UnitZ, 8f);
         m.Driver.Run(1.5f, 0);
         m.Driver.Run(3f, 1);
