@@ -1,7 +1,6 @@
 using System.Numerics;
 using Towline.Content.Barriers;
 using Towline.Content.Vehicles;
-using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Game.Tests.Support;
 using Towline.Game.Towing;

@@ -195,7 +195,7 @@ public class FirstRunHintsTests
         h.MoveTractorTo(-20f);
         Assert.Equal(Hint.Hazards, h.Component.Shown);
         Assert.Equal(TextOf(Hint.Hazards, null), h.Text.Text);
-        if (blowUp) AntiTankMine.RaiseDetonation();
+        if (blowUp) h.Towing.Runtime.FindFirst<AntiTankMine>()!.OnTriggerEnter(h.Towing.TractorCollider);
         h.MoveTractorTo(15f);
         Assert.Equal(learnt, h.Stored(Hint.Hazards));
         Assert.Equal(Hint.Hook, h.Component.Shown);
