@@ -150,8 +150,8 @@ public static class PersonRun
     /// </summary>
     private sealed class EndingWatch
     {
-        /// <summary>A tractor that has moved less than this since a contact is still held by it, metres.</summary>
-        private const float HeldWithin = 1.5f;
+        /// <summary>A tractor that has moved less than this since a contact began (it may have scraped along) is still held by it, metres.</summary>
+        private const float HeldWithin = 4f;
 
         public bool Broken;
         public string Against = "";
@@ -215,23 +215,28 @@ public static class PersonRun
         {
             var t = _tractor!.Transform;
             var p = t.Position;
+            var pickup = _tractor.GetComponent<VihiclesPickup>();
+            var tow = pickup != null && pickup.vehicles.Count > 0 ? pickup.vehicles[0] : null;
+            bool ownTow = false;
             for (int h = 0; h < 2; h++)
-                for (int a = 0; a < 16; a++)
+                for (int a = 0; a < 32; a++)
                 {
-                    float angle = a * MathF.PI / 8f;
+                    float angle = a * MathF.PI / 16f;
                     var local = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
                     var dir = Vector3.Transform(local, t.Rotation);
                     dir = Vector3.Normalize(new Vector3(dir.X, 0, dir.Z));
                     // The outline of a box round the tractor, in the ray's direction.
                     float ex = MathF.Abs(local.X) > 1e-4f ? _half / MathF.Abs(local.X) : float.MaxValue;
                     float ez = local.Z > 1e-4f ? _front / local.Z : local.Z < -1e-4f ? _rear / -local.Z : float.MaxValue;
-                    float reach = MathF.Min(ex, ez) + 0.35f;
+                    float reach = MathF.Min(ex, ez) + 0.5f;
                     var origin = new Vector3(p.X, 0.45f + h * 0.5f, p.Z);
                     if (!runtime.Physics.RayCast(origin, dir, reach, out var hit, ~0, _tractor)) continue;
                     string kind = ContactListener.Kind(hit.Collider);
                     if (kind.Length > 0) return kind;
+                    if (tow != null && hit.Collider.Root == tow) ownTow = true;
                 }
-            return "";
+            // Nothing else about, yet a tractor at full throttle stands: its own tow, jammed against it, holds it.
+            return ownTow ? "own tow" : "";
         }
     }
 
