@@ -27,9 +27,10 @@ public enum RunEnding
 
 /// <summary>One run's row of the table.</summary>
 /// <param name="Against">What the tractor last stood against when stuck ("hedge", "barrier", "wreck", "vehicle", "wall"), else empty.</param>
+/// <param name="StandHeading">Degrees from straight down the road (positive to the right) when the last stand began: against a barrier 0 is square-on, against a hedge 0 is alongside it.</param>
 /// <param name="Stops">Times the tractor stopped making way down the road (below 1 m/s along it); <paramref name="DroveOff"/> how many of those it got going again from (above 3 m/s).</param>
 public readonly record struct PersonRunResult(int Seed, int Tractor, string Scene, double Distance, double Seconds, RunEnding Ending, string Against,
-    int Sales, int Sold, int Hooked, int Money, int Presses, int OverSteers, int Stops, int DroveOff);
+    int Sales, int Sold, int Hooked, int Money, int Presses, int OverSteers, int Stops, int DroveOff, int StandHeading);
 
 /// <summary>
 /// Plays one whole run of a game scene with the person at the keyboard, headless at 60 frames a second, from a
@@ -87,6 +88,7 @@ public static class PersonRun
             int stops = 0, droveOff = 0;
             bool standing = false;
             double standingSince = 0;
+            int standHeading = 0;
             while (runtime.Time.Now < capSeconds - FrameTime * 0.5 && !runtime.QuitRequested)
             {
                 input.BeginFrame();
@@ -99,7 +101,14 @@ public static class PersonRun
                     maxZ = Math.Max(maxZ, body.Transform.Position.Z);
                     // Progress down the road: a tractor pushed back or sliding sideways is not getting anywhere.
                     float speed = body.GetComponent<RigidBody>()?.Velocity.Z ?? 0f;
-                    if (!standing && speed < 1f && runtime.Time.Now > 3 && body.Transform.Position.Z > RoadLayout.Start.Z + 8f) { standing = true; standingSince = runtime.Time.Now; stops++; }
+                    if (!standing && speed < 1f && runtime.Time.Now > 3 && body.Transform.Position.Z > RoadLayout.Start.Z + 8f)
+                    {
+                        standing = true;
+                        standingSince = runtime.Time.Now;
+                        stops++;
+                        var f = body.Transform.Forward;
+                        standHeading = (int)MathF.Round(MathF.Atan2(f.X, f.Z) * 180f / MathF.PI);
+                    }
                     else if (standing && speed > 3f) { standing = false; droveOff++; }
                 }
                 if (trace != null && body != null && runtime.Time.FrameCount % 30 == 0) Trace(trace, runtime, body, driver);
@@ -117,7 +126,7 @@ public static class PersonRun
             return new PersonRunResult(seed, tractor, scene, maxZ - RoadLayout.Start.Z, runtime.Time.Now, ending,
                 ending == RunEnding.StuckOnContact ? watch.Against : "",
                 sales, s.GetInt(SettingsKeys.Sell_Veh) - sold0, s.GetInt(SettingsKeys.Coll_Veh) - hooked0,
-                s.GetInt(SettingsKeys.Money) - money0, driver.Presses, driver.OverSteers, stops, droveOff);
+                s.GetInt(SettingsKeys.Money) - money0, driver.Presses, driver.OverSteers, stops, droveOff, standing ? standHeading : 0);
         }
         finally
         {
