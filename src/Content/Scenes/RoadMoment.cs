@@ -75,9 +75,7 @@ public sealed class RoadMoment
         var (face, along, normal, template) = Geometry(obstacle, PieceZ);
         if (template != null)
         {
-            var b = d.Tractor.Runtime!.Create(template);
-            var p = b.Transform.Position;
-            b.Transform.Position = new Vector3(p.X, p.Y, PieceZ);
+            PutBarrier(template, PieceZ);
             d.Run(0.05f, 0);
         }
         float th = angle * MathF.PI / 180f;
@@ -115,21 +113,30 @@ public sealed class RoadMoment
     }
 
     /// <summary>
-    /// Parks a vehicle of the given kind on the road ahead, drives the tractor (placed on the cleared piece at
+    /// Parks a vehicle of the given kind on the road ahead (at <paramref name="x"/>), drives the tractor (placed on the cleared piece at
     /// <paramref name="speed"/>) into it to hook it, and runs on straight until the tow has settled behind.
     /// Returns false if it was never hooked.
     /// </summary>
-    public bool Tow(int kind, float speed)
+    public bool Tow(int kind, float speed, float x = 0f)
     {
         var d = Driver;
         var rt = d.Tractor.Runtime!;
-        Place(new Vector3(0, 0, PieceZ - 40f), Vector3.UnitZ, speed);
-        rt.Create(Vehicles.VehicleContent.Templates[kind], new Vector3(0, 0.1f, PieceZ - 30f), Quaternion.Identity);
+        Place(new Vector3(x, 0, PieceZ - 40f), Vector3.UnitZ, speed);
+        rt.Create(Vehicles.VehicleContent.Templates[kind], new Vector3(x, 0.1f, PieceZ - 30f), Quaternion.Identity);
         var pickup = d.Tractor.GetComponent<Game.Towing.VihiclesPickup>()!;
         for (int i = 0; i < 120 && pickup.vehicles.Count == 0; i++) d.Frame();
         if (pickup.vehicles.Count == 0) return false;
         d.Run(2f, 0);
         return true;
+    }
+
+    /// <summary>Puts a barrier template down across the road at world z <paramref name="z"/>, where it would stand on a piece.</summary>
+    public SceneObject PutBarrier(ObjectTemplate template, float z)
+    {
+        var b = Driver.Tractor.Runtime!.Create(template);
+        var p = b.Transform.Position;
+        b.Transform.Position = new Vector3(p.X, p.Y, z);
+        return b;
     }
 
     /// <summary>Speed along the tractor's own heading, m/s.</summary>

@@ -15,7 +15,7 @@ public class TowHandlingTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void AfterATap_TheTowDoesNotKeepTurningTheTractor_AndTrailsStraightBehind(int kind)
+    public void After_a_tap_the_tow_does_not_keep_turning_the_tractor_and_trails_straight_behind(int kind)
     {
         // Without the keyboard's assist, so only the rig's own physics acts once the key is up.
         var m = RoadMoment.Day(0, steerAssist: false);
@@ -33,5 +33,22 @@ public class TowHandlingTests
 
         Assert.InRange(late - early, -3f, 3f);
         Assert.InRange(MathF.Abs(bend), 0f, 5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_hull_that_clips_a_barriers_end_slides_past_and_the_rig_drives_on(int kind)
+    {
+        // The tractor clears the blocks' open end by 0.2 m; the wider hull behind it overlaps the end.
+        var m = RoadMoment.Day(0);
+        Assert.True(m.Tow(kind, 6.6f, x: 1.05f), "the vehicle was never hooked");
+        float barrierZ = m.Driver.Z + 12f;
+        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[0], barrierZ);
+        var hull = m.Driver.Tractor.GetComponent<Game.Towing.VihiclesPickup>()!.vehicles[0];
+        // It reaches the blocks about 1.6 s on; three seconds later the hull is past them and the rig rolling.
+        m.Driver.Run(4.5f, 0);
+
+        Assert.True(hull.Transform.Position.Z > barrierZ + 3f, $"the hull hung on the barrier at z {hull.Transform.Position.Z - barrierZ:F1} from it");
+        Assert.True(m.Driver.Speed > 2f, $"the rig stands at {m.Driver.Speed:F1} m/s");
     }
 }
