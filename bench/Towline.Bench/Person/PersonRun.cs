@@ -135,6 +135,13 @@ public static class PersonRun
         }
     }
 
+    /// <summary>Degrees between the tractor's up axis and straight up.</summary>
+    private static float Tilt(SceneObject tractor)
+    {
+        var up = Vector3.Transform(Vector3.UnitY, tractor.Transform.Rotation);
+        return MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180f / MathF.PI;
+    }
+
     private static void Trace(TextWriter trace, Runtime runtime, SceneObject tractor, IKeyboardPlayer driver)
     {
         var p = tractor.Transform.Position;
@@ -148,7 +155,7 @@ public static class PersonRun
             ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  tow x {pickup.vehicles[0].Transform.Position.X:F1} z {pickup.vehicles[0].Transform.Position.Z:F1}")
             : "";
         trace.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"t {runtime.Time.Now,6:F1}  x {p.X,5:F1} z {p.Z,7:F1}  heading {MathF.Atan2(f.X, f.Z) * 180f / MathF.PI,4:F0}  speed {v.Length(),4:F1}  line {driver.Line,5:F1}  keys {keys}  strength {strength:F0}{tow}"));
+            $"t {runtime.Time.Now,6:F1}  x {p.X,5:F1} z {p.Z,7:F1}  heading {MathF.Atan2(f.X, f.Z) * 180f / MathF.PI,4:F0}  tilt {Tilt(tractor),3:F0}  speed {v.Length(),4:F1}  line {driver.Line,5:F1}  keys {keys}  strength {strength:F0}{tow}"));
     }
 
     /// <summary>
@@ -206,8 +213,7 @@ public static class PersonRun
         public RunEnding Classify(Runtime runtime, double stoodFor)
         {
             if (_tractor == null) return RunEnding.StandingStill;
-            var up = Vector3.Transform(Vector3.UnitY, _tractor.Transform.Rotation);
-            if (MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180f / MathF.PI > TippedDegrees) return RunEnding.RolledOver;
+            if (Tilt(_tractor) > TippedDegrees) return RunEnding.RolledOver;
             var controller = _tractor.GetComponent<SimpleController>();
             float period = controller?.intervalInCheckSpeed ?? 2f;
             if (stoodFor < period && HazardCount(runtime) > _hazards) return RunEnding.Hits;
