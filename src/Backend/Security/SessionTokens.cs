@@ -38,7 +38,8 @@ public sealed class SessionTokens(ILeaderboardStore store, TimeProvider time, Ti
     /// <summary>The player a live token belongs to, or null for a malformed, unknown or expired token.</summary>
     public async Task<long?> ValidateAsync(string token, CancellationToken ct)
     {
-        if (token.Length != TokenLength) return null;
+        // The decoder throws on some characters outside its alphabet instead of returning false.
+        if (token.Length != TokenLength || !GuestIdentity.IsBase64Url(token)) return null;
         byte[] raw = new byte[SelectorBytes + VerifierBytes];
         if (!Base64Url.TryDecodeFromChars(token, raw, out int written) || written != raw.Length) return null;
         var selector = new Guid(raw.AsSpan(0, SelectorBytes));
