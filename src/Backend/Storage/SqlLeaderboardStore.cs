@@ -37,29 +37,45 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
     /// <summary>Type names: a 64-bit integer, a byte string, and an auto-numbered integer primary key.</summary>
     protected abstract (string Integer, string Bytes, string Identity) Types { get; }
 
-    /// <summary>Statements run before the schema (for example a journal mode).</summary>
+    /// <summary>Statements run before the schema, outside its transaction (for example a journal mode).</summary>
     protected virtual string SchemaPreamble => "";
+
+    /// <summary>
+    /// A statement, run first in the schema's transaction, that makes servers starting at the same moment create
+    /// the schema one after another: "IF NOT EXISTS" alone does not stop two from creating the same table at once.
+    /// </summary>
+    protected virtual string SchemaLock => "";
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
     /// <summary>Lets a store with a single writer queue its writes instead of retrying on a busy file.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
 
-    public virtual async Task InitializeAsync(IReadOnlyCollection<int> boardIds, CancellationToken ct)
+    public async Task InitializeAsync(IReadOnlyCollection<int> boardIds, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
-        await using (var schema = connection.CreateCommand())
+        if (SchemaPreamble.Length > 0)
         {
-            var (integer, bytes, identity) = Types;
-            schema.CommandText = SchemaPreamble + SchemaTemplate.Replace("{INT}", integer).Replace("{BYTES}", bytes).Replace("{ID}", identity);
-            await schema.ExecuteNonQueryAsync(ct);
+            await using var preamble = Command(connection, SchemaPreamble);
+            await preamble.ExecuteNonQueryAsync(ct);
+        }
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        var (integer, bytes, identity) = Types;
+        string schema = SchemaTemplate.Replace("{INT}", integer).Replace("{BYTES}", bytes).Replace("{ID}", identity);
+        foreach (string statement in SchemaLock.Length > 0 ? new[] { SchemaLock, schema } : [schema])
+        {
+            await using var command = Command(connection, statement);
+            command.Transaction = transaction;
+            await command.ExecuteNonQueryAsync(ct);
         }
         foreach (int boardId in boardIds)
         {
             await using var insert = Command(connection, "INSERT INTO boards (id) VALUES (@id) ON CONFLICT (id) DO NOTHING",
                 ("id", (long)boardId));
+            insert.Transaction = transaction;
             await insert.ExecuteNonQueryAsync(ct);
         }
+        await transaction.CommitAsync(ct);
     }
 
     public async Task<long> GetOrCreatePlayerAsync(byte[] guestHash, long nowUs, CancellationToken ct)

@@ -175,7 +175,8 @@ internal sealed class TestServer : IAsyncDisposable
     public static async Task<string> ErrorOf(HttpResponseMessage response) =>
         (await response.Content.ReadFromJsonAsync(WireJson.Default.ErrorResponse))!.Error;
 
-    private static async Task<(string ConnectionString, Func<Task> Drop)> CreatePostgresSchemaAsync()
+    /// <summary>An empty schema of its own on the test database, and how to drop it.</summary>
+    public static async Task<(string ConnectionString, Func<Task> Drop)> CreatePostgresSchemaAsync()
     {
         string? baseConnection = Environment.GetEnvironmentVariable(PostgresVariable);
         Skip.If(string.IsNullOrWhiteSpace(baseConnection),
