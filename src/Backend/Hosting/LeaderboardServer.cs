@@ -7,18 +7,12 @@ namespace Towline.Backend.Hosting;
 /// <summary>Builds and starts the leaderboard server, as its own process or inside the game.</summary>
 public static class LeaderboardServer
 {
-    /// <summary>Runs the server from the command line until it is stopped.</summary>
-    public static async Task RunAsync(string[] args)
+    /// <summary>Runs the server as its own process until it is stopped.</summary>
+    public static async Task RunAsync(LeaderboardServerOptions options)
     {
-        if (args is ["--help"] or ["-h"])
-        {
-            Console.WriteLine($"usage: Towline.Backend [--{string.Join(" VALUE] [--", LeaderboardServerOptions.CommandLineKeys)} VALUE]");
-            Console.WriteLine("Each option also works as an environment variable of the same name (keeps passwords off the process list); see docs/backend.md.");
-            return;
-        }
-        LeaderboardServerOptions.CheckCommandLine(args);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args });
-        var options = LeaderboardServerOptions.FromConfiguration(builder.Configuration);
+        options.Validate();
+        // No arguments: the process's command line is the server's own, already read into the options.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         await using var host = await StartAsync(builder, options, CancellationToken.None);
         Console.WriteLine($"Leaderboard server listening on {host.Address} ({host.StorageDescription}); boards {string.Join(", ", options.BoardIds)}");
         await host.App.WaitForShutdownAsync();

@@ -53,8 +53,31 @@ public sealed class StartupTests : IDisposable
     [InlineData(2, "unexpected argument 'serve'", "serve")]
     [InlineData(2, "--db needs a value", "--db")]
     [InlineData(2, "--ip-limit expects a whole number", "--ip-limit", "lots")]
+    [InlineData(2, "--urls 'notaurl' is not an address to listen on", "--urls", "notaurl")]
+    [InlineData(2, "--urls 'http://127.0.0.1:99999' has port 99999", "--urls", "http://127.0.0.1:99999")]
+    [InlineData(2, "--postgres is not an Npgsql connection string", "--postgres", "garbage")]
     [InlineData(1, "cannot reach PostgreSQL", "--postgres", "Host=127.0.0.1;Port=1;Username=x;Password=secret-pw;Timeout=3")]
     public async Task TheServerProgram_RefusesWithOneLineAndAnExitCode(int exitCode, string expected, params string[] args)
+    {
+        var (code, output, errors) = await RunProgramAsync(args.Contains("--urls") ? args : [.. args, "--urls", "http://127.0.0.1:0"]);
+
+        Assert.Equal(exitCode, code);
+        string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"leaderboard server: {expected}", line);
+        Assert.DoesNotContain("secret-pw", errors + output);
+    }
+
+    [Fact]
+    public async Task TheServerProgram_Help_ListsTheOptions_AndExitsAtOnce()
+    {
+        var (code, output, errors) = await RunProgramAsync("--help");
+
+        Assert.Equal((0, ""), (code, errors));
+        Assert.Contains("--redis-prefix WORD", output);
+        Assert.Contains("environment: TOWLINE_REDIS_PREFIX", output);
+    }
+
+    private async Task<(int ExitCode, string Output, string Errors)> RunProgramAsync(params string[] args)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Towline.Backend.exe" : "Towline.Backend"))
         {
@@ -63,17 +86,11 @@ public sealed class StartupTests : IDisposable
             WorkingDirectory = _folder,
         };
         foreach (string arg in args) start.ArgumentList.Add(arg);
-        start.ArgumentList.Add("--urls");
-        start.ArgumentList.Add("http://127.0.0.1:0");
         using var server = Process.Start(start)!;
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         var output = server.StandardOutput.ReadToEndAsync(timeout.Token);
         string errors = await server.StandardError.ReadToEndAsync(timeout.Token);
         await server.WaitForExitAsync(timeout.Token);
-
-        Assert.Equal(exitCode, server.ExitCode);
-        string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"leaderboard server: {expected}", line);
-        Assert.DoesNotContain("secret-pw", errors + await output);
+        return (server.ExitCode, await output, errors);
     }
 }
