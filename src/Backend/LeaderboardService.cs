@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Logging.Abstractions;
-using StackExchange.Redis;
 using Towline.Backend.Players;
 using Towline.Backend.Ranking;
 using Towline.Backend.Security;
@@ -19,7 +18,9 @@ public sealed class LeaderboardService : IAsyncDisposable
     private readonly Dictionary<int, IRankBoard> _boards = new();
     private readonly LeaderboardServerOptions _options;
     private readonly CancellationTokenSource _stopping = new();
-    private ConnectionMultiplexer? _redis;
+    // Released when Redis answers again after an outage, so the check runs then and not only on its period.
+    private readonly SemaphoreSlim _checkNow = new(0, 1);
+    private RedisLink? _redis;
     private Task _checks = Task.CompletedTask;
 
     public LeaderboardService(ILeaderboardStore store, LeaderboardServerOptions options)
@@ -54,14 +55,14 @@ public sealed class LeaderboardService : IAsyncDisposable
         await Store.DeleteExpiredSessionsAsync(Time.NowUs(), ct);
         if (_options.RedisConfiguration is { } redis)
         {
-            var configuration = ConfigurationOptions.Parse(redis);
-            configuration.AbortOnConnectFail = true;
-            _redis = await ConnectionMultiplexer.ConnectAsync(configuration);
-            Names.ShareThrough(_redis.GetDatabase(), RedisRankBoard.NamesKey(_options.RedisKeyPrefix));
+            _redis = await RedisLink.ConnectAsync(redis);
+            _redis.Log = Log;
+            _redis.Restored += CheckRedisNow;
+            Names.ShareThrough(_redis, RedisRankBoard.NamesKey(_options.RedisKeyPrefix));
             await CatchUpNamesAsync(ct);
             foreach (int boardId in BoardIds)
             {
-                var board = new RedisRankBoard(_redis.GetDatabase(), _options.RedisKeyPrefix, boardId);
+                var board = new RedisRankBoard(_redis, _options.RedisKeyPrefix, boardId);
                 await CatchUpAsync(boardId, board, await Store.ReadBoardTotalsAsync(boardId, ct), ct);
                 _boards[boardId] = board;
             }
@@ -96,7 +97,19 @@ public sealed class LeaderboardService : IAsyncDisposable
     }
 
     /// <summary>Throws when the shared rank index does not answer; nothing to check for an in-process one.</summary>
-    public Task PingRanksAsync() => _redis is null ? Task.CompletedTask : RedisRankBoard.Run(_redis.GetDatabase().PingAsync());
+    public Task PingRanksAsync() => _redis is null ? Task.CompletedTask : _redis.PingAsync();
+
+    private void CheckRedisNow()
+    {
+        try
+        {
+            _checkNow.Release();
+        }
+        catch (SemaphoreFullException)
+        {
+            // A check is already due.
+        }
+    }
 
     /// <summary>
     /// Re-offers every stored result when Redis holds fewer members or a lower score sum than the database
@@ -136,11 +149,12 @@ public sealed class LeaderboardService : IAsyncDisposable
 
     private async Task CheckRedisAsync(CancellationToken ct)
     {
-        using var timer = new PeriodicTimer(_options.RedisCheckInterval);
         try
         {
-            while (await timer.WaitForNextTickAsync(ct))
+            while (true)
             {
+                // The period, or sooner when Redis has just come back.
+                await _checkNow.WaitAsync(_options.RedisCheckInterval, ct);
                 try
                 {
                     await CatchUpNamesAsync(ct);
@@ -176,5 +190,6 @@ public sealed class LeaderboardService : IAsyncDisposable
         await _checks;
         if (_redis is not null) await _redis.DisposeAsync();
         _stopping.Dispose();
+        _checkNow.Dispose();
     }
 }

@@ -16,6 +16,9 @@ internal static class ApiResults
     public static IResult RanksCatchingUp() =>
         Error(StatusCodes.Status503ServiceUnavailable, "The rank index is catching up with the database; try again shortly.");
 
+    public const string RanksUnavailableReason =
+        "The shared rank index (Redis) is not answering; a submitted score or name is stored, try again shortly.";
+
     public static Task WriteErrorAsync(HttpContext context, int status, string reason)
     {
         context.Response.StatusCode = status;

@@ -15,17 +15,19 @@ public static class LeaderboardEndpoints
     {
         routes.MapGet("/health", async (CancellationToken ct) =>
         {
-            try
+            // Both are asked, so the answer names everything that is down.
+            var database = Answers(service.Store.PingAsync(ct));
+            var ranks = Answers(service.PingRanksAsync());
+            (bool databaseUp, bool ranksUp) = (await database, await ranks);
+            string status = (databaseUp, ranksUp) switch
             {
-                await service.Store.PingAsync(ct);
-                await service.PingRanksAsync();
-                return Results.Json(new HealthResponse { Status = "ok" }, WireJson.Default.HealthResponse);
-            }
-            catch (Exception e) when (e is not OperationCanceledException)
-            {
-                return Results.Json(new HealthResponse { Status = "store unavailable" }, WireJson.Default.HealthResponse,
-                    statusCode: StatusCodes.Status503ServiceUnavailable);
-            }
+                (true, true) => "ok",
+                (false, true) => "database unavailable",
+                (true, false) => "Redis unavailable",
+                _ => "database and Redis unavailable",
+            };
+            return Results.Json(new HealthResponse { Status = status }, WireJson.Default.HealthResponse,
+                statusCode: databaseUp && ranksUp ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
         });
         // The extra token parameter keeps these lambdas route handlers, whose results get written, not bare RequestDelegates.
         routes.MapPost("/v1/sessions", (HttpContext context, CancellationToken _) => StartSessionAsync(context, service));
@@ -145,6 +147,19 @@ public static class LeaderboardEndpoints
         if (!await service.Names.SetAsync(player, name))
             return ApiResults.NotLoggedIn();
         return Results.Json(new SetNameResponse { Name = name }, WireJson.Default.SetNameResponse);
+    }
+
+    private static async Task<bool> Answers(Task ping)
+    {
+        try
+        {
+            await ping;
+            return true;
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            return false;
+        }
     }
 
     private static bool TryParseMemberId(string? text, out long id) =>

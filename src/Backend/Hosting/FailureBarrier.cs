@@ -25,8 +25,9 @@ internal sealed class FailureBarrier(RequestDelegate next, ILogger<FailureBarrie
         }
         catch (RankIndexUnavailableException e) when (!context.Response.HasStarted)
         {
-            log.LogWarning("Request {Method} {Path}: {Reason}", context.Request.Method, context.Request.Path, e.Message);
-            await ApiResults.WriteErrorAsync(context, StatusCodes.Status503ServiceUnavailable, "The rank index is unavailable; try again shortly.");
+            // Redis going down and coming back is logged once each, not once a request.
+            log.LogDebug("Request {Method} {Path}: {Reason}", context.Request.Method, context.Request.Path, e.Message);
+            await ApiResults.WriteErrorAsync(context, StatusCodes.Status503ServiceUnavailable, ApiResults.RanksUnavailableReason);
         }
         catch (Exception e) when (!context.Response.HasStarted)
         {

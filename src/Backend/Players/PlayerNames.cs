@@ -16,7 +16,7 @@ public sealed class PlayerNames(ILeaderboardStore store)
 {
     private const int RebuildBatch = 1000;
     private readonly ConcurrentDictionary<long, string> _known = new();
-    private IDatabase? _redis;
+    private RedisLink? _redis;
     private RedisKey _redisKey;
 
     /// <summary>Reads every stored name into memory (the server is the only one on its database).</summary>
@@ -26,7 +26,7 @@ public sealed class PlayerNames(ILeaderboardStore store)
     }
 
     /// <summary>From now on names are kept in Redis under <paramref name="key"/> instead of in this process.</summary>
-    public void ShareThrough(IDatabase redis, RedisKey key)
+    public void ShareThrough(RedisLink redis, RedisKey key)
     {
         _redis = redis;
         _redisKey = key;
@@ -34,7 +34,8 @@ public sealed class PlayerNames(ILeaderboardStore store)
 
     public async ValueTask<string> GetAsync(long playerId, CancellationToken ct)
     {
-        if (_redis is not null) return (string?)await Shared(_redis.HashGetAsync(_redisKey, playerId)) ?? "";
+        if (_redis is not null)
+            return (string?)await _redis.CallAsync((Key: _redisKey, Player: playerId), static (redis, s) => redis.HashGetAsync(s.Key, s.Player)) ?? "";
         return _known.GetValueOrDefault(playerId, "");
     }
 
@@ -46,7 +47,7 @@ public sealed class PlayerNames(ILeaderboardStore store)
         {
             var fields = new RedisValue[playerIds.Count];
             for (int i = 0; i < fields.Length; i++) fields[i] = playerIds[i];
-            var values = await Shared(_redis.HashGetAsync(_redisKey, fields));
+            var values = await _redis.CallAsync((Key: _redisKey, Fields: fields), static (redis, s) => redis.HashGetAsync(s.Key, s.Fields));
             for (int i = 0; i < fields.Length; i++) names[playerIds[i]] = (string?)values[i] ?? "";
             return names;
         }
@@ -59,7 +60,7 @@ public sealed class PlayerNames(ILeaderboardStore store)
     {
         if (!await store.SetPlayerNameAsync(playerId, name, CancellationToken.None)) return false;
         // Overwrites whatever a rebuild racing with this rename may have put in.
-        if (_redis is not null) await Shared(_redis.HashSetAsync(_redisKey, playerId, name));
+        if (_redis is not null) await _redis.CallAsync((Key: _redisKey, Player: playerId, Name: name), static (redis, s) => redis.HashSetAsync(s.Key, s.Player, s.Name));
         else _known[playerId] = name;
         return true;
     }
@@ -71,23 +72,20 @@ public sealed class PlayerNames(ILeaderboardStore store)
     public async Task<long> CatchUpAsync(CancellationToken ct)
     {
         if (_redis is null) return 0;
-        long held = await Shared(_redis.HashLengthAsync(_redisKey));
+        long held = await _redis.CallAsync(_redisKey, static (redis, key) => redis.HashLengthAsync(key));
         if (held >= await store.CountNamedPlayersAsync(ct)) return 0;
         long copied = 0;
         var pending = new List<Task>(RebuildBatch);
         await foreach (var (playerId, name) in store.ReadPlayerNamesAsync(ct))
         {
-            pending.Add(_redis.HashSetAsync(_redisKey, playerId, name, When.NotExists));
+            pending.Add(_redis.CallAsync((Key: _redisKey, Player: playerId, Name: name),
+                static (redis, s) => redis.HashSetAsync(s.Key, s.Player, s.Name, When.NotExists)));
             copied++;
             if (pending.Count < RebuildBatch) continue;
-            await Shared(Task.WhenAll(pending));
+            await Task.WhenAll(pending);
             pending.Clear();
         }
-        await Shared(Task.WhenAll(pending));
+        await Task.WhenAll(pending);
         return copied;
     }
-
-    private static Task<T> Shared<T>(Task<T> call) => RedisRankBoard.Run(call);
-
-    private static Task Shared(Task call) => RedisRankBoard.Run(call);
 }

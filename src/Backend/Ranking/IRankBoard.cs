@@ -24,4 +24,4 @@ public interface IRankBoard
 public readonly record struct RankedMember(long Rank, RankKey Key, string? Name = null);
 
 /// <summary>The shared rank index did not answer (Redis down or too slow); the request can be retried.</summary>
-public sealed class RankIndexUnavailableException(string message, Exception inner) : Exception(message, inner);
+public sealed class RankIndexUnavailableException(string message, Exception? inner) : Exception(message, inner);

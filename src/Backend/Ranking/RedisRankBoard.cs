@@ -57,14 +57,14 @@ public sealed class RedisRankBoard : IRankBoard
         """;
 
     private const int EntryBytes = 16;
-    private readonly IDatabase _redis;
+    private readonly RedisLink _redis;
     private readonly RedisKey[] _keys;
 
     /// <summary>
     /// Keys are "{prefix}:board:N:ranks|members|totals" and the names "{prefix}:names" (<see cref="NamesKey"/>);
     /// the braces keep all of them in one cluster slot, so one script may touch them together.
     /// </summary>
-    public RedisRankBoard(IDatabase redis, string keyPrefix, int boardId)
+    public RedisRankBoard(RedisLink redis, string keyPrefix, int boardId)
     {
         _redis = redis;
         string stem = $"{{{keyPrefix}}}:board:{boardId}:";
@@ -74,8 +74,7 @@ public sealed class RedisRankBoard : IRankBoard
     /// <summary>A hash of every named player's name, by player id, shared by all boards.</summary>
     public static RedisKey NamesKey(string keyPrefix) => $"{{{keyPrefix}}}:names";
 
-    public async ValueTask<bool> OfferAsync(RankKey key) =>
-        (long)await Run(_redis.ScriptEvaluateAsync(OfferScript, _keys, [key.PlayerId, key.Score, Entry(key)])) == 1;
+    public async ValueTask<bool> OfferAsync(RankKey key) => (long)await EvaluateAsync(OfferScript, [key.PlayerId, key.Score, Entry(key)]) == 1;
 
     /// <summary>Offers many results in one round trip; returns how many raised a held result.</summary>
     public async Task<long> OfferManyAsync(IReadOnlyList<RankKey> keys)
@@ -87,7 +86,7 @@ public sealed class RedisRankBoard : IRankBoard
             values[i * 3 + 1] = keys[i].Score;
             values[i * 3 + 2] = Entry(keys[i]);
         }
-        return (long)await Run(_redis.ScriptEvaluateAsync(OfferScript, _keys, values));
+        return (long)await EvaluateAsync(OfferScript, values);
     }
 
     public ValueTask<RankedMember?> FindAsync(long playerId) => FindAsync([playerId]);
@@ -96,7 +95,7 @@ public sealed class RedisRankBoard : IRankBoard
 
     private async ValueTask<RankedMember?> FindAsync(RedisValue[] arguments)
     {
-        var found = await Run(_redis.ScriptEvaluateAsync(FindScript, _keys, arguments));
+        var found = await EvaluateAsync(FindScript, arguments);
         if (found.IsNull) return null;
         var parts = (RedisResult[])found!;
         var key = FromEntry((byte[])parts[2]!, (long)parts[1]);
@@ -106,7 +105,8 @@ public sealed class RedisRankBoard : IRankBoard
     public async ValueTask<IReadOnlyList<RankKey>> RangeAsync(long after, int count)
     {
         if (count <= 0 || after > long.MaxValue - count) return [];
-        var entries = await Run(_redis.SortedSetRangeByRankWithScoresAsync(_keys[0], after, after + count - 1));
+        var entries = await _redis.CallAsync((Key: _keys[0], First: after, Last: after + count - 1),
+            static (redis, range) => redis.SortedSetRangeByRankWithScoresAsync(range.Key, range.First, range.Last));
         var keys = new RankKey[entries.Length];
         for (int i = 0; i < entries.Length; i++) keys[i] = FromEntry((byte[])entries[i].Element!, (long)entries[i].Score);
         return keys;
@@ -115,12 +115,16 @@ public sealed class RedisRankBoard : IRankBoard
     /// <summary>How many members Redis holds and the sum of their scores, as its offers counted them.</summary>
     public async Task<BoardTotals> ReadTotalsAsync()
     {
-        var totals = await Run(_redis.HashGetAsync(_keys[2], ["count", "sum"]));
+        var totals = await _redis.CallAsync(_keys[2], static (redis, key) => redis.HashGetAsync(key, ["count", "sum"]));
         return new BoardTotals(totals[0].IsNull ? 0 : (long)totals[0], totals[1].IsNull ? 0 : (long)totals[1]);
     }
 
     /// <summary>Drops the board's keys and the names (tests).</summary>
-    public Task ClearAsync() => Run(_redis.KeyDeleteAsync(_keys));
+    public Task ClearAsync() => _redis.CallAsync(_keys, static (redis, keys) => redis.KeyDeleteAsync(keys));
+
+    private Task<RedisResult> EvaluateAsync(string script, RedisValue[] arguments) =>
+        _redis.CallAsync((Script: script, Keys: _keys, Arguments: arguments),
+            static (redis, call) => redis.ScriptEvaluateAsync(call.Script, call.Keys, call.Arguments));
 
     private static byte[] Entry(in RankKey key)
     {
@@ -134,25 +138,6 @@ public sealed class RedisRankBoard : IRankBoard
     {
         if (entry.Length != EntryBytes) throw new RankIndexUnavailableException("The rank index in Redis holds an entry this server cannot read.", new FormatException());
         return new RankKey(BinaryPrimitives.ReadInt64BigEndian(entry.AsSpan(8)), -negatedScore, BinaryPrimitives.ReadInt64BigEndian(entry));
-    }
-
-    /// <summary>Awaits a Redis call, turning a Redis that does not answer into <see cref="RankIndexUnavailableException"/>.</summary>
-    internal static async Task<T> Run<T>(Task<T> call)
-    {
-        await Run((Task)call);
-        return await call;
-    }
-
-    internal static async Task Run(Task call)
-    {
-        try
-        {
-            await call;
-        }
-        catch (Exception e) when (e is RedisException or TimeoutException)
-        {
-            throw new RankIndexUnavailableException($"The rank index in Redis did not answer: {e.Message}", e);
-        }
     }
 }
 

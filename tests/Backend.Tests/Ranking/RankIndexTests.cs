@@ -17,7 +17,7 @@ public sealed class RankIndexTests
             return;
         }
         await using var redis = await ConnectionMultiplexer.ConnectAsync(TestServer.RedisConfiguration());
-        var board = new RedisRankBoard(redis.GetDatabase(), "t" + Guid.NewGuid().ToString("N"), 1);
+        var board = new RedisRankBoard(new RedisLink(redis.GetDatabase()), "t" + Guid.NewGuid().ToString("N"), 1);
         try
         {
             await test(board);
