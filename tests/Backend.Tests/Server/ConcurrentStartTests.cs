@@ -4,9 +4,10 @@ using Towline.Backend.Tests.Support;
 namespace Towline.Backend.Tests.Server;
 
 /// <summary>Servers deployed together start together: on a new database they must not trip over each other's schema.</summary>
+[Needs(TestService.Postgres)]
 public sealed class ConcurrentStartTests
 {
-    [SkippableFact]
+    [ServiceFact]
     public async Task ServersStartingAtOnce_OnANewPostgresDatabase_AllCreateTheSchema()
     {
         for (int round = 0; round < 5; round++)

@@ -7,9 +7,10 @@ using Towline.Backend.Tests.Support;
 namespace Towline.Backend.Tests.Server;
 
 /// <summary>Several server processes on one database and one Redis: the same board, the same ranks.</summary>
+[Needs(TestService.Redis)]
 public sealed class SharedRanksTests
 {
-    [SkippableTheory]
+    [ServiceTheory]
     [InlineData(StoreKind.Sqlite)]
     [InlineData(StoreKind.Postgres)]
     public async Task TwoServers_OneDatabaseAndRedis_AnswerTheSameRanks(StoreKind store)
@@ -57,7 +58,7 @@ public sealed class SharedRanksTests
         Assert.Equal("Shared", (await secondHttp.GetFromJsonAsync($"/v1/leaderboards/1/members/{renamed.Id}", WireJson.Default.MemberEntry))!.Name);
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task EmptiedRedis_IsRebuiltFromTheDatabase_AtStartAndWhileRunning()
     {
         await using var server = await TestServer.StartAsync(StoreKind.Sqlite, options => options.RedisCheckInterval = TimeSpan.FromMilliseconds(200), redis: true);
@@ -86,7 +87,7 @@ public sealed class SharedRanksTests
         Assert.Equal(before.Select(m => (m.Rank, m.PlayerId, m.Score, m.Name)), rebuilt.Select(m => (m.Rank, m.PlayerId, m.Score, m.Name)));
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task ScoreThatNeverReachedRedis_IsCaughtUpByTheCheck()
     {
         await using var server = await TestServer.StartAsync(StoreKind.Sqlite, options => options.RedisCheckInterval = TimeSpan.FromMilliseconds(200), redis: true);
@@ -103,7 +104,7 @@ public sealed class SharedRanksTests
         Assert.Equal([missed.Id, ahead.Id], (await server.ListAsync()).Select(m => m.PlayerId));
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task LowerSubmission_WhileTheStoredBestIsNotInTheRanks_AnswersTheStoredBest()
     {
         // As when another server has committed a raise and not yet offered it: the answer must not be a 503.
@@ -117,7 +118,7 @@ public sealed class SharedRanksTests
         Assert.Equal(900, (await server.RankAsync(player.Id)).Score);
     }
 
-    [SkippableTheory]
+    [ServiceTheory]
     [InlineData(RedisProxy.Outage.Refused)]
     [InlineData(RedisProxy.Outage.Silent)]
     public async Task WhileRedisIsDown_CallsAnswer503WithoutTryingIt_AndTheRanksComeBackWithIt(RedisProxy.Outage outage)

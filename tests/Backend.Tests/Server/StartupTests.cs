@@ -35,7 +35,8 @@ public sealed class StartupTests : IDisposable
         Assert.DoesNotContain('\n', startup.Message);
     }
 
-    [SkippableFact]
+    [ServiceFact]
+    [Needs(TestService.Postgres)]
     public async Task WrongPostgresPassword_FailsWithPostgresOwnReason()
     {
         string? baseConnection = Environment.GetEnvironmentVariable(TestServer.PostgresVariable);
