@@ -31,30 +31,30 @@ public sealed class GameLeaderboard : IAsyncDisposable
     /// first calls wait for it; if it cannot start, those calls fail with the reason. The address is the
     /// command-line value, else the first line of the data directory's server file.
     /// </summary>
-    public static GameLeaderboard Open(string dataDirectory, string? serverAddress, MainThreadQueue mainThread)
+    public static GameLeaderboard Open(string dataDirectory, string? serverAddress, Action<Action> postToMainThread)
     {
         var configured = LeaderboardServerSetting.Resolve(serverAddress, dataDirectory, out string problem);
-        var leaderboard = Connect(dataDirectory, configured, mainThread);
+        var leaderboard = Connect(dataDirectory, configured, postToMainThread);
         return problem.Length == 0 ? leaderboard : new GameLeaderboard(leaderboard.Client, leaderboard._hosted, problem);
     }
 
     /// <summary>
     /// For a caller that has resolved the address itself: a client for <paramref name="serverAddress"/>, or with
     /// null a server hosted in this process (loopback, free port, its database in <paramref name="dataDirectory"/>).
-    /// Never blocks and never throws, like <see cref="Open"/>.
+    /// Never blocks and never throws, like <see cref="Open"/>. Completions go to <paramref name="postToMainThread"/>.
     /// </summary>
-    public static GameLeaderboard Connect(string dataDirectory, Uri? serverAddress, MainThreadQueue mainThread,
+    public static GameLeaderboard Connect(string dataDirectory, Uri? serverAddress, Action<Action> postToMainThread,
         Action<ILoggingBuilder>? configureServerLogging = null)
     {
         var options = new LeaderboardClientOptions { DataDirectory = dataDirectory, ServerAddress = serverAddress };
-        if (serverAddress is not null) return new GameLeaderboard(new LeaderboardClient(options, mainThread), null, "");
+        if (serverAddress is not null) return new GameLeaderboard(new LeaderboardClient(options, postToMainThread), null, "");
 
         var hosted = Task.Run(() => LeaderboardServer.StartInDataDirectoryAsync(dataDirectory, 0, configureServerLogging));
         var address = hosted.ContinueWith(start => start.IsCompletedSuccessfully
                 ? start.Result.Address
                 : throw new LeaderboardUnavailableException($"The built-in leaderboard server could not start: {start.Exception?.GetBaseException().Message}"),
             TaskScheduler.Default);
-        return new GameLeaderboard(new LeaderboardClient(address, options, mainThread), hosted, "");
+        return new GameLeaderboard(new LeaderboardClient(address, options, postToMainThread), hosted, "");
     }
 
     public async ValueTask DisposeAsync()

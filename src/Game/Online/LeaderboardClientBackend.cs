@@ -1,6 +1,6 @@
 using Towline.Backend.Client;
 
-namespace Towline.Engine.Online;
+namespace Towline.Game.Online;
 
 /// <summary>The real leaderboard server through its client library; the client posts completions to the runtime's queue.</summary>
 public sealed class LeaderboardClientBackend(LeaderboardClient client) : IGameBackend

@@ -1,11 +1,11 @@
 using System.Collections.Concurrent;
 
-namespace Towline.Backend.Client;
+namespace Towline.Engine.Core;
 
 /// <summary>
-/// Hands work finished on background threads back to the game's main thread. Any thread may
-/// <see cref="Post"/>; the frame loop calls <see cref="Pump"/> once a frame, and that is the only place
-/// completions run.
+/// Hands work finished on background threads (the leaderboard client, adverts) back to the game's main thread.
+/// Any thread may <see cref="Post"/>; the frame loop calls <see cref="Pump"/> once a frame, and that is the only
+/// place completions run. Outside services get <see cref="Post"/> as a plain callback, so they need not know the engine.
 /// </summary>
 public sealed class MainThreadQueue
 {
@@ -33,7 +33,7 @@ public sealed class MainThreadQueue
             {
                 // A faulty callback must not stop the frame or the completions behind it.
                 if (CallbackFailed is { } report) report(e);
-                else Console.Error.WriteLine($"Leaderboard callback failed: {e}");
+                else Console.Error.WriteLine($"A main-thread callback failed: {e}");
             }
         }
         return ran;

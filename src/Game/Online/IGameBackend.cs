@@ -1,6 +1,6 @@
 using Towline.Backend.Client;
 
-namespace Towline.Engine.Online;
+namespace Towline.Game.Online;
 
 /// <summary>
 /// The game-backend service as the game sees it: five operations, each of which returns at once and

@@ -1,6 +1,7 @@
 using Towline.Backend.Client;
+using Towline.Engine.Core;
 
-namespace Towline.Engine.Online;
+namespace Towline.Game.Online;
 
 /// <summary>No leaderboard at all (tests, or a runner that set none up): every call fails, one frame later.</summary>
 public sealed class OfflineBackend(MainThreadQueue mainThread) : IGameBackend
