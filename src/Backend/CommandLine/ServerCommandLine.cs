@@ -72,7 +72,7 @@ public static class ServerCommandLine
             given[setting] = args[++i];
         }
 
-        var options = new LeaderboardServerOptions { Urls = DefaultUrls, DatabasePath = Path.GetFullPath("leaderboard.db") };
+        var options = new LeaderboardServerOptions { Urls = DefaultUrls, DatabasePath = Path.GetFullPath("leaderboard.db"), Drivers = ServerDrivers.All };
         foreach (var setting in Settings)
         {
             string source = setting.Option;

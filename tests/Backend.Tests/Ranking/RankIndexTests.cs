@@ -1,5 +1,6 @@
 using StackExchange.Redis;
 using Towline.Backend.Ranking;
+using Towline.Backend.Redis;
 using Towline.Backend.Tests.Support;
 
 namespace Towline.Backend.Tests.Ranking;

@@ -1,3 +1,4 @@
+using Towline.Backend.Postgres;
 using Towline.Backend.Storage;
 using Towline.Backend.Tests.Support;
 

@@ -22,7 +22,7 @@ public sealed class StartupTests : IDisposable
     {
         string blocker = Path.Combine(_folder, "not-a-folder");
         await File.WriteAllTextAsync(blocker, "");
-        var options = new LeaderboardServerOptions { DatabasePath = Path.Combine(_folder, "leaderboard.db") };
+        var options = new LeaderboardServerOptions { DatabasePath = Path.Combine(_folder, "leaderboard.db"), Drivers = ServerDrivers.All };
         // Port 1 on loopback: nothing listens there, so the connection is refused at once.
         if (kind == Unusable.PostgresDown) options.PostgresConnectionString = "Host=127.0.0.1;Port=1;Username=x;Password=y;Timeout=3";
         if (kind == Unusable.RedisDown) options.RedisConfiguration = "127.0.0.1:1,connectTimeout=2000";
@@ -43,7 +43,7 @@ public sealed class StartupTests : IDisposable
         Skip.If(string.IsNullOrWhiteSpace(baseConnection), $"{TestServer.PostgresVariable} is not set.");
         string wrong = new NpgsqlConnectionStringBuilder(baseConnection) { Password = "not-the-password" }.ConnectionString;
 
-        var failure = await Assert.ThrowsAsync<StartupFailure>(() => LeaderboardServer.StartAsync(new LeaderboardServerOptions { PostgresConnectionString = wrong }));
+        var failure = await Assert.ThrowsAsync<StartupFailure>(() => LeaderboardServer.StartAsync(new LeaderboardServerOptions { PostgresConnectionString = wrong, Drivers = ServerDrivers.All }));
 
         Assert.Contains("password authentication failed", failure.Message);
         Assert.DoesNotContain("not-the-password", failure.Message);

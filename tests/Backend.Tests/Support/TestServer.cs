@@ -37,7 +37,7 @@ internal sealed class TestServer : IAsyncDisposable
     {
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
         // Rate limits are off unless a test is about them, so bursts of test traffic are not refused.
-        var options = new LeaderboardServerOptions { TimeProvider = clock, RequestsPerIp = 0, RequestsPerPlayer = 0 };
+        var options = new LeaderboardServerOptions { TimeProvider = clock, RequestsPerIp = 0, RequestsPerPlayer = 0, Drivers = ServerDrivers.All };
         // Before anything is made: a test that skips for want of Redis leaves nothing behind.
         string? redisConfiguration = redis ? RedisConfiguration() : null;
         Func<Task> drop;

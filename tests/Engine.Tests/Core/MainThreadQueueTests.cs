@@ -36,4 +36,12 @@ public sealed class MainThreadQueueTests
         Assert.Equal(1, _queue.Pump());
         Assert.Equal(2, ran);
     }
+
+    [Fact]
+    public void TheEngine_KnowsNoLeaderboardClient()
+    {
+        // The queue is the engine's so that the client can stay the game's; the engine must not pull it back in.
+        var referenced = typeof(MainThreadQueue).Assembly.GetReferencedAssemblies().Select(name => name.Name);
+        Assert.DoesNotContain(referenced, name => name!.StartsWith("Towline.Backend", StringComparison.Ordinal));
+    }
 }

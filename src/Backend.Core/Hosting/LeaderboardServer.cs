@@ -62,8 +62,8 @@ public static class LeaderboardServer
 
     private static async Task<LeaderboardHost> StartAsync(WebApplicationBuilder builder, LeaderboardServerOptions options, CancellationToken ct)
     {
-        ILeaderboardStore store = await StartupFailure.OpeningStorageAsync(() => Task.FromResult<ILeaderboardStore>(
-            options.PostgresConnectionString is { } postgres ? new PostgresLeaderboardStore(postgres) : new SqliteLeaderboardStore(options.DatabasePath)), options);
+        ILeaderboardStore store = await StartupFailure.OpeningStorageAsync(() => Task.FromResult(
+            options.PostgresConnectionString is { } postgres ? options.Drivers.Postgres!.Open(postgres) : new SqliteLeaderboardStore(options.DatabasePath)), options);
         var service = new LeaderboardService(store, options);
         WebApplication? app = null;
         try

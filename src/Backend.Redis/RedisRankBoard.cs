@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using StackExchange.Redis;
+using Towline.Backend.Ranking;
 
-namespace Towline.Backend.Ranking;
+namespace Towline.Backend.Redis;
 
 /// <summary>
 /// A board's ranks in Redis, shared by every server process on the same database. A sorted set holds one
@@ -11,7 +12,7 @@ namespace Towline.Backend.Ranking;
 /// (members and the sum of their scores) lets a server tell when Redis has fallen behind the database.
 /// Every change runs as one Lua script, so processes racing on one member cannot lower it or leave two entries.
 /// </summary>
-public sealed class RedisRankBoard : IRankBoard
+public sealed class RedisRankBoard : ISharedRankBoard
 {
     /// <summary>Puts one result in when it is the member's first or beats the one held, keeping the totals; true when it did.</summary>
     private const string OfferFunction = """
@@ -140,6 +141,3 @@ public sealed class RedisRankBoard : IRankBoard
         return new RankKey(BinaryPrimitives.ReadInt64BigEndian(entry.AsSpan(8)), -negatedScore, BinaryPrimitives.ReadInt64BigEndian(entry));
     }
 }
-
-/// <summary>Members on a board and the sum of their best scores: equal in Redis and the database when Redis is up to date.</summary>
-public readonly record struct BoardTotals(long Count, long ScoreSum);

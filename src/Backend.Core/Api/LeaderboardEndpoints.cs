@@ -81,7 +81,7 @@ public static class LeaderboardEndpoints
         var ids = new long[keys.Count];
         for (int i = 0; i < ids.Length; i++) ids[i] = keys[i].PlayerId;
         // Names are read now, not kept with the scores, so a rename shows in the very next list.
-        var names = await service.Names.GetAsync(ids, context.RequestAborted);
+        var names = await service.Names.GetAsync(ids);
         var response = new ScoreListResponse { Members = new List<MemberEntry>(keys.Count) };
         for (int i = 0; i < keys.Count; i++)
         {
@@ -123,7 +123,7 @@ public static class LeaderboardEndpoints
             return ApiResults.Error(StatusCodes.Status404NotFound, $"Player {player} has no score on leaderboard {boardId}.").ExecuteAsync(context);
         if (ranked.Name is { } name) return WriteMemberAsync(context, ranked, name, player);
         // No token: names come from memory or Redis, neither of which waits on the client.
-        var named = service.Names.GetAsync(player, CancellationToken.None);
+        var named = service.Names.GetAsync(player);
         return named.IsCompletedSuccessfully ? WriteMemberAsync(context, ranked, named.Result, player) : NameLaterAsync(context, ranked, named, player);
     }
 

@@ -1,7 +1,8 @@
 using System.Data.Common;
 using Npgsql;
+using Towline.Backend.Storage;
 
-namespace Towline.Backend.Storage;
+namespace Towline.Backend.Postgres;
 
 /// <summary>The store for when one machine is outgrown: PostgreSQL through a pooled data source.</summary>
 public sealed class PostgresLeaderboardStore(string connectionString) : SqlLeaderboardStore

@@ -20,7 +20,7 @@ public sealed class LeaderboardService : IAsyncDisposable
     private readonly CancellationTokenSource _stopping = new();
     // Released when Redis answers again after an outage, so the check runs then and not only on its period.
     private readonly SemaphoreSlim _checkNow = new(0, 1);
-    private RedisLink? _redis;
+    private ISharedRanks? _shared;
     private Task _checks = Task.CompletedTask;
 
     public LeaderboardService(ILeaderboardStore store, LeaderboardServerOptions options)
@@ -41,7 +41,7 @@ public sealed class LeaderboardService : IAsyncDisposable
     public IReadOnlyList<int> BoardIds { get; }
 
     /// <summary>True when the ranks live in Redis.</summary>
-    public bool SharesRanks => _redis is not null;
+    public bool SharesRanks => _shared is not null;
 
     public ILogger Log { get; set; } = NullLogger.Instance;
 
@@ -53,23 +53,23 @@ public sealed class LeaderboardService : IAsyncDisposable
     {
         await Store.InitializeAsync(BoardIds, ct);
         await Store.DeleteExpiredSessionsAsync(Time.NowUs(), ct);
-        if (_options.RedisConfiguration is { } redis)
+        if (_options.RedisConfiguration is not null)
         {
-            _redis = await RedisLink.ConnectAsync(redis);
-            _redis.Log = Log;
-            _redis.Restored += CheckRedisNow;
-            Names.ShareThrough(_redis, RedisRankBoard.NamesKey(_options.RedisKeyPrefix));
+            var driver = _options.Drivers.Redis ?? throw new InvalidOperationException("Shared ranks need the server program's Redis driver.");
+            _shared = await driver.ConnectAsync(_options, Log);
+            _shared.Restored += CheckRedisNow;
+            Names.ShareThrough(_shared.Names);
             await CatchUpNamesAsync(ct);
             foreach (int boardId in BoardIds)
             {
-                var board = new RedisRankBoard(_redis, _options.RedisKeyPrefix, boardId);
+                var board = _shared.Board(boardId);
                 await CatchUpAsync(boardId, board, await Store.ReadBoardTotalsAsync(boardId, ct), ct);
                 _boards[boardId] = board;
             }
             _checks = Task.Run(() => CheckRedisAsync(_stopping.Token));
             return;
         }
-        await Names.LoadAsync(ct);
+        await Names.CatchUpAsync(ct);
         foreach (int boardId in BoardIds)
         {
             var index = new RankIndex();
@@ -97,7 +97,7 @@ public sealed class LeaderboardService : IAsyncDisposable
     }
 
     /// <summary>Throws when the shared rank index does not answer; nothing to check for an in-process one.</summary>
-    public Task PingRanksAsync() => _redis is null ? Task.CompletedTask : _redis.PingAsync();
+    public Task PingRanksAsync() => _shared is null ? Task.CompletedTask : _shared.PingAsync();
 
     private void CheckRedisNow()
     {
@@ -115,7 +115,7 @@ public sealed class LeaderboardService : IAsyncDisposable
     /// Re-offers every stored result when Redis holds fewer members or a lower score sum than the database
     /// counted. Offers only raise, so results other servers write meanwhile are never lowered.
     /// </summary>
-    private async Task<bool> CatchUpAsync(int boardId, RedisRankBoard board, BoardTotals stored, CancellationToken ct)
+    private async Task<bool> CatchUpAsync(int boardId, ISharedRankBoard board, BoardTotals stored, CancellationToken ct)
     {
         var held = await board.ReadTotalsAsync();
         if (held.Count >= stored.Count && held.ScoreSum >= stored.ScoreSum) return false;
@@ -169,7 +169,7 @@ public sealed class LeaderboardService : IAsyncDisposable
                     {
                         var stored = await Store.ReadBoardTotalsAsync(boardId, ct);
                         await Task.Delay(InFlightGrace, ct);
-                        await CatchUpAsync(boardId, (RedisRankBoard)board, stored, ct);
+                        await CatchUpAsync(boardId, (ISharedRankBoard)board, stored, ct);
                     }
                     catch (Exception e) when (e is not OperationCanceledException)
                     {
@@ -188,7 +188,7 @@ public sealed class LeaderboardService : IAsyncDisposable
     {
         await _stopping.CancelAsync();
         await _checks;
-        if (_redis is not null) await _redis.DisposeAsync();
+        if (_shared is not null) await _shared.DisposeAsync();
         _stopping.Dispose();
         _checkNow.Dispose();
     }

@@ -40,6 +40,9 @@ public sealed class LeaderboardServerOptions
 
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
+    /// <summary>The PostgreSQL and Redis drivers, which only the server program carries; without them, SQLite and ranks in process.</summary>
+    public StorageDrivers Drivers { get; set; } = StorageDrivers.None;
+
     /// <summary>Lets a host route or silence the server's log.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
@@ -56,5 +59,9 @@ public sealed class LeaderboardServerOptions
         if (RedisCheckInterval <= TimeSpan.Zero) throw new ArgumentException("--redis-check-seconds must be 1 or more.");
         if (string.IsNullOrWhiteSpace(RedisKeyPrefix) || RedisKeyPrefix.Any(char.IsWhiteSpace))
             throw new ArgumentException("--redis-prefix must be a word without spaces.");
+        if (PostgresConnectionString is not null && Drivers.Postgres is null)
+            throw new ArgumentException("--postgres needs the server program (Towline.Backend), which carries the PostgreSQL driver.");
+        if (RedisConfiguration is not null && Drivers.Redis is null)
+            throw new ArgumentException("--redis needs the server program (Towline.Backend), which carries the Redis driver.");
     }
 }

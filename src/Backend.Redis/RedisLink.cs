@@ -1,7 +1,8 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using StackExchange.Redis;
+using Towline.Backend.Ranking;
 
-namespace Towline.Backend.Ranking;
+namespace Towline.Backend.Redis;
 
 /// <summary>
 /// Every call this server makes to Redis, behind a breaker. Once Redis is known to be down (its connection

@@ -1,0 +1,18 @@
+using Towline.Backend.Hosting;
+
+namespace Towline.Backend.Tests.Server;
+
+/// <summary>The game hosts the server's core; the database drivers must stay out of it, or every player downloads them.</summary>
+public sealed class AssemblySplitTests
+{
+    [Fact]
+    public void TheCoreTheGameHosts_ReferencesNoDatabaseDriver()
+    {
+        var referenced = typeof(LeaderboardServer).Assembly.GetReferencedAssemblies().Select(name => name.Name).ToList();
+
+        Assert.DoesNotContain("Npgsql", referenced);
+        Assert.DoesNotContain("StackExchange.Redis", referenced);
+        Assert.DoesNotContain(referenced, name => name!.StartsWith("Towline.Backend.Postgres", StringComparison.Ordinal)
+            || name.StartsWith("Towline.Backend.Redis", StringComparison.Ordinal));
+    }
+}
