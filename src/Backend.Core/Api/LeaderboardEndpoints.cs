@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Claims;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Towline.Backend.Client;
 using Towline.Backend.Client.Wire;
 using Towline.Backend.Ranking;
@@ -11,73 +13,79 @@ public static class LeaderboardEndpoints
 {
     public const int MaxListCount = 100;
 
-    public static void Map(IEndpointRouteBuilder routes, LeaderboardService service)
+    public static void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapGet("/health", async (CancellationToken ct) =>
+        routes.MapGet("/health", HealthAsync);
+        var v1 = routes.MapGroup("/v1");
+        v1.MapPost("/sessions", StartSessionAsync);
+        v1.MapPut("/players/me/name", SetNameAsync).RequireAuthorization(SessionAuthentication.PlayerPolicy);
+        var board = v1.MapGroup("/leaderboards/{boardId:int}");
+        board.MapPost("/scores", SubmitScoreAsync).RequireAuthorization(SessionAuthentication.PlayerPolicy);
+        board.MapGet("/scores", ListScoresAsync);
+        // A plain request delegate, not a typed handler: the call every client makes most finishes without awaiting
+        // and writes its answer in one piece with its length, which is what the rank benchmark's tail rests on.
+        var service = routes.ServiceProvider.GetRequiredService<LeaderboardService>();
+        board.MapGet("/members/{memberId}", context => MemberRankAsync(context, service));
+    }
+
+    private static async Task<Results<Ok<HealthResponse>, JsonHttpResult<HealthResponse>>> HealthAsync(LeaderboardService service, CancellationToken ct)
+    {
+        // Both are asked, so the answer names everything that is down.
+        var database = Answers(service.Store.PingAsync(ct));
+        var ranks = Answers(service.PingRanksAsync());
+        (bool databaseUp, bool ranksUp) = (await database, await ranks);
+        string status = (databaseUp, ranksUp) switch
         {
-            // Both are asked, so the answer names everything that is down.
-            var database = Answers(service.Store.PingAsync(ct));
-            var ranks = Answers(service.PingRanksAsync());
-            (bool databaseUp, bool ranksUp) = (await database, await ranks);
-            string status = (databaseUp, ranksUp) switch
-            {
-                (true, true) => "ok",
-                (false, true) => "database unavailable",
-                (true, false) => "Redis unavailable",
-                _ => "database and Redis unavailable",
-            };
-            return Results.Json(new HealthResponse { Status = status }, WireJson.Default.HealthResponse,
-                statusCode: databaseUp && ranksUp ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
-        });
-        // The extra token parameter keeps these lambdas route handlers, whose results get written, not bare RequestDelegates.
-        routes.MapPost("/v1/sessions", (HttpContext context, CancellationToken _) => StartSessionAsync(context, service));
-        routes.MapPost("/v1/leaderboards/{boardId:int}/scores", (HttpContext context, int boardId) => SubmitScoreAsync(context, service, boardId));
-        routes.MapGet("/v1/leaderboards/{boardId:int}/scores", (HttpContext context, int boardId) => ListScoresAsync(context, service, boardId));
-        routes.MapGet("/v1/leaderboards/{boardId:int}/members/{memberId}", context => MemberRankAsync(context, service));
-        routes.MapPut("/v1/players/me/name", (HttpContext context, CancellationToken _) => SetNameAsync(context, service));
+            (true, true) => "ok",
+            (false, true) => "database unavailable",
+            (true, false) => "Redis unavailable",
+            _ => "database and Redis unavailable",
+        };
+        if (databaseUp && ranksUp) return TypedResults.Ok(new HealthResponse { Status = status });
+        return TypedResults.Json(new HealthResponse { Status = status }, WireJson.Default.HealthResponse, statusCode: StatusCodes.Status503ServiceUnavailable);
     }
 
-    private static async Task<IResult> StartSessionAsync(HttpContext context, LeaderboardService service)
+    private static async Task<Results<Ok<GuestSessionResponse>, BadRequest<ErrorResponse>, JsonHttpResult<ErrorResponse>>> StartSessionAsync(
+        JsonBody<GuestSessionRequest> body, LeaderboardService service, CancellationToken ct)
     {
-        var (request, refusal) = await JsonBody.ReadAsync(context.Request, WireJson.Default.GuestSessionRequest);
-        if (refusal is not null) return refusal;
-        if (!GuestIdentity.IsWellFormed(request!.GuestSecret))
-            return ApiResults.Error(StatusCodes.Status400BadRequest,
-                $"The guest identity must be {GuestIdentity.MinLength} to {GuestIdentity.MaxLength} URL-safe base64 characters.");
-        long player = await service.Store.GetOrCreatePlayerAsync(GuestIdentity.Hash(request.GuestSecret!), service.Time.NowUs(), context.RequestAborted);
-        var (token, expires) = await service.Sessions.IssueAsync(player, context.RequestAborted);
-        return Results.Json(new GuestSessionResponse { Token = token, PlayerId = player, ExpiresAt = expires }, WireJson.Default.GuestSessionResponse);
+        if (body.Refusal is { } refusal) return refusal;
+        string? secret = body.Value!.GuestSecret;
+        if (!GuestIdentity.IsWellFormed(secret))
+            return ApiResults.BadRequest($"The guest identity must be {GuestIdentity.MinLength} to {GuestIdentity.MaxLength} URL-safe base64 characters.");
+        long player = await service.Store.GetOrCreatePlayerAsync(GuestIdentity.Hash(secret!), service.Time.NowUs(), ct);
+        var (token, expires) = await service.Sessions.IssueAsync(player, ct);
+        return TypedResults.Ok(new GuestSessionResponse { Token = token, PlayerId = player, ExpiresAt = expires });
     }
 
-    private static async Task<IResult> SubmitScoreAsync(HttpContext context, LeaderboardService service, int boardId)
+    private static async Task<Results<Ok<SubmitScoreResponse>, BadRequest<ErrorResponse>, NotFound<ErrorResponse>, JsonHttpResult<ErrorResponse>>> SubmitScoreAsync(
+        int boardId, JsonBody<SubmitScoreRequest> body, ClaimsPrincipal user, LeaderboardService service)
     {
         if (service.Board(boardId) is not { } board) return ApiResults.UnknownBoard(boardId);
-        if (!context.TryGetPlayer(out long player)) return ApiResults.NotLoggedIn();
-        var (request, refusal) = await JsonBody.ReadAsync(context.Request, WireJson.Default.SubmitScoreRequest);
-        if (refusal is not null) return refusal;
-        if (!TryParseMemberId(request!.MemberId, out long member))
-            return ApiResults.Error(StatusCodes.Status400BadRequest, "memberId must be a player id.");
+        if (body.Refusal is { } refusal) return refusal;
+        var request = body.Value!;
+        if (!TryParseMemberId(request.MemberId, out long member)) return ApiResults.BadRequest("memberId must be a player id.");
         if (request.Score is not (>= 0 and <= int.MaxValue) || request.Score is not { } score)
-            return ApiResults.Error(StatusCodes.Status400BadRequest, $"score must be a whole number from 0 to {int.MaxValue}.");
+            return ApiResults.BadRequest($"score must be a whole number from 0 to {int.MaxValue}.");
+        long player = user.PlayerId();
         if (member != player) return ApiResults.Error(StatusCodes.Status403Forbidden, "This session may only submit its own player's score.");
 
         var (improved, found) = await service.SubmitAsync(boardId, board, player, score);
         // Missing only when a shared index lost the member; the score is stored and the next check restores it.
         if (found is not { } ranked) return ApiResults.RanksCatchingUp();
-        return Results.Json(new SubmitScoreResponse { BestScore = ranked.Key.Score, Rank = ranked.Rank, Improved = improved },
-            WireJson.Default.SubmitScoreResponse);
+        return TypedResults.Ok(new SubmitScoreResponse { BestScore = ranked.Key.Score, Rank = ranked.Rank, Improved = improved });
     }
 
-    private static async Task<IResult> ListScoresAsync(HttpContext context, LeaderboardService service, int boardId)
+    // count and after come in as text so that a bad one is refused with its rule, not the binder's empty 400.
+    private static async Task<Results<Ok<ScoreListResponse>, BadRequest<ErrorResponse>, NotFound<ErrorResponse>>> ListScoresAsync(
+        int boardId, string? count, string? after, LeaderboardService service)
     {
         if (service.Board(boardId) is not { } board) return ApiResults.UnknownBoard(boardId);
-        var query = context.Request.Query;
-        if (!TryParseQuery(query["count"], 10, out long count) || count is < 1 or > MaxListCount)
-            return ApiResults.Error(StatusCodes.Status400BadRequest, $"count must be a whole number from 1 to {MaxListCount}.");
-        if (!TryParseQuery(query["after"], 0, out long after) || after < 0)
-            return ApiResults.Error(StatusCodes.Status400BadRequest, "after must be a whole number of 0 or more.");
+        if (!TryParseQuery(count, 10, out long take) || take is < 1 or > MaxListCount)
+            return ApiResults.BadRequest($"count must be a whole number from 1 to {MaxListCount}.");
+        if (!TryParseQuery(after, 0, out long skip) || skip < 0)
+            return ApiResults.BadRequest("after must be a whole number of 0 or more.");
 
-        var keys = await board.RangeAsync(after, (int)count);
+        var keys = await board.RangeAsync(skip, (int)take);
         var ids = new long[keys.Count];
         for (int i = 0; i < ids.Length; i++) ids[i] = keys[i].PlayerId;
         // Names are read now, not kept with the scores, so a rename shows in the very next list.
@@ -87,18 +95,28 @@ public static class LeaderboardEndpoints
         {
             response.Members.Add(new MemberEntry
             {
-                Rank = after + i + 1,
+                Rank = skip + i + 1,
                 Score = keys[i].Score,
                 Name = names.GetValueOrDefault(keys[i].PlayerId, ""),
                 PlayerId = keys[i].PlayerId,
             });
         }
-        return Results.Json(response, WireJson.Default.ScoreListResponse);
+        return TypedResults.Ok(response);
+    }
+
+    private static async Task<Results<Ok<SetNameResponse>, BadRequest<ErrorResponse>, JsonHttpResult<ErrorResponse>>> SetNameAsync(
+        JsonBody<SetNameRequest> body, ClaimsPrincipal user, LeaderboardService service)
+    {
+        if (body.Refusal is { } refusal) return refusal;
+        if (!PlayerNameRules.TryNormalise(body.Value!.Name, out string name, out string problem)) return ApiResults.BadRequest(problem);
+        // A session whose player is gone (a wiped database under a live token) is no session.
+        if (!await service.Names.SetAsync(user.PlayerId(), name)) return ApiResults.NotLoggedIn();
+        return TypedResults.Ok(new SetNameResponse { Name = name });
     }
 
     /// <summary>
-    /// The call every client makes most, answered from memory: a plain request delegate that finishes without
-    /// awaiting when the ranks are in this process, and writes its answer in one piece with its length.
+    /// The call every client makes most, answered from memory: finishes without awaiting when the ranks are in this
+    /// process, and writes its answer in one piece with its length.
     /// </summary>
     private static Task MemberRankAsync(HttpContext context, LeaderboardService service)
     {
@@ -107,7 +125,7 @@ public static class LeaderboardEndpoints
         int boardId = int.Parse((string)route["boardId"]!, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         if (service.Board(boardId) is not { } board) return ApiResults.UnknownBoard(boardId).ExecuteAsync(context);
         if (!TryParseMemberId(route["memberId"] as string, out long player))
-            return ApiResults.Error(StatusCodes.Status400BadRequest, "The member id must be a player id.").ExecuteAsync(context);
+            return ApiResults.BadRequest("The member id must be a player id.").ExecuteAsync(context);
         var found = board.FindAsync(player);
         if (!found.IsCompletedSuccessfully) return MemberRankLaterAsync(context, service, boardId, player, found);
         return AnswerMemberRankAsync(context, service, boardId, player, found.Result);
@@ -119,8 +137,7 @@ public static class LeaderboardEndpoints
 
     private static Task AnswerMemberRankAsync(HttpContext context, LeaderboardService service, int boardId, long player, RankedMember? found)
     {
-        if (found is not { } ranked)
-            return ApiResults.Error(StatusCodes.Status404NotFound, $"Player {player} has no score on leaderboard {boardId}.").ExecuteAsync(context);
+        if (found is not { } ranked) return ApiResults.NotFound($"Player {player} has no score on leaderboard {boardId}.").ExecuteAsync(context);
         if (ranked.Name is { } name) return WriteMemberAsync(context, ranked, name, player);
         // No token: names come from memory or Redis, neither of which waits on the client.
         var named = service.Names.GetAsync(player);
@@ -135,18 +152,6 @@ public static class LeaderboardEndpoints
         WireAnswer.Write(context.Response, new MemberEntry { Rank = ranked.Rank, Score = ranked.Key.Score, Name = name, PlayerId = player },
             WireJson.Default.MemberEntry);
         return Task.CompletedTask;
-    }
-
-    private static async Task<IResult> SetNameAsync(HttpContext context, LeaderboardService service)
-    {
-        if (!context.TryGetPlayer(out long player)) return ApiResults.NotLoggedIn();
-        var (request, refusal) = await JsonBody.ReadAsync(context.Request, WireJson.Default.SetNameRequest);
-        if (refusal is not null) return refusal;
-        if (!PlayerNameRules.TryNormalise(request!.Name, out string name, out string problem))
-            return ApiResults.Error(StatusCodes.Status400BadRequest, problem);
-        if (!await service.Names.SetAsync(player, name))
-            return ApiResults.NotLoggedIn();
-        return Results.Json(new SetNameResponse { Name = name }, WireJson.Default.SetNameResponse);
     }
 
     private static async Task<bool> Answers(Task ping)

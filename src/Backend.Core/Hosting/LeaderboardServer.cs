@@ -1,4 +1,6 @@
+using Microsoft.AspNetCore.Authentication;
 using Towline.Backend.Api;
+using Towline.Backend.Client.Wire;
 using Towline.Backend.Security;
 using Towline.Backend.Storage;
 
@@ -90,6 +92,14 @@ public static class LeaderboardServer
             builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
             options.ConfigureLogging?.Invoke(builder.Logging);
             builder.Services.AddRateLimiter(_ => { });
+            builder.Services.AddSingleton(service);
+            builder.Services.AddSingleton(service.Sessions);
+            // Answers are the wire messages' source-generated serialisers: camelCase, no reflection.
+            builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, WireJson.Default));
+            builder.Services.AddAuthentication(SessionAuthentication.SchemeName)
+                .AddScheme<AuthenticationSchemeOptions, SessionAuthentication>(SessionAuthentication.SchemeName, null);
+            builder.Services.AddAuthorizationBuilder()
+                .AddPolicy(SessionAuthentication.PlayerPolicy, policy => policy.RequireClaim(SessionAuthentication.PlayerClaim));
 
             app = builder.Build();
             service.Log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Towline.Backend.Leaderboard");
@@ -100,9 +110,10 @@ public static class LeaderboardServer
             }, options);
             app.UseMiddleware<FailureBarrier>();
             app.UseRateLimiter(RateLimits.PerIp(options));
-            app.UseSessionAuthentication(service.Sessions);
+            app.UseAuthentication();
             app.UseRateLimiter(RateLimits.PerPlayer(options));
-            LeaderboardEndpoints.Map(app, service);
+            app.UseAuthorization();
+            LeaderboardEndpoints.Map(app);
 
             await StartupFailure.ListeningAsync(() => app.StartAsync(ct), options);
             string storage = options.PostgresConnectionString is null ? $"SQLite {Path.GetFullPath(options.DatabasePath)}" : "PostgreSQL";
