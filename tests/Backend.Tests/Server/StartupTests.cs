@@ -78,6 +78,34 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("environment: TOWLINE_REDIS_PREFIX", output);
     }
 
+    [Fact]
+    public async Task UnderDotnetRun_ARelativeDatabase_IsTakenFromTheWorkingDirectory()
+    {
+        // bin/<Configuration>/net10.0 of this test project, four folders below the repository.
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string configuration = output.Parent!.Name;
+        string project = Path.Combine(output.Parent.Parent!.Parent!.Parent!.Parent!.FullName, "src", "Backend");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _folder };
+        foreach (string arg in new[] { "run", "--no-build", "-c", configuration, "--project", project, "--", "--db", "data/lb.db", "--urls", "http://127.0.0.1:0" })
+            start.ArgumentList.Add(arg);
+        using var server = Process.Start(start)!;
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            string? line;
+            while ((line = await server.StandardOutput.ReadLineAsync(timeout.Token)) is not null && !line.StartsWith("Leaderboard server listening on", StringComparison.Ordinal))
+            {
+            }
+            Assert.Contains($"SQLite {Path.Combine(_folder, "data", "lb.db")}", line);
+            Assert.True(File.Exists(Path.Combine(_folder, "data", "lb.db")));
+        }
+        finally
+        {
+            server.Kill(entireProcessTree: true);
+            await server.WaitForExitAsync();
+        }
+    }
+
     private async Task<(int ExitCode, string Output, string Errors)> RunProgramAsync(params string[] args)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Towline.Backend.exe" : "Towline.Backend"))
