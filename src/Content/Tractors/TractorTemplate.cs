@@ -7,8 +7,6 @@ using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Game.Tractor;
 using Towline.Game.Towing;
-using Towline.Game.World;
-using Towline.Game.Shop;
 using Towline.Content.Kit;
 
 namespace Towline.Content.Tractors;

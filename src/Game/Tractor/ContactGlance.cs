@@ -10,7 +10,7 @@ namespace Towline.Game.Tractor;
 /// is swung away and the body eased off the surface. The tyre model alone cannot do this: with the drive
 /// pressing into the wall the tractor does not move, and a wheel that does not roll gives no turn.
 /// A face met square on stops the tractor, as a barrier across its path must, unless it only caught the
-/// corner of the bonnet: then steering for the open side slides it round the end.
+/// bonnet's corner (less than half its width): then steering for the open side slides it round the end.
 /// </summary>
 public sealed class ContactGlance : Component, IPhysicsStep
 {
@@ -21,8 +21,9 @@ public sealed class ContactGlance : Component, IPhysicsStep
     public float swingRate = 70f;
     /// <summary>Speed, m/s, the body is eased off the surface at while it swings.</summary>
     public float easeOff = 0.6f;
-    /// <summary>A square-on touch whose points all lie further than this from the centre line, metres, caught only a corner.</summary>
-    public float cornerFrom = 0.25f;
+    /// <summary>A square-on touch whose points all lie further than this to one side of the centre line, metres,
+    /// caught only a corner: the obstacle covers less than half the bonnet, and the tractor can slide round it.</summary>
+    public float cornerFrom = 0.05f;
     /// <summary>Sideways speed, m/s, a caught corner slides toward the open side at.</summary>
     public float sidestep = 1.5f;
     /// <summary>Steering value (0..1) that counts as steering one way.</summary>
