@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging;
-
 namespace Towline.Backend;
 
 /// <summary>How one leaderboard server runs. The server's command line maps onto these (see docs/backend.md).</summary>

@@ -2,7 +2,7 @@ namespace Towline.Backend.Ranking;
 
 /// <summary>
 /// One board's ranks, wherever they are kept: in this process (<see cref="RankIndex"/>) or in Redis, shared
-/// by every server process on the same database (<see cref="RedisRankBoard"/>). Offers only ever raise a
+/// by every server process on the same database (<see cref="ISharedRankBoard"/>). Offers only ever raise a
 /// member's held result, so writes that finish out of order, or arrive twice, cannot lower it.
 /// </summary>
 public interface IRankBoard

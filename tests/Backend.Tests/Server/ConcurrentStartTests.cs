@@ -1,5 +1,4 @@
 using Towline.Backend.Postgres;
-using Towline.Backend.Storage;
 using Towline.Backend.Tests.Support;
 
 namespace Towline.Backend.Tests.Server;
