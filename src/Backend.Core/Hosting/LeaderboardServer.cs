@@ -88,6 +88,8 @@ public static class LeaderboardServer
             // While this category is on at any level, hosting opens a log scope and an Activity for every request
             // (about 600 B for the collector); it only ever writes request start and finish, at Information.
             builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+            // The session scheme's base class says "challenged" at Information for every refused request.
+            builder.Logging.AddFilter(typeof(SessionAuthentication).FullName, LogLevel.Warning);
             // A start that fails is reported as one StartupFailure line; the host's own report is a stack trace.
             builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
             options.ConfigureLogging?.Invoke(builder.Logging);
