@@ -13,7 +13,7 @@ public static class ServerCommandLine
 {
     public const string DefaultUrls = "http://127.0.0.1:5080";
 
-    public static readonly ServerSwitch Help = new("help", "print this help and exit");
+    public static readonly ServerSwitch Help = new("help", "print this help and exit", 'h');
 
     /// <summary>Switches in the order the help lists them; Program answers each.</summary>
     public static readonly IReadOnlyList<ServerSwitch> Switches = [Help];
@@ -50,6 +50,11 @@ public static class ServerCommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            if (Switches.FirstOrDefault(s => s.IsNamedBy(arg)) is { } named)
+            {
+                chosen ??= named;
+                continue;
+            }
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
                 throw new UsageException($"unexpected argument '{arg}'; {OptionList()}.");
             int equals = arg.IndexOf('=');
@@ -115,7 +120,11 @@ public static class ServerCommandLine
             text.Append(CultureInfo.InvariantCulture, $"  {setting.Option} {setting.Value}\n");
             text.Append(CultureInfo.InvariantCulture, $"      {setting.Meaning}\n      default: {setting.Default}; environment: {setting.EnvironmentVariable}\n");
         }
-        foreach (var choice in Switches) text.Append(CultureInfo.InvariantCulture, $"  {choice.Option}\n      {choice.Meaning}\n");
+        foreach (var choice in Switches)
+        {
+            string letter = choice.Letter is { } l ? $", -{l}" : "";
+            text.Append(CultureInfo.InvariantCulture, $"  {choice.Option}{letter}\n      {choice.Meaning}\n");
+        }
         text.Append("\nThe command line wins over the environment. Pass passwords through the environment: a command line can be read\n")
             .Append("by every user of the machine. A bad option prints one line and exits with code 2; a database, Redis or address\n")
             .Append("that cannot be used prints one line and exits with code 1.\n");

@@ -12,10 +12,13 @@ public sealed record ServerSetting(string Name, string Value, string Meaning, st
     public string EnvironmentVariable => "TOWLINE_" + Name.ToUpperInvariant().Replace('-', '_');
 }
 
-/// <summary>A command-line switch that takes no value and answers instead of starting the server (such as --help).</summary>
-public sealed record ServerSwitch(string Name, string Meaning)
+/// <summary>A command-line switch that takes no value and answers instead of starting the server (such as --help), with an optional one-letter form.</summary>
+public sealed record ServerSwitch(string Name, string Meaning, char? Letter = null)
 {
     public string Option => "--" + Name;
+
+    public bool IsNamedBy(string arg) =>
+        arg.Equals(Option, StringComparison.OrdinalIgnoreCase) || (Letter is { } letter && arg == "-" + letter);
 }
 
 /// <summary>What the command line asks for: a switch's answer, or a server with these options.</summary>

@@ -88,6 +88,7 @@ public sealed class ServerOptionsTests
     public void Help_GivesEveryOptionItsMeaningDefaultAndVariable()
     {
         Assert.Equal(ServerCommandLine.Help, Parse(null, "--help").Switch);
+        Assert.Equal(ServerCommandLine.Help, Parse(null, "-h").Switch);
         string help = ServerCommandLine.HelpText();
         foreach (var setting in ServerCommandLine.Settings)
         {
