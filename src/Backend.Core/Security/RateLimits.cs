@@ -12,7 +12,7 @@ public static class RateLimits
         context => context.Connection.RemoteIpAddress?.ToString() ?? "unknown");
 
     public static RateLimiterOptions PerPlayer(LeaderboardServerOptions options) => Build(options.RequestsPerPlayer, options.RateWindow,
-        context => context.User.TryGetPlayer(out long player) ? player.ToString(CultureInfo.InvariantCulture) : null);
+        context => context.TryGetPlayer(out long player) ? player.ToString(CultureInfo.InvariantCulture) : null);
 
     private static RateLimiterOptions Build(int permits, TimeSpan window, Func<HttpContext, string?> partitionKey)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Claims;
 using System.Text.Encodings.Web;
 using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.Http.Features.Authentication;
 using Microsoft.Extensions.Options;
 using Towline.Backend.Api;
 
@@ -37,6 +38,14 @@ public sealed class SessionAuthentication(IOptionsMonitor<AuthenticationSchemeOp
 
 public static class SessionPlayer
 {
+    /// <summary>The player of this request's live session, if any, without making an empty user for a request that has none.</summary>
+    public static bool TryGetPlayer(this HttpContext context, out long playerId)
+    {
+        playerId = 0;
+        // context.User builds an empty principal on first read: garbage on every rank lookup, which carries no token.
+        return context.Features.Get<IHttpAuthenticationFeature>()?.User is { } user && user.TryGetPlayer(out playerId);
+    }
+
     /// <summary>The player whose live session made this request, if any.</summary>
     public static bool TryGetPlayer(this ClaimsPrincipal user, out long playerId)
     {
