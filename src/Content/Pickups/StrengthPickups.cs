@@ -19,7 +19,8 @@ public static class StrengthPickups
     private static Material? _material;
     private static ObjectTemplate? _template;
 
-    public static ObjectTemplate Template => _template ??= new ObjectTemplate("StrengthPlus", Build);
+    // A run lays one every few seconds and clears those behind: reused copies, about as many as stand ahead at once.
+    public static ObjectTemplate Template => _template ??= new ObjectTemplate("StrengthPlus", Build) { Pooled = true, WarmCopies = 16 };
 
     /// <summary>Pick-ups every <paramref name="spacing"/> metres from <paramref name="fromZ"/> down the whole road, weaving across the lanes.</summary>
     public static void Place(Scene scene, float fromZ, float spacing) =>

@@ -31,7 +31,9 @@ public sealed class StrengthPickupRoad : Component
     /// <summary>Height of a pick-up over the road, metres.</summary>
     public float height = 1.1f;
 
-    private readonly Queue<SceneObject> _laid = new();
+    // Pick-ups are reused copies: a handle resolves to nothing once its pick-up was taken, even after the
+    // copy came back as a new one further on.
+    private readonly Queue<ObjectRef> _laid = new();
     private int _next;
     private SceneObject? _tractor;
 
@@ -51,8 +53,8 @@ public sealed class StrengthPickupRoad : Component
             float z = _tractor?.Transform.Position.Z ?? 0f;
             Lay(z);
             // Taken ones have gone by themselves; those left on the road behind go now.
-            while (_laid.Count > 0 && (_laid.Peek().IsRemoved || _laid.Peek().Transform.Position.Z < z - behind))
-                Runtime.Remove(_laid.Dequeue());
+            while (_laid.Count > 0 && (_laid.Peek().Target is not { } laid || laid.Transform.Position.Z < z - behind))
+                Runtime.Remove(_laid.Dequeue().Target);
         }
     }
 
@@ -62,7 +64,7 @@ public sealed class StrengthPickupRoad : Component
         while (fromZ + _next * spacing <= tractorZ + ahead)
         {
             var at = new Vector3(lanes[_next % lanes.Length], height, fromZ + _next * spacing);
-            _laid.Enqueue(Runtime.Create(pickup, at, Quaternion.Identity, Owner));
+            _laid.Enqueue(new ObjectRef(Runtime.Create(pickup, at, Quaternion.Identity, Owner)));
             _next++;
         }
     }
