@@ -50,6 +50,12 @@ public sealed partial class PhysicsWorld
         int root = tree.Root;
         if (root == DynamicTree.NullNode) return false;
         var nodes = tree.Nodes;
+        // The box round the ray's whole reach, a millimetre wider: a node clear of it cannot be entered before
+        // the reach, so the cheaper overlap test can turn it down before the ray test (which would turn it down
+        // too). Most nodes are far from a short ray such as a wheel's.
+        JVector end = origin + dir * maxLambda;
+        var segMin = JVector.Min(origin, end) - new JVector(RayBoxSlack);
+        var segMax = JVector.Max(origin, end) + new JVector(RayBoxSlack);
         var stack = _rayStack;
         int top = 0;
         stack[top++] = root;
@@ -72,8 +78,9 @@ public sealed partial class PhysicsWorld
             }
             ref readonly var left = ref nodes[node.Left];
             ref readonly var right = ref nodes[node.Right];
-            bool lRes = left.ExpandedBox.RayIntersect(origin, dir, out float lEnter);
-            bool rRes = right.ExpandedBox.RayIntersect(origin, dir, out float rEnter);
+            float lEnter = float.MaxValue, rEnter = float.MaxValue;
+            bool lRes = NearReach(left.ExpandedBox, segMin, segMax) && left.ExpandedBox.RayIntersect(origin, dir, out lEnter);
+            bool rRes = NearReach(right.ExpandedBox, segMin, segMax) && right.ExpandedBox.RayIntersect(origin, dir, out rEnter);
             if (lEnter > lambda) lRes = false;
             if (rEnter > lambda) rRes = false;
             if (top + 2 > stack.Length) Array.Resize(ref _rayStack, stack.Length * 2);
@@ -100,4 +107,10 @@ public sealed partial class PhysicsWorld
         if (!found) lambda = 0f;
         return found;
     }
+
+    private const float RayBoxSlack = 1e-3f;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool NearReach(in TreeBox box, in JVector min, in JVector max) =>
+        box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y && box.Min.Z <= max.Z && box.Max.Z >= min.Z;
 }
