@@ -77,6 +77,8 @@ public sealed partial class RigidBody
     internal void WriteTransform()
     {
         var j = J!;
+        // Asleep and already settled in the last two poses: the library has not moved it, so nothing changes.
+        if (!j.IsActive && !_clearKinematicVelocity && _prevPos == _curPos && _prevRot == _curRot && _curPos == _writtenPos && _curRot == _writtenRot) return;
         var rot = Quaternion.Normalize(JitterConvert.ToNumerics(j.Orientation));
         var pos = JitterConvert.ToNumerics(j.Position) - Vector3.Transform(_centerOfMass, rot);
         if (_clearKinematicVelocity)

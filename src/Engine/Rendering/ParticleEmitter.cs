@@ -137,7 +137,8 @@ public sealed class ParticleEmitter : Component, IFrameStep
     public void FrameStep()
     {
         // Most emitters on the road wait for their moment (a mine's blast, a pick-up's sparks): nothing to move.
-        if (_alive == 0 && !_playing) return;
+        // Where no frame is drawn (a headless run) nobody sees a particle, and nothing in play reads one.
+        if ((_alive == 0 && !_playing) || !Runtime.FramesDrawn) return;
         _pending += Time.FrameDelta;
         if (_pending >= CatchUpAfter) CatchUp();
     }
