@@ -82,6 +82,10 @@ public static class AutopilotRunScenario
             var physics = runtime.PhysicsIfMade;
             runtime.Figures.TryGetValue("score", out double score);
             runtime.Figures.TryGetValue("lost", out double lost);
+            // The game's event channels are static: a run left loaded would go on hearing the next run's events
+            // (its road pool moving pieces, its labels reading a closed store) and slow every later run in this
+            // process. Switched off, its components leave the channels.
+            foreach (var root in runtime.ActiveScene?.Roots.ToArray() ?? []) root.SetActive(false);
             runtime.Settings.Dispose();
             return new Figures(wall.Elapsed.TotalSeconds, frames, steady == 0 ? 0 : sum / steady, max, allocating, GC.CollectionCount(0) - gc0, score, lost,
                 loop, physics?.LibraryStepTime.TotalSeconds ?? 0, physics?.StepIndex ?? 0);
