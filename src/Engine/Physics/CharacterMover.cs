@@ -15,10 +15,13 @@ public sealed class CharacterMover : Component
     // Kept by a reused copy: the world fills in its size and shape whenever the mover goes in.
     [KeepWhenReused] private CapsuleCollider? _proxy;
     internal JBody? J;
-    internal LastMove Memo = new(-1, default, default, default, default);
+    internal LastMove Memo = LastMove.None;
 
-    /// <summary>A move, where it started and ended, and the world's edit count when it was made.</summary>
-    internal readonly record struct LastMove(long Edits, Vector3 Delta, Vector3 From, Vector3 To, CollisionFlags Flags);
+    /// <summary>A move that left the capsule where it started (<see cref="From"/>, its centre), and the world's edit count when it was made.</summary>
+    internal readonly record struct LastMove(long Edits, Vector3 Delta, Vector3 From, CollisionFlags Flags)
+    {
+        public static LastMove None => new(-1, default, default, default);
+    }
 
     public float Radius { get; set; } = 0.4f;
     public float Height { get; set; } = 1.8f;

@@ -51,9 +51,9 @@ public sealed partial class PhysicsWorld
         // The same move from the same place in a world that has not changed since ends where it did: a
         // soldier standing on the road of a lost or paused run presses into the ground and is pushed back
         // to the same spot every time it looks down.
-        if (m.Memo.Edits == Edits && m.Memo.Delta == delta && m.Memo.From == start)
+        if (m.Memo.Edits == Edits && m.Memo.Delta == delta && m.Memo.From == start + m.Center)
         {
-            m.Transform.Position = m.Memo.To;
+            // Only a move that left the mover where it was is kept, so this one ends where it starts too.
             return m.Memo.Flags;
         }
         var flags = CollisionFlags.None;
@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
             m.J.SetActivationState(true);
             Edits++;
         }
-        m.Memo = new CharacterMover.LastMove(Edits, delta, start, end, flags);
+        m.Memo = end == start ? new CharacterMover.LastMove(Edits, delta, start + m.Center, flags) : CharacterMover.LastMove.None;
         return flags;
     }
 

@@ -90,6 +90,8 @@ public sealed class SimpleController : Component, IPhysicsStep
         float v = _input?.AxisVertical ?? 0f;
         float steer = maxSteeringAngle * h;
         float torque = maxMotorTorque * v;
+        // The visible wheels are only looked at: where no frame is drawn they are left where they are.
+        bool drawn = Runtime.FramesDrawn;
         for (int i = 0; i < axleInfos.Count; i++)
         {
             var axle = axleInfos[i];
@@ -103,6 +105,7 @@ public sealed class SimpleController : Component, IPhysicsStep
                 if (axle.leftWheel != null) axle.leftWheel.MotorTorque = torque;
                 if (axle.rightWheel != null) axle.rightWheel.MotorTorque = torque;
             }
+            if (!drawn) continue;
             if (axle.leftWheel != null) ApplyLocalPositionToVisuals(axle.leftWheel);
             if (axle.rightWheel != null) ApplyLocalPositionToVisuals(axle.rightWheel);
         }
