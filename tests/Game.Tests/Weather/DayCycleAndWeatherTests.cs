@@ -88,6 +88,24 @@ public class DayCycleAndWeatherTests
         Assert.True(lamp.Enabled);
     }
 
+    // The mode scenes as the game builds them: their own sun, not one a test put in by hand.
+    [Theory]
+    [InlineData("Night", true)]
+    [InlineData("Winter", true)]
+    [InlineData("Day", false)] // a morning sun above full daylight
+    public void The_headlight_follows_the_real_scenes_sun(string scene, bool lit)
+    {
+        var rt = new Runtime(Content.GameBoot.BuildList(), 3) { Settings = Engine.Settings.SettingsStore.InMemory() };
+        rt.Start(scene);
+        for (int i = 0; i < 60; i++) rt.Frame(1 / 60f);
+        Assert.NotNull(rt.Render.Sun);
+        var torches = rt.FindAll<Torch>();
+        Assert.NotEmpty(torches);
+        Assert.All(torches, t => Assert.Equal(lit, t.light!.Enabled));
+        rt.LoadScene("Loading");
+        rt.Frame(1 / 60f);
+    }
+
     private static (RunFixture run, MapWeathers weathers, SceneObject extra) Weathers(int? effects)
     {
         MapWeathers w = null!;
