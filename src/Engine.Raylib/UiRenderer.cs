@@ -50,16 +50,24 @@ internal sealed class UiRenderer
         }
     }
 
+    // What sits on a button that cannot be pressed (its caption, its icon) draws faded by this much.
+    private const float DisabledFade = 0.45f;
+    private float _fade = 1f;
+
     private void Walk(SceneObject o)
     {
         if (!o.ActiveSelf) return;
         var comps = o.Components;
         ScrollView? clip = null;
+        float savedFade = _fade;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
-                case Picture p when p.IsActive: DrawPicture(p); break;
+                case Picture p when p.IsActive:
+                    DrawPicture(p);
+                    if (p is Button { Interactable: false, ChosenColor: null }) _fade *= DisabledFade;
+                    break;
                 case Label l when l.IsActive && l.HasText: DrawLabel(l); break;
                 case ScrollView v when v.IsActive && v.ClipsContent: clip = v; break;
             }
@@ -68,6 +76,7 @@ internal sealed class UiRenderer
         if (clip == null)
         {
             for (int i = 0; i < children.Count; i++) Walk(children[i]);
+            _fade = savedFade;
             return;
         }
         // A scrolling list draws its content cut to the view, inside any view it already sits in.
@@ -75,6 +84,7 @@ internal sealed class UiRenderer
         _clip = Intersect(saved, PixelRect(clip));
         Scissor(_clip);
         for (int i = 0; i < children.Count; i++) Walk(children[i]);
+        _fade = savedFade;
         _clip = saved;
         Scissor(_clip);
     }
@@ -105,12 +115,12 @@ internal sealed class UiRenderer
 
     private void DrawPicture(Picture p)
     {
-        float alpha = p.EffectiveAlpha;
+        float alpha = p.EffectiveAlpha * _fade;
         if (alpha <= 0.003f) return;
         var tint = p.Color;
         if (p is Button b)
         {
-            if (!b.Interactable) tint = Multiply(tint, b.DisabledTint);
+            if (!b.Interactable) tint = b.ChosenColor ?? Grey(tint);
             else if (b.IsHeld) tint = Multiply(tint, b.PressedTint);
             // The keyboard's choice shows more strongly than the pointer's: nothing else points at it.
             else if (b.IsFocused) tint = Lighten(tint, MathF.Min(1f, b.HoverLift * 2f));
@@ -178,7 +188,7 @@ internal sealed class UiRenderer
 
     private void DrawLabel(Label l)
     {
-        float alpha = l.EffectiveAlpha;
+        float alpha = l.EffectiveAlpha * _fade;
         if (alpha <= 0.003f) return;
         var r = l.RectFor(_screen);
         if (!_layouts.TryGetValue(l, out var layout))
@@ -197,6 +207,13 @@ internal sealed class UiRenderer
 
     private static Towline.Engine.Rendering.Rgba Lighten(Towline.Engine.Rendering.Rgba a, float k) =>
         new((byte)(a.R + (255 - a.R) * k), (byte)(a.G + (255 - a.G) * k), (byte)(a.B + (255 - a.B) * k), a.A);
+
+    // A dull grey of the colour's own lightness, a little see-through: nothing about it asks to be pressed.
+    private static Towline.Engine.Rendering.Rgba Grey(Towline.Engine.Rendering.Rgba a)
+    {
+        var l = (byte)Math.Clamp((a.R * 0.3f + a.G * 0.59f + a.B * 0.11f) * 0.55f + 30f, 0f, 255f);
+        return new(l, l, l, (byte)(a.A * 0.8f));
+    }
 
     private static Towline.Engine.Rendering.Rgba Multiply(Towline.Engine.Rendering.Rgba a, Towline.Engine.Rendering.Rgba b) =>
         new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));

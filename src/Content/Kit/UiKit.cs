@@ -16,6 +16,8 @@ public static class UiKit
     public static readonly Rgba AccentColor = new(236, 178, 44);
     public static readonly Rgba ButtonColor = new(58, 92, 52);
     public static readonly Rgba TextColor = new(245, 242, 230);
+    /// <summary>The open tab, the chosen option: lighter than the buttons beside it.</summary>
+    public static readonly Rgba ChosenColor = new(104, 156, 88);
 
     public static SceneObject Canvas(string name, int sortOrder = 0)
     {

@@ -70,8 +70,7 @@ internal static class SettingsPanel
         var b = UiKit.Button(card, name, words, Vector2.Zero, new Vector2(340, 76), at, fontSize: 36);
         b.Pivot = Vector2.Zero;
         // The chosen one cannot be pressed; it shows lit, with a tick, rather than greyed out.
-        b.Color = new Engine.Rendering.Rgba(58, 92, 52);
-        b.DisabledTint = new Engine.Rendering.Rgba(255, 255, 255);
+        b.ChosenColor = UiKit.ChosenColor;
         var mark = UiKit.Text(b.Owner, "Tick", "✓", new Vector2(0f, 0.5f), new Vector2(60, 70), new Vector2(14, 0), 44, color: UiKit.AccentColor);
         mark.Pivot = new Vector2(0f, 0.5f);
         b.Owner.AddComponent(new ChosenMark { button = b, mark = mark.Owner });

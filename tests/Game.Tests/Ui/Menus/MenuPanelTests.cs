@@ -171,4 +171,19 @@ public class MenuPanelTests
         var table = menu.Runtime.FindFirst<ActualTractor>()!.tractors[2].GetComponent<PlayerStrength>()!.strengthes;
         Assert.Equal(table[3] + "HP", label.Text);
     }
+
+    [Fact]
+    public void GarageStrength_FollowsAStrengthLevelBoughtWithTheGarageOpen()
+    {
+        using var menu = new MenuFixture(s => s.SetInt("Money", 10_000));
+        menu.Click("MainPanel/Garage");
+        var label = menu.Interface.Find("GaragePanel/StrengthPlate/Value")!.GetComponent<Label>()!;
+        var table = menu.Runtime.FindFirst<ActualTractor>()!.tractors[0].GetComponent<PlayerStrength>()!.strengthes;
+        Assert.Equal(table[0] + "HP", label.Text);
+        menu.Click("GaragePanel/ParametrsTab/StrengthBar/Plus");
+        menu.Click("GaragePanel/ParametrsTab/StrengthBar/Plus");
+        menu.Click("GaragePanel/ParametrsTab/StrengthBar/Buy");
+        Assert.Equal(2, menu.Store.GetInt("Strength0"));
+        Assert.Equal(table[2] + "HP", label.Text);
+    }
 }

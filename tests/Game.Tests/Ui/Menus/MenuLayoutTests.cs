@@ -1,0 +1,28 @@
+using System.Numerics;
+using Towline.Engine.UI;
+using Towline.Game.Core;
+
+namespace Towline.Game.Tests.Ui.Menus;
+
+/// <summary>Where the menu's pieces land on the window sizes players have, as the pointer and the drawing see them.</summary>
+public class MenuLayoutTests
+{
+    public static readonly TheoryData<int, int> Screens = new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 2560, 1080 } };
+
+    private static UiRect Rect(MenuFixture menu, string path, Vector2 screen) => menu.Find<UiElement>(path).RectFor(screen);
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheShopsMessage_LeavesItsTabsInSight(int width, int height)
+    {
+        using var menu = new MenuFixture();
+        menu.Click("MainPanel/Shop");
+        var messager = menu.Runtime.FindFirst<Messager>()!;
+        messager.Message("Not enough money");
+        menu.Seconds(0.6f); // dropped in and standing
+        var screen = new Vector2(width, height);
+        var message = messager.text!.Owner.Parent!.GetComponent<Picture>()!.RectFor(screen);
+        foreach (var tab in new[] { "ShopPanel/ToTractor", "ShopPanel/ToFlag" })
+            Assert.False(message.Overlaps(Rect(menu, tab, screen)), $"the message covers {tab} at {width}x{height}");
+    }
+}
