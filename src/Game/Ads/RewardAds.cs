@@ -76,7 +76,10 @@ public sealed class RewardAds : Component, IAdLoadListener, IAdShowListener
     public void ShowFailed(string unit, AdShowError error, string message)
     {
         Log.Info("Error showing Ad Unit " + unit + ": " + error + " - " + message);
-        if (unit == _adUnitId) _showing = false;
+        if (unit != _adUnitId) return;
+        _showing = false;
+        // The button went grey for this show: it comes back with the next advert loaded.
+        LoadAd();
     }
 
     public void ShowStarted(string unit) { }
@@ -89,11 +92,15 @@ public sealed class RewardAds : Component, IAdLoadListener, IAdShowListener
         // One reward per advert this button asked for, however often the service reports it.
         bool asked = _showing;
         _showing = false;
-        if (completion != AdCompletion.Completed || !asked) return;
-        Log.Info("Rewarded Ad Completed");
-        Counters.Add(Runtime.Settings, SettingsKeys.Money, countRewardValute);
-        Log.Info("Reward Added ~");
-        _gameManager?.UpdateMoneyCount();
+        if (!asked) return;
+        if (completion == AdCompletion.Completed)
+        {
+            Log.Info("Rewarded Ad Completed");
+            Counters.Add(Runtime.Settings, SettingsKeys.Money, countRewardValute);
+            Log.Info("Reward Added ~");
+            _gameManager?.UpdateMoneyCount();
+        }
+        // Watched or skipped, the next advert is loaded so the button is offered again.
         LoadAd();
     }
 }

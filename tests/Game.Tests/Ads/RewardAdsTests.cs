@@ -78,7 +78,7 @@ public sealed class RewardAdsTests : IDisposable
     }
 
     [Fact]
-    public void SkippedAdvert_GivesNothing_AndTheButtonStaysWaiting()
+    public void SkippedAdvert_GivesNothing_AndTheNextAdvertIsOfferedAtOnce()
     {
         Start();
         _button.Click();
@@ -92,7 +92,45 @@ public sealed class RewardAdsTests : IDisposable
 
         Assert.Equal(50, Rt.Settings.GetInt(SettingsKeys.Money));
         Assert.Equal(0, _moneyUpdates);
-        Assert.False(_button.Interactable);
+        Assert.True(_button.Interactable, "a skip loads the next advert, as a watched one does");
+
+        _button.Click();
+        _fixture.Seconds(5.1f);
+        _ads.Showing!.Close();
+        _fixture.Frames(3);
+        Assert.Equal(150, Rt.Settings.GetInt(SettingsKeys.Money));
+    }
+
+    [Fact]
+    public void AShowThatFails_GivesTheButtonBack()
+    {
+        Start();
+        var other = new Listener();
+        _ads.Load("Other", other);
+        Rt.MainThread.Pump();
+        _ads.Show("Other", other); // another advert holds the screen
+        _button.Click();
+        _fixture!.Frames(3);
+        Assert.True(_button.Interactable, "the refused show leaves an advert to offer");
+
+        _fixture.Seconds(5.1f);
+        _ads.Showing!.Close();
+        _fixture.Frames(3);
+        _button.Click();
+        _fixture.Seconds(5.1f);
+        _ads.Showing!.Close();
+        _fixture.Frames(3);
+        Assert.Equal(150, Rt.Settings.GetInt(SettingsKeys.Money));
+    }
+
+    private sealed class Listener : IAdLoadListener, IAdShowListener
+    {
+        public void AdLoaded(string unit) { }
+        public void AdFailedToLoad(string unit, AdLoadError error, string message) { }
+        public void ShowFailed(string unit, AdShowError error, string message) { }
+        public void ShowStarted(string unit) { }
+        public void ShowClicked(string unit) { }
+        public void ShowCompleted(string unit, AdCompletion completion) { }
     }
 
     [Fact]
