@@ -9,16 +9,6 @@ namespace Towline.Game.Tests.Ads;
 /// <summary>What the house adverts say: where a tractor is sold, and never a tractor the player owns.</summary>
 public sealed class HouseAdCardsTests
 {
-    private sealed class Quiet : IAdLoadListener, IAdShowListener
-    {
-        public void AdLoaded(string unit) { }
-        public void AdFailedToLoad(string unit, AdLoadError error, string message) { }
-        public void ShowFailed(string unit, AdShowError error, string message) { }
-        public void ShowStarted(string unit) { }
-        public void ShowClicked(string unit) { }
-        public void ShowCompleted(string unit, AdCompletion completion) { }
-    }
-
     [Theory]
     [InlineData("EN", "SHOP")]
     [InlineData("UA", "МАГАЗИН")]
@@ -39,7 +29,7 @@ public sealed class HouseAdCardsTests
         Assert.DoesNotContain("Polissia", banner.line.Text);
         Assert.Equal("TractorKozak", banner.Shown!.OwnedKey);
 
-        var listener = new Quiet();
+        var listener = new QuietAdListener();
         var shown = new List<HouseAdCard>();
         for (int i = 0; i < 6; i++)
         {

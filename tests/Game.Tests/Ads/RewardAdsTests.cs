@@ -105,7 +105,7 @@ public sealed class RewardAdsTests : IDisposable
     public void AShowThatFails_GivesTheButtonBack()
     {
         Start();
-        var other = new Listener();
+        var other = new QuietAdListener();
         _ads.Load("Other", other);
         Rt.MainThread.Pump();
         _ads.Show("Other", other); // another advert holds the screen
@@ -121,16 +121,6 @@ public sealed class RewardAdsTests : IDisposable
         _ads.Showing!.Close();
         _fixture.Frames(3);
         Assert.Equal(150, Rt.Settings.GetInt(SettingsKeys.Money));
-    }
-
-    private sealed class Listener : IAdLoadListener, IAdShowListener
-    {
-        public void AdLoaded(string unit) { }
-        public void AdFailedToLoad(string unit, AdLoadError error, string message) { }
-        public void ShowFailed(string unit, AdShowError error, string message) { }
-        public void ShowStarted(string unit) { }
-        public void ShowClicked(string unit) { }
-        public void ShowCompleted(string unit, AdCompletion completion) { }
     }
 
     [Fact]
