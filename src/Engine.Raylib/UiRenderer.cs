@@ -199,11 +199,27 @@ internal sealed class UiRenderer
         if (layout.Version != l.Version || layout.Width != r.Width || layout.Height != r.Height || layout.Align != l.Align
             || layout.Wrap != l.Wrap || layout.Bold != l.Bold)
         {
-            if (l.TryGetPlain(out var digits)) _text.LayoutPlain(layout, digits, l.Version, l.Color, l.FontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
-            else _text.Layout(layout, l.Runs, l.Version, l.Color, l.FontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
+            LayOut(l, layout, r, l.FontSize);
+            // Text never spills out of its box: a line wider than the box, or wrapped lines taller than it, are drawn smaller.
+            for (int tries = 0; tries < 6 && Overflows(l, layout, r); tries++)
+            {
+                float k = l.Wrap ? 0.9f : MathF.Max(0.5f, r.Width / layout.Size.X * 0.98f);
+                LayOut(l, layout, r, layout.FontSize * k);
+            }
         }
         _text.Draw(layout, new Vector2(r.X * _scale, r.Y * _scale), _scale, alpha, l.Outline);
     }
+
+    private void LayOut(Label l, TextLayout layout, UiRect r, float fontSize)
+    {
+        if (l.TryGetPlain(out var digits)) _text.LayoutPlain(layout, digits, l.Version, l.Color, fontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
+        else _text.Layout(layout, l.Runs, l.Version, l.Color, fontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
+        layout.FontSize = fontSize;
+    }
+
+    private static bool Overflows(Label l, TextLayout layout, UiRect r) =>
+        r.Width > 0 && layout.FontSize > l.FontSize * 0.4f
+        && (layout.Size.X > r.Width + 0.5f || (l.Wrap && r.Height > 0 && layout.Size.Y > r.Height + 0.5f));
 
     private static Towline.Engine.Rendering.Rgba Lighten(Towline.Engine.Rendering.Rgba a, float k) =>
         new((byte)(a.R + (255 - a.R) * k), (byte)(a.G + (255 - a.G) * k), (byte)(a.B + (255 - a.B) * k), a.A);

@@ -19,6 +19,9 @@ public static class UiKit
     /// <summary>The open tab, the chosen option: lighter than the buttons beside it.</summary>
     public static readonly Rgba ChosenColor = new(104, 156, 88);
 
+    /// <summary>Space kept between a button's caption and its edge, in canvas units.</summary>
+    public const float CaptionMargin = 14;
+
     public static SceneObject Canvas(string name, int sortOrder = 0)
     {
         var o = new SceneObject(name);
@@ -61,7 +64,8 @@ public static class UiKit
         if (caption.Length > 0)
         {
             var l = o.CreateChild("Text").AddComponent(new Label { Text = caption, FontSize = fontSize, Color = TextColor, Bold = true, Outline = true });
-            l.Stretch();
+            // A margin inside the edge: a long caption (a Ukrainian one, often) is drawn smaller rather than touching it.
+            l.Stretch(CaptionMargin);
         }
         return b;
     }

@@ -105,7 +105,7 @@ public static class ShopContent
         var button = UiKit.Button(row, "Buy", "", new Vector2(1, 0.5f), new Vector2(340, 110), new Vector2(-24, 0), new Rgba(214, 150, 30), 44);
         button.Pivot = new Vector2(1, 0.5f);
         var price = button.Owner.CreateChild("Text").AddComponent(new Label { FontSize = 44, Color = UiKit.TextColor, Bold = true, Outline = true });
-        price.Stretch();
+        price.Stretch(UiKit.CaptionMargin);
         return (row, picture, label, button, price);
     }
 }

@@ -186,4 +186,25 @@ public class MenuPanelTests
         Assert.Equal(2, menu.Store.GetInt("Strength0"));
         Assert.Equal(table[2] + "HP", label.Text);
     }
+
+    [Theory]
+    [InlineData("EN", "MainPanel/Info", "InfoPanel/Card/Telegram", "No browser could be opened")]
+    [InlineData("UA", "MainPanel/Info", "InfoPanel/Card/MoreGames", "Не вдалося відкрити браузер")]
+    [InlineData("EN", "MainPanel/Settings", "SettingsPanel/Card/RateUs", "No browser could be opened")]
+    public void ALinkWithNoBrowserToOpenIt_TellsThePlayerTheAddressInOneLine(string language, string open, string link, string words)
+    {
+        using var menu = new MenuFixture(s => s.SetString("Language", language));
+        menu.Runtime.Services.Opener = _ => throw new System.ComponentModel.Win32Exception("An error occurred trying to start process 'xdg-open'");
+        menu.Click(open);
+        menu.Click(link);
+        var notice = menu.Runtime.FindFirst<LinkFailureNotice>()!;
+        Assert.True(notice.Shown);
+        var text = notice.line!.Text;
+        Assert.StartsWith(words, text);
+        Assert.DoesNotContain('\n', text);
+        string url = link.EndsWith("Telegram") ? GameLinks.Telegram : link.EndsWith("MoreGames") ? GameLinks.OtherGame : GameLinks.StorePage;
+        Assert.EndsWith(url, text);
+        menu.Seconds(notice.seconds + 0.5f);
+        Assert.False(notice.Shown);
+    }
 }
