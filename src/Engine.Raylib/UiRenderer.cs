@@ -168,7 +168,17 @@ internal sealed class UiRenderer
             if (round > 0.001f) DrawRectangleRoundedLinesEx(rect, round, RoundSegments, thick, bc);
             else DrawRectangleLinesEx(rect, thick, bc);
         }
+        // The keyboard's choice wears a bright ring just outside the button, plain against any colour behind it.
+        if (p is Button { IsFocused: true, Interactable: true })
+        {
+            float gap = MathF.Max(2f, 7f * _scale), thick = MathF.Max(2f, 6f * _scale);
+            var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
+            float ringRound = round > 0.001f ? RoundnessFor(round, rect, ring) : 0.1f;
+            DrawRectangleRoundedLinesEx(ring, ringRound, RoundSegments, thick, FocusRing.ToColor(alpha));
+        }
     }
+
+    private static readonly Towline.Engine.Rendering.Rgba FocusRing = new(255, 240, 150);
 
     private static float RoundnessFor(float round, Rectangle whole, Rectangle part)
     {

@@ -200,19 +200,26 @@ public class InterfaceActionTests
     public void ArrowsTabAndTheDpad_WalkTheFocusOverTheShownButtons_AndConfirmPressesTheFocusedOne()
     {
         var p = Build();
+        // The first step lands on the main button on top, not on whatever was built first.
         Press(p.Rt, Key.Down);
-        Assert.Same(p.MenuPlay, p.Rt.Ui.Focused);
+        Assert.Same(p.PanelOk, p.Rt.Ui.Focused);
         Press(p.Rt, Key.Tab);
-        Assert.True(p.PanelOk.IsFocused);
-        Assert.False(p.MenuPlay.IsFocused);
+        Assert.True(p.PanelClose.IsFocused);
+        Assert.False(p.PanelOk.IsFocused);
         p.Rt.Input.BeginFrame();
         p.Rt.Input.SetPadConnected(true);
         p.Rt.Input.TapPadButton(PadButton.DpadDown);
         p.Rt.Frame(0.02f);
-        Assert.Same(p.PanelClose, p.Rt.Ui.Focused);
-        Press(p.Rt, Key.Down); // wraps round
-        Assert.Same(p.MenuPlay, p.Rt.Ui.Focused);
+        Assert.Same(p.MenuPlay, p.Rt.Ui.Focused); // wraps round
+        p.Rt.Input.BeginFrame();
+        p.Rt.Input.SetKey(Key.LeftShift, true);
+        p.Rt.Input.TapKey(Key.Tab);
+        p.Rt.Frame(0.02f);
+        p.Rt.Input.SetKey(Key.LeftShift, false);
+        Assert.Same(p.PanelClose, p.Rt.Ui.Focused); // Shift+Tab goes back, round the end too
         Press(p.Rt, Key.Up);
+        Assert.Same(p.PanelOk, p.Rt.Ui.Focused);
+        Press(p.Rt, Key.Down);
         Assert.Same(p.PanelClose, p.Rt.Ui.Focused);
         Press(p.Rt, Key.Enter);
         Assert.Equal(["Close"], p.Clicks);

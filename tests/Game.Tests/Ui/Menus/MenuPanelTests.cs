@@ -207,4 +207,20 @@ public class MenuPanelTests
         menu.Seconds(notice.seconds + 0.5f);
         Assert.False(notice.Shown);
     }
+
+    [Fact]
+    public void TheFirstTabOnTheMenu_LandsOnPlay_AndShiftTabGoesBack()
+    {
+        using var menu = new MenuFixture();
+        menu.Press(Towline.Engine.Input.Key.Tab);
+        Assert.Same(menu.Button("MainPanel/Play"), menu.Runtime.Ui.Focused);
+        menu.Press(Towline.Engine.Input.Key.Tab);
+        var next = menu.Runtime.Ui.Focused;
+        Assert.NotSame(menu.Button("MainPanel/Play"), next);
+        menu.Runtime.Input.SetKey(Towline.Engine.Input.Key.LeftShift, true);
+        menu.Press(Towline.Engine.Input.Key.Tab);
+        menu.Runtime.Input.SetKey(Towline.Engine.Input.Key.LeftShift, false);
+        Assert.Same(menu.Button("MainPanel/Play"), menu.Runtime.Ui.Focused);
+        Assert.False(menu.Runtime.QuitRequested);
+    }
 }
