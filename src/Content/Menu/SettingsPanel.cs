@@ -80,7 +80,14 @@ internal static class SettingsPanel
     private static Toggle Switch(SceneObject card, string name, Words words, float y)
     {
         Caption(card, name + "Caption", words, y);
-        var t = card.CreateChild(name).AddComponent(new Toggle());
+        var o = card.CreateChild(name);
+        // Off: an empty dark box. On: the box filled green with a white tick. Nobody mistakes one for the other.
+        var box = o.CreateChild("Background").AddComponent(new Picture { Color = new Engine.Rendering.Rgba(12, 16, 12, 230), Roundness = 0.25f, Border = new Engine.Rendering.Rgba(170, 176, 160) });
+        box.Stretch();
+        var on = o.CreateChild("Checkmark").AddComponent(new Picture { Color = new Engine.Rendering.Rgba(60, 170, 70), Roundness = 0.25f, Border = UiKit.TextColor });
+        on.Stretch();
+        UiKit.Text(on.Owner, "Tick", "<b>✓</b>", new Vector2(0.5f, 0.5f), new Vector2(76, 76), Vector2.Zero, 60);
+        var t = o.AddComponent(new Toggle { Background = box, Checkmark = on });
         t.Anchor(Vector2.Zero, new Vector2(76, 76), new Vector2(500, y), Vector2.Zero);
         return t;
     }
