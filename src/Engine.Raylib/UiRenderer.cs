@@ -75,7 +75,7 @@ internal sealed class UiRenderer
         var children = o.Children;
         if (clip == null)
         {
-            for (int i = 0; i < children.Count; i++) Walk(children[i]);
+            for (int i = 0; i < children.Count; i++) if (!UiCanvas.IsOwnCanvas(children[i])) Walk(children[i]);
             _fade = savedFade;
             return;
         }
@@ -83,7 +83,7 @@ internal sealed class UiRenderer
         var saved = _clip;
         _clip = Intersect(saved, PixelRect(clip));
         Scissor(_clip);
-        for (int i = 0; i < children.Count; i++) Walk(children[i]);
+        for (int i = 0; i < children.Count; i++) if (!UiCanvas.IsOwnCanvas(children[i])) Walk(children[i]);
         _fade = savedFade;
         _clip = saved;
         Scissor(_clip);

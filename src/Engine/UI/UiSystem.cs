@@ -191,7 +191,7 @@ public sealed class UiSystem
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Button b && b.IsActive && b.Interactable) _order.Add(b);
-        for (int i = 0; i < o.Children.Count; i++) Collect(o.Children[i]);
+        for (int i = 0; i < o.Children.Count; i++) if (!UiCanvas.IsOwnCanvas(o.Children[i])) Collect(o.Children[i]);
     }
 
     /// <summary>The last shown, interactable main (or way-back) button in drawing order: the one on top.</summary>
@@ -211,7 +211,7 @@ public sealed class UiSystem
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Button b && b.IsActive && b.Interactable && (cancel ? b.IsCancel : b.IsDefault)) _found = b;
-        for (int i = 0; i < o.Children.Count; i++) Find(o.Children[i], cancel);
+        for (int i = 0; i < o.Children.Count; i++) if (!UiCanvas.IsOwnCanvas(o.Children[i])) Find(o.Children[i], cancel);
     }
 
     // Later siblings draw on top, so the last hit in depth-first order wins.
@@ -229,6 +229,6 @@ public sealed class UiSystem
             if (e is ScrollView { ClipsContent: true } && !inside) clipped = true;
         }
         if (clipped) return;
-        for (int i = 0; i < o.Children.Count; i++) HitTest(o.Children[i], p, screen);
+        for (int i = 0; i < o.Children.Count; i++) if (!UiCanvas.IsOwnCanvas(o.Children[i])) HitTest(o.Children[i], p, screen);
     }
 }

@@ -231,4 +231,36 @@ public class InterfaceActionTests
         Assert.False(p.PanelClose.IsFocused);
         Assert.Equal(["Close", "Play"], p.Clicks);
     }
+
+    [Fact]
+    public void ACanvasInsideAnother_TakesPressesAndKeysInItsOwnSortOrder_OverACanvasBetweenThem()
+    {
+        var clicks = new List<string>();
+        Button under = null!, between = null!, over = null!;
+        var rt = TestScene.Start(s =>
+        {
+            var run = s.Add("Run");
+            run.AddComponent(new UiCanvas { SortOrder = 10 });
+            under = Make(run, "Hud", new Vector2(0.5f, 0.5f), clicks);
+            var panel = run.CreateChild("Panel");
+            panel.AddComponent(new UiCanvas { SortOrder = 60 });
+            over = Make(panel, "Resume", new Vector2(0.5f, 0.5f), clicks);
+            over.IsDefault = true;
+            var messages = s.Add("Messages");
+            messages.AddComponent(new UiCanvas { SortOrder = 50 });
+            between = Make(messages, "Message", new Vector2(0.5f, 0.5f), clicks);
+            between.IsDefault = true;
+        });
+        rt.Input.ScreenSize = UiCanvas.ReferenceSize;
+        rt.Frame(0.02f);
+        Assert.Equal([10, 50, 60], rt.Ui.Canvases.Select(c => c.SortOrder));
+
+        var at = over.RectFor(UiCanvas.ReferenceSize).Center;
+        rt.Input.BeginFrame();
+        rt.Input.SetPointer(at, true);
+        rt.Input.SetPointer(at, false);
+        rt.Frame(0.02f);
+        Press(rt, Key.Enter);
+        Assert.Equal(["Resume", "Resume"], clicks);
+    }
 }
