@@ -25,4 +25,21 @@ public class MenuLayoutTests
         foreach (var tab in new[] { "ShopPanel/ToTractor", "ShopPanel/ToFlag" })
             Assert.False(message.Overlaps(Rect(menu, tab, screen)), $"the message covers {tab} at {width}x{height}");
     }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void ATasksLine_WrapsShortOfItsProgressColumn(int width, int height)
+    {
+        using var menu = new MenuFixture();
+        menu.Click("MainPanel/Tasks");
+        var screen = new Vector2(width, height);
+        var entries = menu.Runtime.FindAll<Towline.Game.Ui.Menus.Task>();
+        Assert.NotEmpty(entries);
+        foreach (var task in entries)
+        {
+            Assert.True(task.description!.Wrap);
+            float gap = task.value!.RectFor(screen).X - task.description.RectFor(screen).Max.X;
+            Assert.True(gap >= 24, $"'{task.description.Text}' ends {gap} units from its {task.value.Text} column at {width}x{height}");
+        }
+    }
 }
