@@ -42,4 +42,21 @@ public class MenuLayoutTests
             Assert.True(gap >= 24, $"'{task.description.Text}' ends {gap} units from its {task.value.Text} column at {width}x{height}");
         }
     }
+
+    [Theory]
+    [InlineData("MainPanel/Shop", "ShopPanel/ToTractor", "ShopPanel/ToFlag")]
+    [InlineData("MainPanel/Garage", "GaragePanel/ToParametrs", "GaragePanel/ToDecals")]
+    public void TheOpenTab_ShowsLighterThanTheOtherOne(string open, string openTab, string otherTab)
+    {
+        using var menu = new MenuFixture();
+        menu.Click(open);
+        var shown = menu.Button(openTab);
+        var other = menu.Button(otherTab);
+        // The open tab is the one that cannot be pressed; it must not take the greyed look of a button out of use.
+        Assert.False(shown.Interactable);
+        Assert.True(other.Interactable);
+        Assert.NotNull(shown.ChosenColor);
+        static float Light(Towline.Engine.Rendering.Rgba c) => c.R * 0.3f + c.G * 0.59f + c.B * 0.11f;
+        Assert.True(Light(shown.ChosenColor!.Value) > Light(other.Color) + 20);
+    }
 }
