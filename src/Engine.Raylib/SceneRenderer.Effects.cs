@@ -109,6 +109,8 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableDepthMask();
     }
 
+    private const float StreakNearCut = 5f;
+
     // Each streak is a thin quad along the particle's motion, turned to face the camera.
     private void DrawStreaks(ParticleEmitter em, ReadOnlySpan<Particle> ps)
     {
@@ -118,6 +120,8 @@ internal sealed unsafe partial class SceneRenderer
         {
             ref readonly var p = ref ps[i];
             var head = p.Position * Mirror;
+            // A drop passing right by the lens would be drawn as a bar across the view.
+            if (Vector3.DistanceSquared(head, eye) < StreakNearCut * StreakNearCut) continue;
             var tail = (p.Position - p.Velocity * em.StreakSeconds) * Mirror;
             var along = head - tail;
             var side = Vector3.Cross(along, eye - head);

@@ -54,7 +54,7 @@ internal static class SettingsPanel
     }
 
     private static void Caption(SceneObject card, string name, Words words, float y, float x = 70) =>
-        UiKit.Text(card, name, words, Vector2.Zero, new Vector2(420, 76), new Vector2(x, y), 40, TextAlign.Left).Pivot = Vector2.Zero;
+        UiKit.Text(card, name, words, Vector2.Zero, new Vector2(400, 76), new Vector2(x, y), 40, TextAlign.Left).Pivot = Vector2.Zero;
 
     private static (Button, Picture) IconToggle(SceneObject card, string name, Vector2 at)
     {

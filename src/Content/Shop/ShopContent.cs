@@ -25,7 +25,8 @@ public static class ShopContent
     /// <summary>Fills <paramref name="panel"/> (a full-screen panel of the menu interface) with the shop.</summary>
     public static Parts Build(SceneObject panel)
     {
-        UiKit.Text(panel, "Title", new Words("МАГАЗИН", "SHOP"), new Vector2(0.5f, 0.07f), new Vector2(900, 110), Vector2.Zero, 76, color: UiKit.AccentColor);
+        UiKit.Text(panel, "Title", new Words("МАГАЗИН", "SHOP"), new Vector2(0.5f, 0.07f), new Vector2(900, 110), Vector2.Zero, 76, color: UiKit.AccentColor)
+            .Pivot = new Vector2(0.5f, 0.5f);
         ShopUi.Money(panel, new Vector2(0.93f, 0.08f));
 
         // The tabs sit right on top of the list, below the band where messages ("Not enough money") drop in.

@@ -114,7 +114,7 @@ public static class RunHud
         // Top to bottom under the title; a repair offer used or declined leaves no hole, the card closes up.
         loseCard.Owner.AddComponent(new StackLayout
         {
-            Top = 230,
+            Top = 250,
             items = [loseCard.Owner.Find("Statistics")!.GetComponent<UiElement>()!, repairSlot.GetComponent<UiElement>()!, restart, loseMenu, loseTip],
         });
         var loseScreen = loseHolder.AddComponent(new LoseScreen { restart = restart, menu = loseMenu, numberMenuScene = menuSceneIndex });

@@ -13,7 +13,7 @@ public class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void TheShopsMessage_LeavesItsTabsInSight(int width, int height)
+    public void TheShopsMessage_LeavesItsTabsAndTitleInSight(int width, int height)
     {
         using var menu = new MenuFixture();
         menu.Click("MainPanel/Shop");
@@ -22,7 +22,7 @@ public class MenuLayoutTests
         menu.Seconds(0.6f); // dropped in and standing
         var screen = new Vector2(width, height);
         var message = messager.text!.Owner.Parent!.GetComponent<Picture>()!.RectFor(screen);
-        foreach (var tab in new[] { "ShopPanel/ToTractor", "ShopPanel/ToFlag" })
+        foreach (var tab in new[] { "ShopPanel/ToTractor", "ShopPanel/ToFlag", "ShopPanel/Title" })
             Assert.False(message.Overlaps(Rect(menu, tab, screen)), $"the message covers {tab} at {width}x{height}");
     }
 
