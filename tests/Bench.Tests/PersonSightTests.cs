@@ -1,7 +1,6 @@
 using System.Numerics;
 using Towline.Bench.Person;
 using Towline.Content;
-using Towline.Engine.Core;
 
 namespace Towline.Bench.Tests;
 

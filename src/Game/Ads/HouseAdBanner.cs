@@ -1,7 +1,7 @@
 using Towline.Engine.Core;
 using Towline.Engine.UI;
 using Towline.Game.Shop;
-using Towline.Game.Ui.Menus;
+using Towline.Game.Core;
 
 namespace Towline.Game.Ads;
 

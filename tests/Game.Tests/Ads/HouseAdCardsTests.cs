@@ -1,5 +1,4 @@
 using Towline.Content.Ads;
-using Towline.Engine.Ads;
 using Towline.Game.Ads;
 using Towline.Game.Core;
 using Towline.Game.Tests.Support;
@@ -12,7 +11,7 @@ public sealed class HouseAdCardsTests
     [Theory]
     [InlineData("EN", "SHOP")]
     [InlineData("UA", "МАГАЗИН")]
-    public void TheCardsAndTheBanner_SendThePlayerToTheShopForATractor_AndPassOverOwnedOnes(string language, string shop)
+    public void The_cards_and_the_banner_send_the_player_to_the_shop_for_a_tractor_and_pass_over_owned_ones(string language, string shop)
     {
         HouseAdverts ads = null!;
         using var run = new RunFixture((scene, _) => scene.Add("Banner").AddComponent<Banner>(), rt =>

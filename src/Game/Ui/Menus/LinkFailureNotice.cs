@@ -1,5 +1,6 @@
 using Towline.Engine.Core;
 using Towline.Engine.UI;
+using Towline.Game.Core;
 
 namespace Towline.Game.Ui.Menus;
 

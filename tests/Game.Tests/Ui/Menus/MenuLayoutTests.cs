@@ -13,7 +13,7 @@ public class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void TheShopsMessage_LeavesItsTabsAndTitleInSight(int width, int height)
+    public void The_shops_message_leaves_its_tabs_and_title_in_sight(int width, int height)
     {
         using var menu = new MenuFixture();
         menu.Click("MainPanel/Shop");
@@ -28,7 +28,7 @@ public class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void ATasksLine_WrapsShortOfItsProgressColumn(int width, int height)
+    public void A_tasks_line_wraps_short_of_its_progress_column(int width, int height)
     {
         using var menu = new MenuFixture();
         menu.Click("MainPanel/Tasks");
@@ -46,7 +46,7 @@ public class MenuLayoutTests
     [Theory]
     [InlineData("MainPanel/Shop", "ShopPanel/ToTractor", "ShopPanel/ToFlag")]
     [InlineData("MainPanel/Garage", "GaragePanel/ToParametrs", "GaragePanel/ToDecals")]
-    public void TheOpenTab_ShowsLighterThanTheOtherOne(string open, string openTab, string otherTab)
+    public void The_open_tab_shows_lighter_than_the_other_one(string open, string openTab, string otherTab)
     {
         using var menu = new MenuFixture();
         menu.Click(open);

@@ -7,7 +7,6 @@ using Towline.Engine.Rendering;
 using Towline.Engine.Settings;
 using Towline.Engine.UI;
 using Towline.Game.Core;
-using Towline.Game.Ui.Menus;
 using Towline.Game.Ui.Run;
 
 namespace Towline.Game.Tests.Ui.Menus;
@@ -23,6 +22,8 @@ public partial class OneLanguageTests
     private static readonly string[] Kept = ["TOWLINE", "TELEGRAM", "TIKTOK", "HP", "Name", "Score", "II", .. Content.Tractors.TractorCatalogue.Looks.Select(l => l.Name)];
 
     [GeneratedRegex(@"(https?|mailto):\S+")] private static partial Regex Address();
+    // A key's name on its cap ("A / D") is the same in both languages.
+    [GeneratedRegex(@"\b[A-Z]\b")] private static partial Regex KeyCap();
 
     [GeneratedRegex("[A-Za-z]")] private static partial Regex Latin();
     [GeneratedRegex("[\u0400-\u04FF]")] private static partial Regex Cyrillic();
@@ -38,7 +39,7 @@ public partial class OneLanguageTests
     [Theory]
     [InlineData("UA")]
     [InlineData("EN")]
-    public void EveryMenuPanel_ShowsOnlyTheStoredLanguage(string language)
+    public void Every_menu_panel_shows_only_the_stored_language(string language)
     {
         using var menu = new MenuFixture(s => Prepare(s, language), language == "UA" ? "Ukrainian" : "English");
         var rt = menu.Runtime;
@@ -96,7 +97,7 @@ public partial class OneLanguageTests
     [Theory]
     [InlineData("UA")]
     [InlineData("EN")]
-    public void TheRunsHudAndPanels_ShowOnlyTheStoredLanguage(string language)
+    public void The_runs_HUD_and_panels_show_only_the_stored_language(string language)
     {
         var store = SettingsStore.InMemory();
         Prepare(store, language);
@@ -127,7 +128,7 @@ public partial class OneLanguageTests
     {
         bool Wrong(string text)
         {
-            text = Address().Replace(text, "");
+            text = KeyCap().Replace(Address().Replace(text, ""), "");
             foreach (var kept in Kept) text = text.Replace(kept, "", StringComparison.Ordinal);
             return language == "UA" ? Latin().IsMatch(text) : Cyrillic().IsMatch(text);
         }

@@ -13,7 +13,7 @@ public class RunPanelsTests
     private static readonly System.Numerics.Vector2 Screen = new(1280, 720);
 
     [Fact]
-    public void TheRepairOffer_UsedOrDeclined_LeavesNoGap_TheCardClosesUp()
+    public void The_repair_offer_used_or_declined_leaves_no_gap_the_card_closes_up()
     {
         var rt = GameBoot.Create(new GameOptions { Seed = 5, Headless = true, StartScene = "Day" });
         rt.Ads.Initialize("", true);
@@ -48,7 +48,7 @@ public class RunPanelsTests
     [Theory]
     [InlineData("Pause")]
     [InlineData("Lose")]
-    public void APopUpMessage_DrawsUnderThePanelsDimming_NotBrightOnTop(string state)
+    public void A_pop_up_message_draws_under_the_panels_dimming_not_bright_on_top(string state)
     {
         var rt = new Runtime(GameBoot.BuildList(), 5);
         rt.Start("Day");
