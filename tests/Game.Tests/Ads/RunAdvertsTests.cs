@@ -37,7 +37,7 @@ public sealed class RunAdvertsTests : IDisposable
 
     private readonly List<string> _shown = new();
 
-    private HouseAdverts StartDay(int seed = 3, Action<Runtime>? before = null)
+    private HouseAdverts StartDay(int seed = 1, Action<Runtime>? before = null)
     {
         _rt = new Runtime(GameBoot.BuildList(), seed);
         var ads = new HouseAdverts(_rt);
