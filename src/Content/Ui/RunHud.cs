@@ -93,6 +93,7 @@ public static class RunHud
         var loseCard = UiKit.Box(losePanel, "Card", new Vector2(0.5f, 0.5f), new Vector2(1000, 800), Vector2.Zero, UiKit.PanelColor, 0.12f);
         loseCard.Border = StrengthColor;
         UiKit.Text(loseCard.Owner, "Title", new Words("<b>ТРАКТОР ЗЛАМАНО</b>", "<b>THE TRACTOR IS BROKEN</b>"), new Vector2(0.5f, 0f), new Vector2(960, 170), new Vector2(0, 110), 60, color: StrengthColor);
+        SaveWarningLine.Build(loseCard.Owner, top: 34, width: 940, fontSize: 28);
         // The repair-by-advert button goes here.
         var repairSlot = loseCard.Owner.CreateChild("RepairSlot");
         repairSlot.AddComponent(new UiElement()).Anchor(new Vector2(0.5f, 0f), new Vector2(640, 120), new Vector2(0, 290));

@@ -57,6 +57,7 @@ public sealed class FlagProduct : Component
         if (mark != 0) return;
         if (Wallet.Pay(store, SettingsKeys.Money, price, [(purchaseKey, 1)]) != SpendOutcome.Paid) return;
         Log.Info("<color=green> Buy: " + (name?.Text ?? "") + "</color>");
+        Wallet.TellIfSessionOnly(store, Runtime.FindFirst<Messager>());
         Runtime.FindFirst<GameManager>()?.UpdateMoneyCount();
         RaiseChangeAmountMoney();
         Refresh();

@@ -32,6 +32,7 @@ public sealed class Parametr : Component
     public int maxSliderValue;
     private int _startValue;
     [Inject] private GameManager? _gameManager;
+    [Inject] private Messager? _messager;
 
     /// <summary>The saved level of the selected tractor, as last read.</summary>
     public int StartValue => _startValue;
@@ -116,6 +117,7 @@ public sealed class Parametr : Component
         {
             string key = SettingsKeys.Upgrade(tagInPP, store.GetInt(SettingsKeys.Tractor));
             if (Wallet.Pay(store, SettingsKeys.Money, Cost, [(key, levels)]) != SpendOutcome.Paid) return;
+            Wallet.TellIfSessionOnly(store, _messager);
         }
         Refresh();
         Price();

@@ -87,7 +87,7 @@ public abstract class ShopEntry : Component
             if (outcome == SpendOutcome.Paid)
             {
                 Log.Info("<color=green> Buy: " + title + "</color>");
-                _messager?.Message(Language.Choose(store, Purchased.Ua, Purchased.En) + title);
+                _messager?.Message(Language.Choose(store, Purchased.Ua, Purchased.En) + title + SaveTexts.SessionOnly(store));
             }
             else if (outcome == SpendOutcome.NotEnough)
                 _messager?.Message(Language.Choose(store, ShopTexts.NotEnoughUa, ShopTexts.NotEnoughEn));
