@@ -1,10 +1,16 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
 namespace Towline.Engine.Raylib;
 
 /// <summary>
 /// Whether a window can be opened at all. raylib's window set-up does not stop when its platform layer fails:
-/// it goes on into GL and the process dies there, so the desktop's display is looked for first. Only by what
-/// the system shows without talking to the display server: a connection opened and closed just before raylib
-/// opens its own made a busy server hang up on raylib's now and then.
+/// it goes on into GL and the process dies there, so the desktop's display is looked for first. The X library is
+/// never used for it: it must be raylib that uses it first (a connection the X library opened and closed just
+/// before raylib's own made launches crash now and then). What the system shows decides where it can: the name's
+/// form, the display's socket, a TCP port listening on this machine. Only a screen above 0 or a display on another
+/// machine is asked, in the X protocol's opening exchange over a plain socket.
 /// </summary>
 internal static class DisplayProbe
 {
@@ -14,15 +20,31 @@ internal static class DisplayProbe
         if (!OperatingSystem.IsLinux()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "could not open a window: there is no display (DISPLAY is not set)";
-        // A display on this machine (":N" or ":N.S") is served through its socket in /tmp/.X11-unix.
-        if (display[0] == ':')
+        string? why = WhyNot(display);
+        return why == null ? null : $"could not open a window: the display {display} {why}";
+    }
+
+    internal static string? WhyNot(string display)
+    {
+        if (!DisplayName.TryParse(display, out var name)) return "is not a display name (such as :0 or localhost:10.0)";
+        IReadOnlyList<IPAddress> addresses = [];
+        if (name.IsLocalSocket)
         {
-            int end = display.IndexOf('.');
-            var number = end < 0 ? display[1..] : display[1..end];
-            if (number.Length > 0 && number.All(char.IsAsciiDigit) && !Listening("/tmp/.X11-unix/X" + number))
-                return $"could not open a window: the display {display} does not answer (no display server on it)";
+            // A display on this machine is served through its socket in /tmp/.X11-unix.
+            if (!Listening("/tmp/.X11-unix/X" + name.Number)) return "does not answer (no display server on it)";
+            if (name.Screen == 0) return null;
         }
-        return null;
+        else
+        {
+            try { addresses = Dns.GetHostAddresses(name.Host!); }
+            catch (SocketException) { return $"does not answer (the host {name.Host} cannot be found)"; }
+            catch (ArgumentException) { return "is not a display name (such as :0 or localhost:10.0)"; }
+            if (addresses.Count == 0) return $"does not answer (the host {name.Host} cannot be found)";
+            bool local = addresses.All(IsThisMachine);
+            if (local && TcpListening(name.Port) == false) return $"does not answer (nothing listens on port {name.Port})";
+            if (local && name.Screen == 0) return null;
+        }
+        return DisplayHandshake.Check(name, addresses) is { } refused ? $"cannot be used: {refused}" : null;
     }
 
     // A server listens on its socket file, on the same name in the abstract namespace, or both (a sandbox may
@@ -37,5 +59,35 @@ internal static class DisplayProbe
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
+    private static bool IsThisMachine(IPAddress address) => IPAddress.IsLoopback(address);
+
+    /// <summary>Whether a TCP socket of this machine listens on the port; null when the tables cannot be read.</summary>
+    internal static bool? TcpListening(int port)
+    {
+        bool read = false;
+        foreach (string table in (ReadOnlySpan<string>)["/proc/net/tcp", "/proc/net/tcp6"])
+        {
+            try
+            {
+                foreach (var line in File.ReadLines(table))
+                {
+                    read = true;
+                    if (ListensOn(line, port)) return true;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return read ? false : null;
+    }
+
+    // "  0: 0100007F:1770 00000000:0000 0A ...": the local address and port in hex, then the remote, then the state (0A listens).
+    internal static bool ListensOn(string line, int port)
+    {
+        var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (fields.Length < 4 || fields[3] != "0A") return false;
+        int colon = fields[1].LastIndexOf(':');
+        return colon >= 0 && int.TryParse(fields[1].AsSpan(colon + 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int p) && p == port;
     }
 }

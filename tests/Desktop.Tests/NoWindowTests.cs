@@ -17,6 +17,9 @@ public sealed class NoWindowTests : IDisposable
     [Theory]
     [InlineData(null, "there is no display")]
     [InlineData(":987", "the display :987 does not answer")] // no server has its socket
+    [InlineData("localhost:987", "the display localhost:987 does not answer")] // nothing listens on its port
+    [InlineData(":abc", "the display :abc is not a display name")]
+    [InlineData("garbage", "the display garbage is not a display name")]
     public async Task WithoutADisplay_TheGameSaysSoInOneLine_AndExitsWithItsOwnCode(string? display, string reason)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Towline.dll");
