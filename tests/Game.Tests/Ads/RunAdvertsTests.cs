@@ -120,6 +120,28 @@ public sealed class RunAdvertsTests : IDisposable
     }
 
     [Fact]
+    public void ARepairedRun_LostAgain_OffersNoSecondRepair()
+    {
+        var ads = StartDay();
+        DriveUntilLost();
+        Seconds(0.1f);
+        Offer._showAdButton!.Click();
+        _rt.Frame(1 / 60f);
+        Seconds(5.1f);
+        ads.Showing!.Close();
+        Seconds(0.5f);
+        Assert.Equal(1, _repairs);
+        Assert.True(_rt.FindFirst<GameManager>()!.playing);
+
+        DriveUntilLost();
+        Seconds(1f);
+        Assert.Equal("Lose", _rt.FindFirst<PlayerInterface>()!.GetComponent<AnimationStateMachine>()!.CurrentStateName);
+        Assert.False(Offer._panel!.ActiveInHierarchy, "one repair per run: the second loss has no offer");
+        Assert.False(Offer._showAdButton!.Interactable);
+        Assert.Single(_shown, u => u == Offer._androidAdUnitId);
+    }
+
+    [Fact]
     public void SkippedRepairAdvert_RepairsNothing_AndTheRunStaysLost()
     {
         var ads = StartDay();
