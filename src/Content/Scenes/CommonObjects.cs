@@ -47,12 +47,12 @@ public static class CommonObjects
     {
         var root = UiKit.Canvas("MessageCanvas", sortOrder: 50);
         scene.Add(root);
-        var panel = UiKit.Box(root, "MessagePanel", new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector2(0, TopMargin), UiKit.PanelColor, 0.4f);
+        var panel = UiKit.Box(root, "MessagePanel", new Vector2(0.5f, 0f), new Vector2(1180, 120), new Vector2(0, TopMargin), UiKit.PanelColor, 0.4f);
         panel.Pivot = new Vector2(0.5f, 0f);
         panel.Border = UiKit.AccentColor;
         var icon = UiKit.Box(panel.Owner, "Icon", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(22, 0), UiKit.AccentColor, 1f);
         icon.Pivot = new Vector2(0f, 0.5f);
-        var text = UiKit.Text(panel.Owner, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(760, 100), new Vector2(50, 0), 44);
+        var text = UiKit.Text(panel.Owner, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(1040, 100), new Vector2(50, 0), 44);
         root.AddComponent(new Messager { icon = icon, text = text });
 
         var anim = root.AddComponent<AnimationStateMachine>();

@@ -129,14 +129,37 @@ public sealed partial class SettingsStore
         catch (SqliteException) { } // nothing open any more: SQLite already rolled it back
     }
 
+    /// <summary>
+    /// Tries once more to save what the file refused, without waiting for another program's lock, so it can be
+    /// asked every few seconds from a frame. True when nothing is left unsaved.
+    /// </summary>
+    public bool RetryUnsaved()
+    {
+        lock (_gate)
+        {
+            if (_disposed || !HasUnsaved) return !HasUnsaved;
+            SetBusyWait(TimeSpan.Zero);
+            try { return TrySaveBatch(); }
+            finally { SetBusyWait(_busyWait); }
+        }
+    }
+
+    private TimeSpan _busyWait = BusyTimeout;
+
     /// <summary>Caps the time a write waits for another program's lock, so tests need not wait out the real one.</summary>
     internal void LimitBusyWait(TimeSpan wait)
     {
         lock (_gate)
         {
-            using var command = Command($"PRAGMA busy_timeout = {(int)wait.TotalMilliseconds}");
-            command.ExecuteNonQuery();
+            _busyWait = wait;
+            SetBusyWait(wait);
         }
+    }
+
+    private void SetBusyWait(TimeSpan wait)
+    {
+        using var command = Command($"PRAGMA busy_timeout = {(int)wait.TotalMilliseconds}");
+        command.ExecuteNonQuery();
     }
 
     private void LogLostOnClose()

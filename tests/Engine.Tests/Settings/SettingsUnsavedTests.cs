@@ -207,4 +207,32 @@ public class SettingsUnsavedTests
         store.Flush();
         Assert.Equal(SaveFailure.None, store.SaveFailure);
     }
+
+    [Fact]
+    public void ARetry_DoesNotWaitForAnotherProgramsLock_AndSavesTheWholeBatchOnceItIsFree()
+    {
+        using var dir = new TempDirectory();
+        using (var store = SettingsStore.Open(dir.Path))
+        {
+            store.SetInt("Money", 10_000);
+            var release = Refuse(store, "locked");
+            Assert.Equal(SpendOutcome.Paid, store.TrySpend("Money", 6_000, Steppe, out _));
+            // A write would wait this long for the lock; a retry must not.
+            store.LimitBusyWait(TimeSpan.FromSeconds(30));
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            Assert.False(store.RetryUnsaved());
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), $"the retry waited {watch.Elapsed}");
+            Assert.Equal(SaveFailure.Busy, store.SaveFailure);
+            release();
+            Assert.True(store.RetryUnsaved());
+            Assert.Equal(SaveFailure.None, store.SaveFailure);
+            Assert.True(store.RetryUnsaved());
+            // The lock wait is back for ordinary writes.
+            Assert.True(store.SetInt("Music", 0));
+        }
+        using var reopened = SettingsStore.Open(dir.Path);
+        Assert.Equal(4_000, reopened.GetInt("Money"));
+        Assert.Equal(1, reopened.GetInt("TractorSteppe"));
+        Assert.Equal(2, reopened.GetInt("Tractor"));
+    }
 }

@@ -99,7 +99,7 @@ public sealed class SaveWarningTests : IDisposable
     }
 
     [Fact]
-    public void TheLine_ComesWhenTheFileIsHeldByAnotherProgram_AndGoesOnceAWriteGetsThrough()
+    public void TheLine_ComesWhenTheFileIsHeldByAnotherProgram_AndGoesByItselfOnceTheFileIsFree()
     {
         var store = SettingsStore.Open(_dir);
         using var menu = new MenuFixture(store: store);
@@ -115,12 +115,14 @@ public sealed class SaveWarningTests : IDisposable
             Counters.Add(store, SettingsKeys.Money, 350);
             menu.Frames(1);
             Assert.Equal((true, "Progress cannot be saved: another program holds the settings file"), Line(menu.Interface));
+            menu.Seconds(4);
+            Assert.True(Line(menu.Interface).Shown);
         }
-        Counters.Add(store, SettingsKeys.Money, 50);
-        menu.Frames(1);
+        // No write of the player's is needed: the menu tries again by itself.
+        menu.Seconds(4);
         Assert.False(Line(menu.Interface).Shown);
         store.Dispose();
         using var reopened = SettingsStore.Open(_dir);
-        Assert.Equal(400, reopened.GetInt(SettingsKeys.Money));
+        Assert.Equal(350, reopened.GetInt(SettingsKeys.Money));
     }
 }
