@@ -104,7 +104,9 @@ public static class CommandLine
     /// <summary>Parses the arguments; returns null with <paramref name="exitCode"/> set when the program should stop (help or an error).</summary>
     /// <param name="argumentsNotUtf8">Whether the system's command line held bytes that are not UTF-8 (read only when a
     /// path option holds U+FFFD); <see cref="RawArguments.SomeAreNotUtf8"/> when not given.</param>
-    public static RunOptions? Parse(string[] args, Func<string> defaultDataDirectory, out int exitCode, Func<bool>? argumentsNotUtf8 = null)
+    /// <param name="dataHomeNotUtf8">The same for the variables the default data directory is made from; <see cref="RawArguments.DataHomeIsNotUtf8"/> when not given.</param>
+    public static RunOptions? Parse(string[] args, Func<string> defaultDataDirectory, out int exitCode, Func<bool>? argumentsNotUtf8 = null,
+        Func<bool>? dataHomeNotUtf8 = null)
     {
         var root = BuildRoot();
         var result = root.Parse(args);
@@ -118,6 +120,9 @@ public static class CommandLine
                 if (result.GetValue(o)?.Contains('\uFFFD') == true && (argumentsNotUtf8 ?? RawArguments.SomeAreNotUtf8)())
                     errors.Add($"{o.Name} needs a name that is valid UTF-8; the one given has bytes that are not, and would name another path.");
             }
+        string? dataDirectory = errors.Count == 0 && result.GetValue(DataDir) == null ? defaultDataDirectory() : null;
+        if (dataDirectory?.Contains('\uFFFD') == true && (dataHomeNotUtf8 ?? RawArguments.DataHomeIsNotUtf8)())
+            errors.Add("the data directory made from XDG_DATA_HOME or HOME would not be the one they name (they are not valid UTF-8); give --data-dir DIR.");
         if (errors.Count > 0)
         {
             foreach (var e in errors) Console.Error.WriteLine($"towline: {e}");
@@ -135,7 +140,7 @@ public static class CommandLine
         {
             Headless = result.GetValue(Headless),
             Seconds = result.GetValue(Seconds),
-            DataDirectory = Path.GetFullPath(result.GetValue(DataDir) ?? defaultDataDirectory()),
+            DataDirectory = Path.GetFullPath(result.GetValue(DataDir) ?? dataDirectory ?? defaultDataDirectory()),
             Scene = result.GetValue(Scene),
             Seed = result.GetValue(Seed),
             FrameTime = (float)(result.GetValue(FrameTime) ?? 1.0 / 60.0),

@@ -21,6 +21,22 @@ public static class RawArguments
         return !AllUtf8(raw);
     }
 
+    /// <summary>True when a variable the data directory is made from (XDG_DATA_HOME, HOME) is not valid UTF-8.</summary>
+    public static bool DataHomeIsNotUtf8()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        byte[] raw;
+        try { raw = File.ReadAllBytes("/proc/self/environ"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        ReadOnlySpan<byte> all = raw;
+        foreach (var range in all.Split((byte)0))
+        {
+            var entry = all[range];
+            if ((entry.StartsWith("XDG_DATA_HOME="u8) || entry.StartsWith("HOME="u8)) && !AllUtf8(entry)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Whether every NUL-separated argument of <paramref name="commandLine"/> decodes as UTF-8.</summary>
     public static bool AllUtf8(ReadOnlySpan<byte> commandLine)
     {

@@ -115,6 +115,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)] // the variable really holds U+FFFD
+    [InlineData(true, true, true)]   // --data-dir given: the variables do not matter
+    public void ADefaultDataDirectoryFromVariablesThatAreNotUtf8_IsRefused(bool dataDirGiven, bool variablesNotUtf8, bool accepted)
+    {
+        string[] args = dataDirGiven ? ["--headless", "--seconds", "1", "--data-dir", "/tmp/towline-given"] : ["--headless", "--seconds", "1"];
+        var o = CommandLine.Parse(args, () => "/tmp/h\uFFFD/towline", out int code, () => false, () => variablesNotUtf8);
+        Assert.Equal(accepted, o != null);
+        Assert.Equal(accepted ? 0 : CommandLine.UsageError, code);
+    }
+
+    [Theory]
     [InlineData(new byte[] { 0x61, 0, 0x62, 0xC3, 0xA9, 0 }, true)]
     [InlineData(new byte[] { 0x61, 0, 0x78, 0xFF, 0 }, false)]
     [InlineData(new byte[] { 0x78, 0xC3 }, false)]
