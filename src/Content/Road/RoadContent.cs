@@ -3,9 +3,9 @@ using Towline.Content.Vehicles;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Scenes;
+using Towline.Game.Figures;
 using Towline.Game.Towing;
 using Towline.Game.World;
-using Towline.Game.Autopilot;
 
 namespace Towline.Content.Road;
 
@@ -44,7 +44,6 @@ public static class RoadContent
         pool.AddComponent(new StartPieceClearance { pool = pool.GetComponent<RoadPool>() });
         var towing = scene.Add("Towing");
         towing.AddComponent<TowingFigures>();
-        towing.AddComponent<TowingAutopilot>();
         FillPrices(scene);
     }
 

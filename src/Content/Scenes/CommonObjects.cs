@@ -4,7 +4,6 @@ using Towline.Engine.Animation;
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
-using Towline.Engine.UI;
 using Towline.Game.Core;
 using Towline.Game.Tractor;
 using Towline.Game.Towing;

@@ -3,6 +3,7 @@ using Towline.Content.Kit;
 using Towline.Content.Scenes;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
+using Towline.Game.Core;
 using Towline.Game.Tractor;
 
 namespace Towline.Content.Ui;

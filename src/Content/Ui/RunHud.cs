@@ -5,9 +5,9 @@ using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.UI;
+using Towline.Game.Core;
 using Towline.Game.Tractor;
 using Towline.Game.Ui.Run;
-using Towline.Game.World;
 
 namespace Towline.Content.Ui;
 
@@ -33,7 +33,7 @@ public static class RunHud
         new() { ua = "Покращення швидкості й міцності купуються в гаражі.", en = "Buy speed and strength upgrades in the garage." },
     ];
 
-    public static Parts Build(Scene scene, int menuSceneIndex)
+    public static Parts Build(Scene scene, int menuSceneIndex, RunDriver? driver = null)
     {
         var root = UiKit.Canvas("RunInterface", sortOrder: 10);
         scene.Add(root);
@@ -112,7 +112,7 @@ public static class RunHud
         var ui = root.AddComponent(new UserInterface { actualScore = score, updateTimer = 0.2f, pause = pause, pauseScreen = pauseHolder });
         root.AddComponent(new PauseKey { pause = pause, resume = resume });
         // An unattended run plays on whatever window has the focus.
-        if (!GameBoot.Autopilot) root.AddComponent(new FocusPause { pause = pause });
+        if ((driver ?? RunDriver.Player).PausesOnFocusLoss) root.AddComponent(new FocusPause { pause = pause });
 
         void Show(SceneObject? panel)
         {
@@ -144,7 +144,8 @@ public static class RunHud
         parts.Right.Pressed += input.OnRightButtonDown;
         parts.Left.Released += input.OnButtonUp;
         parts.Right.Released += input.OnButtonUp;
-        parts.Root.AddComponent(new KeyboardSteering { left = parts.Left, right = parts.Right });
+        var assist = parts.Root.AddComponent(new SteeringAssist());
+        parts.Root.AddComponent(new KeyboardSteering { left = parts.Left, right = parts.Right, assist = assist });
         parts.Root.AddComponent(new PadStickSteering { input = input });
     }
 

@@ -1,5 +1,4 @@
 using Towline.Engine.Settings;
-using Towline.Game.Ui.Menus;
 
 namespace Towline.Game.Core;
 

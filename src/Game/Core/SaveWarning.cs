@@ -1,7 +1,6 @@
 using Towline.Engine.Core;
 using Towline.Engine.Settings;
 using Towline.Engine.UI;
-using Towline.Game.Ui.Menus;
 
 namespace Towline.Game.Core;
 

@@ -30,6 +30,6 @@ public static class Wallet
     public static void TellIfSessionOnly(SettingsStore store, Messager? messager)
     {
         if (store.SaveFailure != SaveFailure.None)
-            messager?.Message(Ui.Menus.Language.Choose(store, SaveTexts.BoughtForSessionUa, SaveTexts.BoughtForSessionEn));
+            messager?.Message(Language.Choose(store, SaveTexts.BoughtForSessionUa, SaveTexts.BoughtForSessionEn));
     }
 }

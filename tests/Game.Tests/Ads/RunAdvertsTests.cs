@@ -82,7 +82,7 @@ public sealed class RunAdvertsTests : IDisposable
     }
 
     [Fact]
-    public void NoOfferDuringPlay_TheLossOffersTheRepair_AndAnAdvertWatchedToTheEndResumesTheRunWithTheBarrierAheadGone()
+    public void No_offer_during_play_the_loss_offers_the_repair_and_an_advert_watched_to_the_end_resumes_the_run_with_the_barrier_ahead_gone()
     {
         var ads = StartDay();
         Seconds(2);
@@ -120,7 +120,7 @@ public sealed class RunAdvertsTests : IDisposable
     }
 
     [Fact]
-    public void ARepairedRun_LostAgain_OffersNoSecondRepair()
+    public void A_repaired_run_lost_again_offers_no_second_repair()
     {
         var ads = StartDay();
         DriveUntilLost();
@@ -142,7 +142,7 @@ public sealed class RunAdvertsTests : IDisposable
     }
 
     [Fact]
-    public void SkippedRepairAdvert_RepairsNothing_AndTheRunStaysLost()
+    public void Skipped_repair_advert_repairs_nothing_and_the_run_stays_lost()
     {
         var ads = StartDay();
         DriveUntilLost();
@@ -160,7 +160,7 @@ public sealed class RunAdvertsTests : IDisposable
     }
 
     [Fact]
-    public void FailedLoad_NeverShowsTheOffer()
+    public void Failed_load_never_shows_the_offer()
     {
         StartDay(before: rt => rt.Settings.SetInt(SettingsKeys.AdLoadFails, 1));
         DriveUntilLost();
@@ -174,7 +174,7 @@ public sealed class RunAdvertsTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void Interstitial_IsAskedForOnlyOnLosses_AboutOneInChanceShowAds(int chance)
+    public void Interstitial_is_asked_for_only_on_losses_about_one_in_chanceShowAds(int chance)
     {
         var ads = StartDay(seed: 11);
         var interstitial = _rt.FindFirst<InterstitialAdExample>()!;

@@ -1,10 +1,8 @@
-using System.Numerics;
 using Microsoft.Data.Sqlite;
 using Towline.Content.Tractors;
 using Towline.Content.Ui;
 using Towline.Engine.Core;
 using Towline.Engine.Settings;
-using Towline.Engine.UI;
 using Towline.Game.Core;
 using Towline.Game.Tests.Shop;
 using Towline.Game.Tests.Support;
@@ -47,7 +45,7 @@ public sealed class SaveWarningTests : IDisposable
     [Theory]
     [InlineData("EN", ReadOnlyEn)]
     [InlineData("UA", ReadOnlyUa)]
-    public void TheMenu_ShowsWhyProgressCannotBeSaved_InThePlayersLanguage(string language, string expected)
+    public void The_menu_shows_why_progress_cannot_be_saved_in_the_players_language(string language, string expected)
     {
         using (var menu = new MenuFixture(store: ReadOnlyStore(language)))
             Assert.Equal((true, expected), Line(menu.Interface));
@@ -58,7 +56,7 @@ public sealed class SaveWarningTests : IDisposable
     [Theory]
     [InlineData("EN", ReadOnlyEn)]
     [InlineData("UA", ReadOnlyUa)]
-    public void TheLosePanel_ShowsWhyProgressCannotBeSaved(string language, string expected)
+    public void The_lose_panel_shows_why_progress_cannot_be_saved(string language, string expected)
     {
         PlayerStrength strength = null!;
         SceneObject hud = null!;
@@ -80,7 +78,7 @@ public sealed class SaveWarningTests : IDisposable
     [Theory]
     [InlineData("EN", "Purchased tractor: {0} (only for this session)", "Bought only for this session")]
     [InlineData("UA", "Придбано трактор: {0} (лише на цей сеанс)", "Куплено лише на цей сеанс")]
-    public void APurchase_WhileProgressCannotBeSaved_SaysItLastsOnlyForThisSession(string language, string tractorMessage, string upgradeMessage)
+    public void A_purchase_while_progress_cannot_be_saved_says_it_lasts_only_for_this_session(string language, string tractorMessage, string upgradeMessage)
     {
         using var shop = new ShopFixture(money: 50_000, language: language, settings: ReadOnlyStore(language));
         shop.TractorEntries[1].button!.Click();
@@ -99,7 +97,7 @@ public sealed class SaveWarningTests : IDisposable
     }
 
     [Fact]
-    public void TheLine_ComesWhenTheFileIsHeldByAnotherProgram_AndGoesByItselfOnceTheFileIsFree()
+    public void The_line_comes_when_the_file_is_held_by_another_program_and_goes_by_itself_once_the_file_is_free()
     {
         var store = SettingsStore.Open(_dir);
         using var menu = new MenuFixture(store: store);

@@ -14,7 +14,7 @@ namespace Towline.Game.Tests.Ui.Run;
 public class LoseFlowTests
 {
     [Fact]
-    public void TractorHeldByAWallPastTheStartZone_LosesStrengthEachPeriod_ThenTheRunIsLostAndTheRecordSaved()
+    public void Tractor_held_by_a_wall_past_the_start_zone_loses_strength_each_period_then_the_run_is_lost_and_the_record_saved()
     {
         var rt = new Runtime(GameBoot.BuildList(), seed: 5);
         rt.Settings.SetInt(SettingsKeys.MaxScore, 3); // an old record, lower than this run will reach
@@ -51,7 +51,7 @@ public class LoseFlowTests
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
-    public void ATractorThatNeverSteers_MeetsTheFirstBarrierPastTheStartZone_AndTheRunIsLost(int seed)
+    public void A_tractor_that_never_steers_meets_the_first_barrier_past_the_start_zone_and_the_run_is_lost(int seed)
     {
         var rt = new Runtime(GameBoot.BuildList(), seed);
         rt.Start("Day");
