@@ -90,6 +90,9 @@ public static class CommandLine
         return v;
     }
 
+    /// <summary>Whether a clock kept in a double and stepped by <paramref name="frame"/> still moves by about a frame at <paramref name="end"/>.</summary>
+    internal static bool ClockReaches(double end, float frame) => (end + frame) - end >= frame * 0.5;
+
     /// <summary>A whole number in 32 bits, such as -12 or 42.</summary>
     internal static int? Integer(ArgumentResult r)
     {
@@ -123,6 +126,8 @@ public static class CommandLine
         string? dataDirectory = errors.Count == 0 && result.GetValue(DataDir) == null ? defaultDataDirectory() : null;
         if (dataDirectory?.Contains('\uFFFD') == true && (dataHomeNotUtf8 ?? RawArguments.DataHomeIsNotUtf8)())
             errors.Add("the data directory made from XDG_DATA_HOME or HOME would not be the one they name (they are not valid UTF-8); give --data-dir DIR.");
+        if (errors.Count == 0 && result.GetValue(Seconds) is { } end && !ClockReaches(end, (float)(result.GetValue(FrameTime) ?? 1.0 / 60.0)))
+            errors.Add($"--seconds {end.ToString(CultureInfo.InvariantCulture)} is too long for the frame time: near its end a frame would no longer move the game's clock.");
         if (errors.Count > 0)
         {
             foreach (var e in errors) Console.Error.WriteLine($"towline: {e}");

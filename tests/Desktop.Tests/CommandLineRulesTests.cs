@@ -16,6 +16,8 @@ public class CommandLineRulesTests
     [InlineData("--seconds must be a positive number of seconds, got -3.", "--headless", "--seconds", "-3")]
     [InlineData("--frame-time must be above 0 and at most 1 second(s), got 2.", "--headless", "--seconds", "1", "--frame-time", "2")]
     [InlineData("--frame-time must be at least 0.0001 second(s), got 1e-30: a shorter frame does not move the game's clock.", "--headless", "--seconds", "1", "--frame-time", "1e-30")]
+    [InlineData("--seconds 1000000000000000 is too long for the frame time", "--headless", "--seconds", "1e15")]
+    [InlineData("--seconds 10000000000000 is too long for the frame time", "--headless", "--seconds", "1e13", "--frame-time", "0.0001")]
     [InlineData("--seed takes a whole number such as 42, got '1.5'.", "--headless", "--seconds", "1", "--seed", "1.5")]
     [InlineData("--data-dir needs a non-empty value.", "--headless", "--seconds", "1", "--data-dir", " ")]
     [InlineData("--figures needs a non-empty value.", "--headless", "--seconds", "1", "--figures", "")]
