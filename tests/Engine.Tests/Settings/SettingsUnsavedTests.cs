@@ -235,4 +235,28 @@ public class SettingsUnsavedTests
         Assert.Equal(1, reopened.GetInt("TractorSteppe"));
         Assert.Equal(2, reopened.GetInt("Tractor"));
     }
+
+    [SkippableFact]
+    public void OnAReallyFullDisk_APurchaseAndTheSalesAfterItReachTheFileTogether_OnceThereIsRoom()
+    {
+        using var disk = new SmallDisk(512);
+        Skip.IfNot(disk.Mounted, disk.Why);
+        using (var store = SettingsStore.Open(disk.Path))
+        {
+            store.SetInt("Money", 10_000);
+            store.SetInt("Tractor", 0);
+            string filler = disk.Fill();
+            Assert.Equal(SpendOutcome.Paid, store.TrySpend("Money", 6_000, Steppe, out _));
+            for (int i = 0; i < 40; i++) store.AddInt("Money", 50, out _);
+            Assert.Equal(6_000, store.GetInt("Money"));
+            Assert.Equal(SaveFailure.DiskFull, store.SaveFailure);
+            File.Delete(filler);
+            Assert.Equal(6_050, store.AddInt("Money", 50, out _, out bool saved));
+            Assert.True(saved);
+        }
+        using var reopened = SettingsStore.Open(disk.Path);
+        Assert.Equal(6_050, reopened.GetInt("Money"));
+        Assert.Equal(1, reopened.GetInt("TractorSteppe"));
+        Assert.Equal(2, reopened.GetInt("Tractor"));
+    }
 }
