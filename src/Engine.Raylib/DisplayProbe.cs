@@ -31,8 +31,11 @@ internal static class DisplayProbe
         if (name.IsLocalSocket)
         {
             // A display on this machine is served through its socket in /tmp/.X11-unix.
-            if (!Listening("/tmp/.X11-unix/X" + name.Number)) return "does not answer (no display server on it)";
-            if (name.Screen == 0) return null;
+            var socket = Socket("/tmp/.X11-unix/X" + name.Number);
+            if (socket == LocalSocket.None) return "does not answer (no display server on it)";
+            // A socket file that no server of this system listens on is left by one that died, or is a server's
+            // seen through a shared folder: only asking tells.
+            if (socket == LocalSocket.Listening && name.Screen == 0) return null;
         }
         else
         {
@@ -47,18 +50,29 @@ internal static class DisplayProbe
         return DisplayHandshake.Check(name, addresses) is { } refused ? $"cannot be used: {refused}" : null;
     }
 
+    private enum LocalSocket { None, FileOnly, Listening }
+
     // A server listens on its socket file, on the same name in the abstract namespace, or both (a sandbox may
-    // show only one of them); when the system's socket table cannot be read, it is given the benefit of the doubt.
-    private static bool Listening(string socket)
+    // show only one of them); when the system's socket table cannot be read, a socket file is given the benefit
+    // of the doubt.
+    private static LocalSocket Socket(string socket)
     {
-        if (File.Exists(socket)) return true;
+        bool file = File.Exists(socket);
         try
         {
             foreach (var line in File.ReadLines("/proc/net/unix"))
-                if (line.EndsWith(" @" + socket, StringComparison.Ordinal)) return true;
-            return false;
+                if ((line.EndsWith(" " + socket, StringComparison.Ordinal) || line.EndsWith(" @" + socket, StringComparison.Ordinal))
+                    && ListensUnix(line)) return LocalSocket.Listening;
+            return file ? LocalSocket.FileOnly : LocalSocket.None;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return file ? LocalSocket.Listening : LocalSocket.None; }
+    }
+
+    // "Num RefCount Protocol Flags Type St Inode Path": flags 00010000 mark a socket that accepts connections.
+    internal static bool ListensUnix(string line)
+    {
+        var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return fields.Length >= 8 && fields[3] == "00010000";
     }
 
     private static bool IsThisMachine(IPAddress address) => IPAddress.IsLoopback(address);

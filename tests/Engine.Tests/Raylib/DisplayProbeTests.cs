@@ -52,6 +52,30 @@ public class DisplayProbeTests
     public void TheSocketTable_TellsAListeningPort(string line, int port, bool listens) =>
         Assert.Equal(listens, DisplayProbe.ListensOn(line, port));
 
+    [Theory]
+    [InlineData("0000000000000000: 00000002 00000000 00010000 0001 01 1118542 /tmp/.X11-unix/X11", true)]
+    [InlineData("0000000000000000: 00000003 00000000 00000000 0001 03 1118544 /tmp/.X11-unix/X11", false)] // a connection
+    [InlineData("Num       RefCount Protocol Flags    Type St Inode Path", false)]
+    public void TheUnixSocketTable_TellsAListeningSocket(string line, bool listens) =>
+        Assert.Equal(listens, DisplayProbe.ListensUnix(line));
+
+    [Fact]
+    public void ASocketFileLeftByADeadServer_IsNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/tmp/.X11-unix")) return;
+        int number = 60_000 + Random.Shared.Next(5_000);
+        string path = "/tmp/.X11-unix/X" + number;
+        try
+        {
+            // Bound but not listening: the file is there and nothing takes a connection, as a crashed server leaves it.
+            using var dead = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            dead.Bind(new UnixDomainSocketEndPoint(path));
+            Assert.True(File.Exists(path));
+            Assert.Contains("nothing answers on it", DisplayProbe.WhyNot(":" + number));
+        }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
     public void TheAuthorityFile_GivesTheCookieOfThisDisplay_OnThisMachineOrItsAddress()
     {
