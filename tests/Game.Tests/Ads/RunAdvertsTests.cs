@@ -84,7 +84,8 @@ public sealed class RunAdvertsTests : IDisposable
     [Fact]
     public void No_offer_during_play_the_loss_offers_the_repair_and_an_advert_watched_to_the_end_resumes_the_run_with_the_barrier_ahead_gone()
     {
-        var ads = StartDay();
+        // A seed whose first barrier stands square across the line a tractor that never steers keeps (on others it glances off).
+        var ads = StartDay(seed: 1);
         Seconds(2);
         var offer = Offer;
         Assert.False(offer.IsCreated, "the offer is not even created while the run is on");

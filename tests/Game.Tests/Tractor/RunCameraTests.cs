@@ -11,19 +11,23 @@ namespace Towline.Game.Tests.Tractor;
 /// <summary>The run's follow camera over a played run: what it shows of the road ahead, with a vehicle in tow.</summary>
 public class RunCameraTests
 {
-    // The score plate and, below it, the pop-up messages ("picked up", sales) take the top 27 % of the window.
-    private const float TopBand = 0.28f;
+    // The score plate takes the top 20 % of the window (the pop-up messages sit at the right edge, beside the road).
+    private const float TopBand = 0.2f;
 
     [Theory]
-    [InlineData(2, 0)]
-    [InlineData(5, 0)]
-    [InlineData(3, 5)] // the fastest tractor
-    public void TheNextBarrier_ShowsBelowTheScoreAtEverySpeed_AndTheTowedVehicleNeverHidesIt(int seed, int tractorId)
+    [InlineData(2, 0, false)]
+    [InlineData(5, 0, false)]
+    [InlineData(3, 5, false)] // the fastest tractor
+    [InlineData(2, 0, true)]
+    [InlineData(3, 5, true)]
+    public void TheNextBarrier_ShowsBelowTheScoreAtEverySpeed_AndTheTowedVehicleNeverHidesIt(int seed, int tractorId, bool chase)
     {
         var rt = GameBoot.Create(new GameOptions { Seed = seed, Autopilot = true, StartScene = "Day", Headless = true });
         rt.Settings.SetInt(Towline.Game.Core.SettingsKeys.Tractor, tractorId);
         rt.Start("Day");
-        var camera = rt.FindFirst<RunCamera>()!.GetComponent<Camera>()!;
+        Camera camera = null!;
+        foreach (var c in rt.FindAll<RunCamera>())
+            if ((c.Owner.Name == "Chase Camera") == chase) camera = c.GetComponent<Camera>()!;
         var pickup = rt.FindFirst<VihiclesPickup>()!;
         var tractor = pickup.Owner.Root;
         int checkedWithTow = 0, checkedFast = 0;
@@ -34,7 +38,9 @@ public class RunCameraTests
             var body = tractor.GetComponent<Engine.Physics.RigidBody>()!;
             float speed = body.Velocity.Z;
             var at = tractor.Transform.Position;
-            Assert.InRange(Project(camera, at).Y, 0.3f, 0.95f);
+            Assert.InRange(Project(camera, at).Y, 0.3f, chase ? 1f : 0.95f);
+            // Close behind, the tractor keeps to the bottom of the picture: its cab roof below two thirds of the height.
+            if (chase) Assert.True(Project(camera, at + new Vector3(0, 2.6f, 0)).Y > 0.62f, $"{rt.Time.Now:F1} s: the cab roof at {Project(camera, at + new Vector3(0, 2.6f, 0)).Y:F2}");
 
             // The nearest barrier that stands within three seconds ahead (and not already at the nose).
             SceneObject? next = null;
