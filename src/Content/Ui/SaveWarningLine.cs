@@ -16,9 +16,9 @@ public static class SaveWarningLine
     public static SaveWarning Build(SceneObject parent, float top, float width, float fontSize = 30)
     {
         var holder = parent.CreateChild("SaveWarning");
-        holder.AddComponent(new UiElement()).Anchor(new Vector2(0.5f, 0f), new Vector2(width, 76), new Vector2(0, top));
-        var plate = UiKit.Box(holder, "Plate", new Vector2(0.5f, 0.5f), new Vector2(width, 76), Vector2.Zero, PlateColor, 0.3f);
-        var text = UiKit.Text(plate.Owner, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(width - 24, 72), Vector2.Zero, fontSize);
+        holder.AddComponent(new UiElement()).Anchor(new Vector2(0.5f, 0f), new Vector2(width, 84), new Vector2(0, top));
+        var plate = UiKit.Box(holder, "Plate", new Vector2(0.5f, 0.5f), new Vector2(width, 84), Vector2.Zero, PlateColor, 0.3f);
+        var text = UiKit.Text(plate.Owner, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(width - 24, 80), Vector2.Zero, fontSize);
         text.Wrap = true;
         plate.Owner.SetActive(false);
         return holder.AddComponent(new SaveWarning { text = text, plate = plate.Owner });

@@ -16,7 +16,7 @@ public static class SaveTexts
     {
         SaveFailure.ReadOnly => ukrainian ? "файл або папка даних лише для читання" : "the data file or folder is read-only",
         SaveFailure.DiskFull => ukrainian ? "диск заповнено" : "the disk is full",
-        SaveFailure.Busy => ukrainian ? "файл налаштувань зайнятий іншою програмою" : "another program holds the settings file",
+        SaveFailure.Busy => ukrainian ? "файл зайнятий іншою програмою" : "another program holds the settings file",
         SaveFailure.Unavailable => ukrainian ? "папка даних недоступна" : "the data folder cannot be used",
         SaveFailure.WriteError => ukrainian ? "помилка запису файлу налаштувань" : "the settings file refused a write",
         _ => "",
