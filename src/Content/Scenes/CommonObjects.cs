@@ -20,6 +20,7 @@ public static class CommonObjects
     {
         var gm = scene.Add("GameManager");
         gm.AddComponent<GameManager>();
+        gm.AddComponent<SaveRetry>();
         var prices = scene.Add("PriceManager");
         prices.AddComponent<PriceManager>();
         SceneObject? input = null;

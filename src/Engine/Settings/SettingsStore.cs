@@ -348,7 +348,7 @@ public sealed partial class SettingsStore : IDisposable
 
     private void Failed(string operation, SqliteException e) =>
         WarnOnce($"settings-{operation}:{e.SqliteErrorCode}", operation == "write"
-            ? $"Settings write failed; the value is kept in memory until the game closes: {e.Message}"
+            ? $"Settings write failed ({FilePath ?? "in memory"}); the session keeps the change and saves it with the next write that gets through: {e.Message}"
             : $"Settings {operation} failed, the game goes on without it: {e.Message}");
 
     private T Disposed<T>(T fallback)

@@ -115,9 +115,14 @@ public sealed class SaveWarningTests : IDisposable
             Assert.Equal((true, "Progress cannot be saved: another program holds the settings file"), Line(menu.Interface));
             menu.Seconds(4);
             Assert.True(Line(menu.Interface).Shown);
+            // The shop covers the menu's face, line and all.
+            menu.Click("MainPanel/Shop");
+            Assert.False(Line(menu.Interface).Shown);
         }
-        // No write of the player's is needed: the menu tries again by itself.
+        // No write of the player's is needed: the game tries again by itself, whatever panel is open.
         menu.Seconds(4);
+        Assert.Equal(SaveFailure.None, store.SaveFailure);
+        menu.Click("ShopPanel/Close");
         Assert.False(Line(menu.Interface).Shown);
         store.Dispose();
         using var reopened = SettingsStore.Open(_dir);
