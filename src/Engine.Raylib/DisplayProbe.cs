@@ -14,6 +14,8 @@ namespace Towline.Engine.Raylib;
 /// </summary>
 internal static class DisplayProbe
 {
+    private static readonly TimeSpan AfterAsking = TimeSpan.FromMilliseconds(500);
+
     /// <summary>Null when a window can be tried; otherwise why not, in words for the player.</summary>
     public static string? WhyNoWindow()
     {
@@ -47,7 +49,11 @@ internal static class DisplayProbe
             if (local && TcpListening(name.Port) == false) return $"does not answer (nothing listens on port {name.Port})";
             if (local && name.Screen == 0) return null;
         }
-        return DisplayHandshake.Check(name, addresses) is { } refused ? $"cannot be used: {refused}" : null;
+        if (DisplayHandshake.Check(name, addresses) is { } refused) return $"cannot be used: {refused}";
+        // A display server short of CPU can hang up on a connection opened right after another closed: give it a
+        // moment before raylib opens its own.
+        Thread.Sleep(AfterAsking);
+        return null;
     }
 
     private enum LocalSocket { None, FileOnly, Listening }
