@@ -26,7 +26,11 @@ internal static class XAuthority
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ("", []); }
-        return Find(bytes, display, addresses, Environment.MachineName);
+        // The full host name as the system gives it (the runtime's machine name stops at the first dot).
+        string host;
+        try { host = Dns.GetHostName(); }
+        catch (System.Net.Sockets.SocketException) { host = Environment.MachineName; }
+        return Find(bytes, display, addresses, host);
     }
 
     internal static (string Name, byte[] Data) Find(ReadOnlySpan<byte> file, DisplayName display, IReadOnlyList<IPAddress> addresses, string hostName)
