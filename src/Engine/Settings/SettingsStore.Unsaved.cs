@@ -137,11 +137,17 @@ public sealed partial class SettingsStore
     {
         lock (_gate)
         {
-            if (_disposed || !HasUnsaved) return !HasUnsaved;
-            SetBusyWait(TimeSpan.Zero);
-            try { return TrySaveBatch(); }
-            finally { SetBusyWait(_busyWait); }
+            if (_disposed) return !HasUnsaved;
+            return TrySaveBatchWithoutWaiting();
         }
+    }
+
+    private bool TrySaveBatchWithoutWaiting()
+    {
+        if (!HasUnsaved) return true;
+        SetBusyWait(TimeSpan.Zero);
+        try { return TrySaveBatch(); }
+        finally { SetBusyWait(_busyWait); }
     }
 
     private TimeSpan _busyWait = BusyTimeout;

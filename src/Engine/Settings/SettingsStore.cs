@@ -254,7 +254,8 @@ public sealed partial class SettingsStore : IDisposable
         lock (_gate)
         {
             if (_disposed || FilePath == null) return;
-            if (!TrySaveBatch()) return;
+            // The write before this one has just waited out any lock; the click that flushes should not wait again.
+            if (!TrySaveBatchWithoutWaiting()) return;
             try
             {
                 using var reader = _checkpoint.ExecuteReader();
