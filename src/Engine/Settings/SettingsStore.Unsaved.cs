@@ -89,6 +89,18 @@ public sealed partial class SettingsStore
     {
         _unsaved?.Clear();
         _writeFailure = SaveFailure.None;
+        if (_lockWaitOff) LockWait(on: true);
+    }
+
+    // While another program holds the file, every write would wait the whole busy time and freeze a frame for it;
+    // once one has waited in vain the rest try without waiting, kept and retried (SaveRetry) until one gets through.
+    private bool _lockWaitOff;
+
+    private void LockWait(bool on)
+    {
+        _lockWaitOff = !on;
+        try { SetBusyWait(on ? _busyWait : TimeSpan.Zero); }
+        catch (SqliteException) { } // the setting itself needs no lock; a failure leaves the old wait
     }
 
     /// <summary>The file refused a write: nothing of the transaction is written, and the reason is kept.</summary>
@@ -96,6 +108,7 @@ public sealed partial class SettingsStore
     {
         if (inTransaction) TryRollback();
         Failed("write", e);
+        if ((e.SqliteErrorCode & 0xFF) is 5 or 6 && !_lockWaitOff) LockWait(on: false);
         _writeFailure = (e.SqliteErrorCode & 0xFF) switch
         {
             13 /* FULL */ => SaveFailure.DiskFull,
@@ -145,9 +158,10 @@ public sealed partial class SettingsStore
     private bool TrySaveBatchWithoutWaiting()
     {
         if (!HasUnsaved) return true;
+        if (_lockWaitOff) return TrySaveBatch();
         SetBusyWait(TimeSpan.Zero);
         try { return TrySaveBatch(); }
-        finally { SetBusyWait(_busyWait); }
+        finally { SetBusyWait(_lockWaitOff ? TimeSpan.Zero : _busyWait); }
     }
 
     private TimeSpan _busyWait = BusyTimeout;
@@ -158,7 +172,7 @@ public sealed partial class SettingsStore
         lock (_gate)
         {
             _busyWait = wait;
-            SetBusyWait(wait);
+            if (!_lockWaitOff) SetBusyWait(wait);
         }
     }
 

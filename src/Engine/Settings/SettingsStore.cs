@@ -276,6 +276,8 @@ public sealed partial class SettingsStore : IDisposable
         lock (_gate)
         {
             if (_disposed) return;
+            // The last chance for what the file refused is worth the whole wait for another program's lock.
+            if (_lockWaitOff) LockWait(on: true);
             if (!TrySaveBatch()) LogLostOnClose();
             _disposed = true;
             _readInt.Dispose();

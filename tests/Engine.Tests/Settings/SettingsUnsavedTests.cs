@@ -236,6 +236,27 @@ public class SettingsUnsavedTests
         Assert.Equal(2, reopened.GetInt("Tractor"));
     }
 
+    [Fact]
+    public void OnceAWriteHasWaitedInVainForAHeldFile_TheNextDoNotWait_UntilOneGetsThrough()
+    {
+        using var dir = new TempDirectory();
+        using var store = SettingsStore.Open(dir.Path);
+        store.SetInt("Money", 10_000);
+        var release = Refuse(store, "locked");
+        Assert.Equal(SpendOutcome.Paid, store.TrySpend("Money", 6_000, Steppe, out _));
+        // A write would now wait this long; while the file is known to be held, the next ones must not.
+        store.LimitBusyWait(TimeSpan.FromSeconds(30));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 5; i++) store.AddInt("Money", 50, out _);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), $"five writes took {watch.Elapsed}");
+        Assert.Equal(4_250, store.GetInt("Money"));
+        release();
+        Assert.True(store.SetInt("Music", 1));
+        Assert.Equal(SaveFailure.None, store.SaveFailure);
+        Assert.Equal(4_250, store.GetInt("Money"));
+        Assert.Equal(1, store.GetInt("TractorSteppe"));
+    }
+
     [SkippableFact]
     public void OnAReallyFullDisk_APurchaseAndTheSalesAfterItReachTheFileTogether_OnceThereIsRoom()
     {
