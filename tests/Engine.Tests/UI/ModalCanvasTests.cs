@@ -77,7 +77,8 @@ public class ModalCanvasTests
     {
         var s = Build();
         s.Rt.Key(Key.Tab);
-        Assert.Same(s.Under, s.Rt.Ui.Focused);
+        s.Rt.Key(Key.Tab);
+        Assert.Same(s.UnderBack, s.Rt.Ui.Focused);
         s.Show(true);
         s.Rt.Key(Key.Enter);
         Assert.Empty(s.Pressed);
