@@ -81,8 +81,9 @@ public static class WindowRunner
             host.PollInput();
             host.Draw();
             bool done = seconds is { } s && runtime.Time.Now >= s - 1e-6;
-            if (done && options.Screenshot != null && !host.SaveScreenshot(options.Screenshot))
+            if (done && options.Screenshot != null && !host.SaveScreenshot(options.Screenshot, out string? why))
             {
+                Console.Error.WriteLine($"towline: the screenshot could not be written to '{options.Screenshot}': {why}");
                 figures.EndFrame();
                 host.Present();
                 return 1;
@@ -99,6 +100,9 @@ public static class WindowRunner
                 collectedAt = allocated;
             }
         }
+        // Every way out says which it was, so a game that closed on its own can be traced.
+        Log.Info(host.CloseRequested ? "Quit: the window was asked to close (its close button or the desktop)"
+            : runtime.QuitRequested ? "Quit: asked by the game" : "Quit: --seconds of game time played");
         // Closed from the title bar, by a quit or at the end of --seconds: the window is kept as it was left.
         placement?.Remember(host.Width, host.Height, host.IsFullscreen);
         return 0;

@@ -134,25 +134,42 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG at exactly <paramref name="path"/>.</summary>
-    public bool SaveScreenshot(string path)
+    public unsafe bool SaveScreenshot(string path, out string? why)
     {
+        why = null;
+        Rlgl.DrawRenderBatchActive();
+        var img = LoadImageFromScreen();
+        byte[] png;
+        try
+        {
+            // Encoded here and written by us, so a failed write says why (raylib's own export only says no).
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = ExportImageToMemory(img, (sbyte*)type, &size);
+            if (data == null || size <= 0)
+            {
+                why = "the picture could not be encoded as PNG";
+                return false;
+            }
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            MemFree(data);
+        }
+        finally { UnloadImage(img); }
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, png);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Screenshot folder for '{path}' could not be made: {e.Message}");
+            // The system calls a directory in the way "access denied"; say what it is.
+            why = Directory.Exists(path) ? "a directory has that name" : e.Message;
+            Log.Error($"Screenshot could not be written to '{path}': {why}");
             return false;
         }
-        Rlgl.DrawRenderBatchActive();
-        var img = LoadImageFromScreen();
-        bool ok = ExportImage(img, path);
-        UnloadImage(img);
-        if (ok) Log.Notice($"Screenshot saved to {path}");
-        else Log.Notice($"Screenshot could not be written to '{path}'.");
-        return ok;
+        Log.Notice($"Screenshot saved to {path}");
+        return true;
     }
 
     /// <summary>Updates sound for this frame and puts the frame on screen (waiting for the frame pace).</summary>

@@ -71,6 +71,8 @@ public static class HouseAdContent
         string T(string ua, string en) => Language.Choose(store, ua, en);
 
         var root = UiKit.Canvas("HouseAdvert", CardSortOrder);
+        // Keys must not reach the screen under it either: a Tab and an Enter would press a menu button.
+        root.GetComponent<UiCanvas>()!.Modal = true;
         // The whole screen takes the pointer, so nothing under the advert can be pressed while it runs.
         var screen = root.CreateChild("Screen").AddComponent(new Button { Color = new Rgba(8, 10, 8, 235), PressedTint = Rgba.White });
         screen.Stretch();

@@ -32,6 +32,9 @@ internal static class MainPanel
         money.Bold = true;
         money.Owner.AddComponent(new IntValueFromPP { label = money, nameInRegistry = SettingsKeys.Money });
 
+        // Under the pop-up messages, so a purchase's note never covers it.
+        Ui.SaveWarningLine.Build(main, top: 300, width: 1000);
+
         var exit = Icon(main, "Exit", MenuIcons.Power, new Vector2(-28, 28));
         var settings = Icon(main, "Settings", MenuIcons.Gear, new Vector2(-148, 28));
         var info = Icon(main, "Info", MenuIcons.Info, new Vector2(-268, 28));

@@ -121,6 +121,7 @@ public static class RunHud
         var loseCard = UiKit.Box(losePanel, "Card", new Vector2(0.5f, 0.5f), new Vector2(1000, 800), Vector2.Zero, UiKit.PanelColor, 0.12f);
         loseCard.Border = StrengthColor;
         UiKit.Text(loseCard.Owner, "Title", new Words("<b>ТРАКТОР ЗЛАМАНО</b>", "<b>THE TRACTOR IS BROKEN</b>"), new Vector2(0.5f, 0f), new Vector2(960, 170), new Vector2(0, 40), 60, color: StrengthColor);
+        var saveLine = SaveWarningLine.Build(loseCard.Owner, top: 0, width: 940, fontSize: 28);
         // The repair-by-advert button goes here.
         var repairSlot = loseCard.Owner.CreateChild("RepairSlot");
         repairSlot.AddComponent(new UiElement()).Anchor(new Vector2(0.5f, 0f), new Vector2(640, 120), new Vector2(0, 290));
@@ -137,7 +138,8 @@ public static class RunHud
         loseCard.Owner.AddComponent(new StackLayout
         {
             Top = 185,
-            items = [loseCard.Owner.Find("Statistics")!.GetComponent<UiElement>()!, repairSlot.GetComponent<UiElement>()!, restart, loseMenu, loseTip],
+            items = [saveLine.Owner.GetComponent<UiElement>()!, loseCard.Owner.Find("Statistics")!.GetComponent<UiElement>()!,
+                repairSlot.GetComponent<UiElement>()!, restart, loseMenu, loseTip],
         });
         var loseScreen = loseHolder.AddComponent(new LoseScreen { restart = restart, menu = loseMenu, numberMenuScene = menuSceneIndex });
         losePanel.SetActive(false);

@@ -15,6 +15,12 @@ public sealed class UiCanvas : Component
     /// <summary>Canvases draw in this order, lower first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// While shown, nothing drawn under it takes the pointer or the keys (focus, confirm, back): a full-screen
+    /// advert, where a Tab and an Enter must not press a menu button hidden beneath.
+    /// </summary>
+    public bool Modal { get; set; }
+
     protected internal override void OnActivated() => Runtime.Ui.Register(this);
     protected internal override void OnDeactivated() => Runtime.Ui.Unregister(this);
 

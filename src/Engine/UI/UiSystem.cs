@@ -64,7 +64,7 @@ public sealed class UiSystem
         if (_input.PointerPressed)
         {
             _hit = null;
-            for (int i = 0; i < _canvases.Count; i++)
+            for (int i = FirstReachable(); i < _canvases.Count; i++)
                 if (_canvases[i].IsActive) HitTest(_canvases[i].Owner, p, screen);
             if (Focused != null && Focused != _hit) { Focused.FocusLost(); if (Focused is Button fb) fb.IsFocused = false; Focused = null; }
             _captured = _hit;
@@ -83,7 +83,7 @@ public sealed class UiSystem
         if (_input.WheelDelta != 0)
         {
             _hit = null;
-            for (int i = 0; i < _canvases.Count; i++)
+            for (int i = FirstReachable(); i < _canvases.Count; i++)
                 if (_canvases[i].IsActive) HitTest(_canvases[i].Owner, p, screen);
             for (var o = _hit?.Owner; o != null; o = o.Parent)
             {
@@ -101,7 +101,7 @@ public sealed class UiSystem
             var screen = _input.ScreenSize;
             var p = ToCanvas(_input.PointerPosition);
             _hit = null;
-            for (int i = 0; i < _canvases.Count; i++)
+            for (int i = FirstReachable(); i < _canvases.Count; i++)
                 if (_canvases[i].IsActive) HitTest(_canvases[i].Owner, p, screen);
             if (_hit is Button b && b.Interactable) now = b;
         }
@@ -116,7 +116,7 @@ public sealed class UiSystem
     // Tab, Down or the pad's d-pad down move the focus to the next shown button; Shift+Tab and Up to the one before.
     private void ProcessActions()
     {
-        if (Focused is Button gone && (!gone.IsActive || gone.IsRemoved || !gone.Interactable)) SetFocusedButton(null);
+        if (Focused is Button gone && (!gone.IsActive || gone.IsRemoved || !gone.Interactable || Beneath(gone))) SetFocusedButton(null);
         if (Focused is null or Button)
         {
             bool tab = _input.WasKeyPressed(Key.Tab);
@@ -156,6 +156,25 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>The index of the topmost shown modal canvas (0 when none): nothing under it is reached.</summary>
+    private int FirstReachable()
+    {
+        for (int i = _canvases.Count - 1; i > 0; i--)
+            if (_canvases[i].Modal && _canvases[i].IsActive) return i;
+        return 0;
+    }
+
+    /// <summary>Whether a button lies on a canvas under a shown modal one.</summary>
+    private bool Beneath(Button b)
+    {
+        int first = FirstReachable();
+        if (first == 0) return false;
+        // The nearest canvas up the hierarchy: a panel may carry one of its own inside another's.
+        UiCanvas? canvas = null;
+        for (var o = b.Owner; o != null && canvas == null; o = o.Parent) canvas = o.GetComponent<UiCanvas>();
+        return canvas == null || _canvases.IndexOf(canvas) < first;
+    }
+
     /// <summary>
     /// The button after (or before) the focused one among the shown, interactable buttons, in drawing order. From none,
     /// the main button on top (play, resume): the first key press never lands on a corner button such as exit.
@@ -163,7 +182,7 @@ public sealed class UiSystem
     public void MoveFocus(int step)
     {
         _order.Clear();
-        for (int i = 0; i < _canvases.Count; i++)
+        for (int i = FirstReachable(); i < _canvases.Count; i++)
             if (_canvases[i].IsActive) Collect(_canvases[i].Owner);
         if (_order.Count == 0) return;
         int at = Focused is Button b ? _order.IndexOf(b) : -1;
@@ -198,7 +217,7 @@ public sealed class UiSystem
     public Button? FindTopmost(bool cancel)
     {
         _found = null;
-        for (int i = 0; i < _canvases.Count; i++)
+        for (int i = FirstReachable(); i < _canvases.Count; i++)
             if (_canvases[i].IsActive) Find(_canvases[i].Owner, cancel);
         var f = _found;
         _found = null;

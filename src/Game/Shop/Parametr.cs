@@ -32,6 +32,7 @@ public sealed class Parametr : Component
     public int maxSliderValue;
     private int _startValue;
     [Inject] private GameManager? _gameManager;
+    [Inject] private Messager? _messager;
 
     /// <summary>Raised when pending levels were paid for and saved (what the tractor can do has changed).</summary>
     public static event Action? LevelBought;
@@ -121,6 +122,7 @@ public sealed class Parametr : Component
         {
             string key = SettingsKeys.Upgrade(tagInPP, store.GetInt(SettingsKeys.Tractor));
             if (Wallet.Pay(store, SettingsKeys.Money, Cost, [(key, levels)]) != SpendOutcome.Paid) return;
+            Wallet.TellIfSessionOnly(store, _messager);
             bought = true;
         }
         Refresh();

@@ -121,6 +121,28 @@ public sealed class RunAdvertsTests : IDisposable
     }
 
     [Fact]
+    public void A_repaired_run_lost_again_offers_no_second_repair()
+    {
+        var ads = StartDay();
+        DriveUntilLost();
+        Seconds(0.1f);
+        Offer._showAdButton!.Click();
+        _rt.Frame(1 / 60f);
+        Seconds(5.1f);
+        ads.Showing!.Close();
+        Seconds(0.5f);
+        Assert.Equal(1, _repairs);
+        Assert.True(_rt.FindFirst<GameManager>()!.playing);
+
+        DriveUntilLost();
+        Seconds(1f);
+        Assert.Equal("Lose", _rt.FindFirst<PlayerInterface>()!.GetComponent<AnimationStateMachine>()!.CurrentStateName);
+        Assert.False(Offer._panel!.ActiveInHierarchy, "one repair per run: the second loss has no offer");
+        Assert.False(Offer._showAdButton!.Interactable);
+        Assert.Single(_shown, u => u == Offer._androidAdUnitId);
+    }
+
+    [Fact]
     public void Skipped_repair_advert_repairs_nothing_and_the_run_stays_lost()
     {
         var ads = StartDay();
