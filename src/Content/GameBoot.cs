@@ -29,6 +29,9 @@ public static class GameBoot
         return runtime;
     }
 
+    /// <summary>The scenes that are runs, the ones every visit of which is recorded.</summary>
+    public static bool IsRunScene(string name) => name is Scenes.DayScene.Name or Scenes.NightScene.Name or Scenes.WinterScene.Name;
+
     public static SceneList BuildList()
     {
         var list = new SceneList();

@@ -3,6 +3,7 @@ using Towline.Content;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Settings;
 using Towline.Engine.Online;
+using Towline.Game.Replays;
 
 namespace Towline.Desktop;
 
@@ -44,6 +45,14 @@ public static class Program
         Towline.Engine.Physics.PhysicsWorld.CompileStepInBackground();
         var options = CommandLine.Parse(args, SettingsStore.DefaultDataDirectory, out int exit);
         if (options == null) return exit;
+        if (options.VerifyReplay != null) return ReplayRuns.Verify(options.VerifyReplay);
+        if (options.Headless && options.Replay != null) return ReplayRuns.Headless(options);
+        Replay? replay = null;
+        if (options.Replay != null && (replay = ReplayRuns.Open(options.Replay, out string? unreadable)) == null)
+        {
+            Console.Error.WriteLine($"towline: the replay cannot be played: {unreadable}");
+            return ReplayRuns.NotVerified;
+        }
         // The debug log goes to its file; the console gets it only when asked.
         Log.EchoToConsole = options.Verbose;
         if (!options.Headless) PrepareWindow(options.DataDirectory, options.Scene);
@@ -81,6 +90,12 @@ public static class Program
         using var board = new OnlineBoard(options.DataDirectory, boardAddress, runtime.MainThread);
         runtime.Backend = board;
         using var signals = new QuitSignals(runtime);
+        var recorder = new RunRecorder(runtime, GameBoot.IsRunScene, ReplayStore.InDataDirectory(options.DataDirectory), options.Seed)
+        {
+            Autopilot = options.Autopilot,
+        };
+        using var viewer = new ReplayViewer(runtime, recorder, options.Autopilot);
+        var hand = options.Hand ? new Towline.Game.Autopilot.HandDriver(options.Seed ?? 1) : null;
 
         var figures = new RunFigures(runtime);
         int code = 0;
@@ -89,12 +104,14 @@ public static class Program
             if (options.Headless)
             {
                 runtime.Start(options.Scene);
-                HeadlessRunner.Run(runtime, options, figures, () => board.InFlight > 0);
+                HeadlessRunner.Run(runtime, options, figures, () => board.InFlight > 0, hand == null ? null : hand.Drive);
             }
-            else code = WindowRunner.Run(runtime, options, figures);
+            else code = WindowRunner.Run(runtime, options, figures, viewer, replay);
         }
         finally
         {
+            // The run under way is written while its store is still open.
+            recorder.Dispose();
             if (options.FiguresFile != null)
             {
                 try { figures.Write(options.FiguresFile, options.Headless); }

@@ -17,6 +17,9 @@ public sealed class LoseScreen : Component, IScreen
     /// <summary>Build index of the menu scene.</summary>
     public int numberMenuScene = 1;
 
+    /// <summary>Raised when RESTART starts the scene again.</summary>
+    public static event Action? Restarted;
+
     private AnimationStateMachine? _animator;
     [Inject] private GameManager? _gameManager;
 
@@ -34,6 +37,7 @@ public sealed class LoseScreen : Component, IScreen
     public void Restart()
     {
         Log.Info("Scene Restarted ~");
+        Restarted?.Invoke();
         Runtime.LoadScene(Runtime.ActiveScene?.BuildIndex ?? 0);
         _gameManager?.PlayModeTrue();
     }

@@ -1,0 +1,107 @@
+using Towline.Content;
+using Towline.Engine.Core;
+using Towline.Engine.Input;
+using Towline.Engine.Scenes;
+using Towline.Game.Replays;
+
+namespace Towline.Desktop;
+
+/// <summary>
+/// Watching a replay in the window: the run plays from its recording with its own HUD and cameras, while the
+/// keyboard works the viewer instead of the run: Space pauses, Right and Left go between x1, x2 and x4, and
+/// Escape leaves for the menu (and gives the game back the player's own store).
+/// </summary>
+public sealed class ReplayViewer : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly RunRecorder _recorder;
+    private readonly bool _autopilot;
+    private ReplayPlayer? _player;
+    private bool _leaving;
+
+    public ReplayViewer(Runtime runtime, RunRecorder recorder, bool autopilot)
+    {
+        _runtime = runtime;
+        _recorder = recorder;
+        _autopilot = autopilot;
+        runtime.SceneBuilding += OnSceneBuilding;
+    }
+
+    /// <summary>The viewer's own keys; the window reads the devices into it while a replay plays.</summary>
+    public InputState Controls { get; } = new();
+
+    public bool Active => _player != null;
+    public int Speed { get; private set; } = 1;
+    public bool Paused { get; private set; }
+    public bool Ended { get; private set; }
+
+    /// <summary>Starts watching: the replay's scene loads now (<paramref name="now"/>, before the first frame) or at the end of this frame.</summary>
+    public void Watch(Replay replay, bool now)
+    {
+        _player?.Dispose();
+        _recorder.Suspended = true;
+        GameBoot.Autopilot = replay.Header.Autopilot;
+        _player = new ReplayPlayer(_runtime, replay);
+        Speed = 1;
+        Paused = Ended = _leaving = false;
+        if (now) _runtime.Start(replay.Header.Scene);
+        else _runtime.LoadScene(replay.Header.Scene);
+    }
+
+    /// <summary>Acts on the viewer's keys; call once per window frame after reading the devices.</summary>
+    public void HandleControls()
+    {
+        if (_player == null || _leaving) return;
+        var c = Controls;
+        if (c.WasKeyPressed(Key.Space) || c.WasKeyPressed(Key.P)) Paused = !Paused;
+        if (c.WasKeyPressed(Key.Right)) Speed = Math.Min(4, Speed * 2);
+        if (c.WasKeyPressed(Key.Left)) Speed = Math.Max(1, Speed / 2);
+        if (c.WasKeyPressed(Key.Escape) || c.WasKeyPressed(Key.M)) Leave();
+    }
+
+    /// <summary>How many of the replay's frames to run for <paramref name="ticks"/> window steps.</summary>
+    public int FramesFor(int ticks) => _player == null ? ticks : _leaving ? Math.Min(ticks, 1) : Paused || Ended ? 0 : ticks * Speed;
+
+    /// <summary>Puts the next frame's input in place; false when the replay has ended (its last picture stays).</summary>
+    public bool Next(out float dt)
+    {
+        dt = 0;
+        if (_player == null) return false;
+        if (_leaving)
+        {
+            // The frame that leaves reads no one's input.
+            var idle = new InputFrame { ScreenSize = Controls.ScreenSize, WindowFocused = true };
+            _runtime.Input.Restore(idle);
+            dt = 1f / 60f;
+            return true;
+        }
+        if (_player.Next(out dt)) return true;
+        Ended = true;
+        return false;
+    }
+
+    public string Overlay => $"REPLAY  x{Speed}{(Paused ? "  PAUSED" : "")}{(Ended ? "  ENDED" : "")}    SPACE pause   LEFT/RIGHT speed   ESC menu";
+
+    private void Leave()
+    {
+        _leaving = true;
+        _runtime.LoadScene(Towline.Content.Scenes.MenuScene.Name);
+    }
+
+    private void OnSceneBuilding(SceneDefinition def)
+    {
+        if (_player == null || !_leaving) return;
+        // The replay's scene is gone: the menu is the player's again.
+        _player.Dispose();
+        _player = null;
+        _leaving = false;
+        _recorder.Suspended = false;
+        GameBoot.Autopilot = _autopilot;
+    }
+
+    public void Dispose()
+    {
+        _runtime.SceneBuilding -= OnSceneBuilding;
+        _player?.Dispose();
+    }
+}

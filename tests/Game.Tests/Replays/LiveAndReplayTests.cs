@@ -1,0 +1,116 @@
+using Towline.Content;
+using Towline.Engine.Core;
+using Towline.Game.Autopilot;
+using Towline.Game.Core;
+using Towline.Game.Replays;
+
+namespace Towline.Game.Tests.Replays;
+
+/// <summary>
+/// A run played through the devices by a scripted hand (the menu's PLAY, taps and holds, pauses, the repair
+/// advert) and its replay in a fresh runtime come to the same figures. The run starts from the loading screen and
+/// the menu, so whatever the scenes before leave behind (clock, generator, advert service) is part of the test.
+/// </summary>
+public sealed class LiveAndReplayTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>The figures the live run ended with, and its replay; the live scene is unloaded, as event channels are static.</summary>
+    internal static (Dictionary<string, double> figures, Replay replay) Live(string scene, float seconds, int seed)
+    {
+        GameBoot.Autopilot = false;
+        var runtime = GameBoot.Create(new GameOptions { Headless = true });
+        runtime.FramesDrawn = false;
+        // Night and Winter open at a record; the mode chosen in the menu is what PLAY loads.
+        runtime.Settings.SetInt(SettingsKeys.MaxScore, 1000);
+        runtime.Settings.SetString(SettingsKeys.Mode, scene);
+        using var recorder = new RunRecorder(runtime, GameBoot.IsRunScene, null, seed);
+        var hand = new HandDriver(seed);
+        runtime.Start("Loading");
+        double end = seconds;
+        while (runtime.Time.Now < end)
+        {
+            runtime.Input.BeginFrame();
+            hand.Drive(runtime);
+            runtime.Frame(Frame);
+            if (!recorder.Recording && recorder.Last == null) end = runtime.Time.Now + seconds;
+        }
+        recorder.Finish();
+        Assert.NotNull(recorder.Last);
+        var figures = new Dictionary<string, double>(runtime.Figures);
+        runtime.LoadScene("Menu");
+        runtime.Frame(Frame);
+        return (figures, recorder.Last!);
+    }
+
+    internal static (Runtime runtime, ReplayPlayer player) Replayed(Replay replay)
+    {
+        GameBoot.Autopilot = replay.Header.Autopilot;
+        var runtime = GameBoot.Create(new GameOptions { Headless = true });
+        runtime.FramesDrawn = false;
+        var player = new ReplayPlayer(runtime, replay);
+        runtime.Start(replay.Header.Scene);
+        while (player.Next(out float dt)) runtime.Frame(dt);
+        return (runtime, player);
+    }
+
+    [Theory]
+    [InlineData("Day", 150f, 3)]
+    [InlineData("Night", 120f, 4)]
+    [InlineData("Winter", 120f, 5)]
+    public void AHandDrivenRun_AndItsReplay_ComeToTheSameFigures(string scene, float seconds, int seed)
+    {
+        var (live, recorded) = Live(scene, seconds, seed);
+        var replay = ReplayFile.Read(ReplayFile.Write(recorded));
+        Assert.Equal(scene, replay.Header.Scene);
+        Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.Pause);
+        Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.Resume);
+
+        var (again, player) = Replayed(replay);
+        using (player)
+        {
+            Assert.Null(player.Mismatch());
+            Assert.Equal(recorded.Outcome, player.Outcome);
+            Assert.True(recorded.Outcome.Score > 0);
+            Assert.Equal(Sorted(live), Sorted(again.Figures));
+        }
+    }
+
+    [Fact]
+    public void TheRepairAdvert_IsAmongTheEventsAndPlaysBack()
+    {
+        var (_, recorded) = Live("Day", 150f, 3);
+        Assert.Contains(recorded.Events, e => e.Kind == ReplayEventKind.Repair);
+        var (_, player) = Replayed(recorded);
+        using (player) Assert.Null(player.Mismatch());
+    }
+
+    // A forger's edit that still decodes: the keys of a stretch of frames swapped left for right.
+    [Fact]
+    public void InputChangedAfterTheRun_IsAMismatch()
+    {
+        var (_, recorded) = Live("Day", 60f, 3);
+        var reader = new InputFrameReader(recorded.Input, recorded.FrameCount);
+        var writer = new InputFrameWriter();
+        var frame = new Towline.Engine.Input.InputFrame();
+        const ulong a = 1UL << (int)Towline.Engine.Input.Key.A, d = 1UL << (int)Towline.Engine.Input.Key.D;
+        while (reader.Next(frame, out float dt))
+        {
+            if (reader.Read is > 1500 and < 1800)
+            {
+                ulong keys = frame.KeysDown & ~(a | d);
+                if ((frame.KeysDown & a) != 0) keys |= d;
+                if ((frame.KeysDown & d) != 0) keys |= a;
+                frame.KeysDown = keys;
+            }
+            writer.Add(frame, dt);
+        }
+        var forged = new Replay { Header = recorded.Header, Input = writer.ToArray(), FrameCount = writer.Count, Events = recorded.Events, Outcome = recorded.Outcome };
+
+        var (_, player) = Replayed(forged);
+        using (player) Assert.NotNull(player.Mismatch());
+    }
+
+    private static List<KeyValuePair<string, double>> Sorted(Dictionary<string, double> d) =>
+        d.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+}
