@@ -140,7 +140,7 @@ public sealed class RoadHazards : Component
             float lo = float.MaxValue, hi = float.MinValue;
             for (int c = 0; c < 4; c++)
             {
-                var p = Vector3.Transform(box.Center + new Vector3((c & 1) == 0 ? -half.X : half.X, 0, (c & 2) == 0 ? -half.Z : half.Z), m);
+                var p = ExactMath.TransformPoint(box.Center + new Vector3((c & 1) == 0 ? -half.X : half.X, 0, (c & 2) == 0 ? -half.Z : half.Z), m);
                 lo = MathF.Min(lo, p.X);
                 hi = MathF.Max(hi, p.X);
             }

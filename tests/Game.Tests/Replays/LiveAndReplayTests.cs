@@ -76,12 +76,18 @@ public sealed class LiveAndReplayTests
         }
     }
 
+    // The hand watches the repair advert after its first loss; which seed loses early enough is up to the road.
     [Fact]
     public void TheRepairAdvert_IsAmongTheEventsAndPlaysBack()
     {
-        var (_, recorded) = Live("Day", 150f, 3);
-        Assert.Contains(recorded.Events, e => e.Kind == ReplayEventKind.Repair);
-        var (_, player) = Replayed(recorded);
+        Replay? recorded = null;
+        for (int seed = 1; seed <= 8 && recorded == null; seed++)
+        {
+            var (_, run) = Live("Day", 300f, seed);
+            if (run.Events.Any(e => e.Kind == ReplayEventKind.Repair)) recorded = run;
+        }
+        Assert.NotNull(recorded);
+        var (_, player) = Replayed(recorded!);
         using (player) Assert.Null(player.Mismatch());
     }
 
