@@ -149,33 +149,21 @@ public static class ExactMath
     public static float Sin(float x) => (float)Sin((double)x);
     public static float Cos(float x) => (float)Sin((double)x + HalfPi);
 
-    // Taylor terms to r^17 / r^16: on |r| <= π/4 the first term left out is below 1e-17.
-    private static double SinSeries(double r)
-    {
-        double r2 = r * r;
-        double p = 1.0 / 355687428096000.0;
-        p = p * r2 - 1.0 / 1307674368000.0;
-        p = p * r2 + 1.0 / 6227020800.0;
-        p = p * r2 - 1.0 / 39916800.0;
-        p = p * r2 + 1.0 / 362880.0;
-        p = p * r2 - 1.0 / 5040.0;
-        p = p * r2 + 1.0 / 120.0;
-        p = p * r2 - 1.0 / 6.0;
-        return r + r * r2 * p;
-    }
+    // Taylor terms to r^17 / r^16, highest first: on |r| <= π/4 the first term left out is below 1e-17.
+    private static ReadOnlySpan<double> SinTerms => [1.0 / 355687428096000.0, -1.0 / 1307674368000.0, 1.0 / 6227020800.0, -1.0 / 39916800.0,
+        1.0 / 362880.0, -1.0 / 5040.0, 1.0 / 120.0, -1.0 / 6.0];
+    private static ReadOnlySpan<double> CosTerms => [1.0 / 20922789888000.0, -1.0 / 87178291200.0, 1.0 / 479001600.0, -1.0 / 3628800.0,
+        1.0 / 40320.0, -1.0 / 720.0, 1.0 / 24.0, -0.5];
 
-    private static double CosSeries(double r)
+    private static double SinSeries(double r) => r + r * (r * r) * Horner(r * r, SinTerms);
+
+    private static double CosSeries(double r) => 1.0 + r * r * Horner(r * r, CosTerms);
+
+    private static double Horner(double x, ReadOnlySpan<double> terms)
     {
-        double r2 = r * r;
-        double p = 1.0 / 20922789888000.0;
-        p = p * r2 - 1.0 / 87178291200.0;
-        p = p * r2 + 1.0 / 479001600.0;
-        p = p * r2 - 1.0 / 3628800.0;
-        p = p * r2 + 1.0 / 40320.0;
-        p = p * r2 - 1.0 / 720.0;
-        p = p * r2 + 1.0 / 24.0;
-        p = p * r2 - 0.5;
-        return 1.0 + r2 * p;
+        double p = terms[0];
+        for (int i = 1; i < terms.Length; i++) p = p * x + terms[i];
+        return p;
     }
 
     /// <summary>atan2(y, x) in radians from our own series, rounded once to float.</summary>
