@@ -108,7 +108,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Reads the devices into another state than the runtime's (a replay's own controls, while the runtime reads the recording).</summary>
     public void ReadInput(Towline.Engine.Input.InputState target) => _input.Read(target);
 
-    /// <summary>A line drawn over everything at the top of the window, or null (a replay's controls).</summary>
+    /// <summary>A line drawn over everything at the foot of the window, or null (a replay's controls).</summary>
     public string? Overlay { get; set; }
 
     /// <summary>Starts the frame and draws the world and the interface; <see cref="Present"/> shows it.</summary>
@@ -183,7 +183,7 @@ public sealed class RaylibHost : IDisposable
         float size = MathF.Max(16f, GetScreenHeight() / 36f);
         var font = _text.FontFor(true);
         var measured = MeasureTextEx(font, text, size, 1f);
-        var at = new Vector2((GetScreenWidth() - measured.X) / 2f, size * 0.5f);
+        var at = new Vector2((GetScreenWidth() - measured.X) / 2f, GetScreenHeight() - measured.Y - size * 0.75f);
         DrawRectangle((int)(at.X - size * 0.5f), (int)(at.Y - size * 0.25f), (int)(measured.X + size), (int)(measured.Y + size * 0.5f), new Color(0, 0, 0, 170));
         DrawTextEx(font, text, at, size, 1f, Color.White);
     }
