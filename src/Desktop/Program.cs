@@ -45,6 +45,8 @@ public static class Program
         Towline.Engine.Physics.PhysicsWorld.CompileStepInBackground();
         var options = CommandLine.Parse(args, SettingsStore.DefaultDataDirectory, out int exit);
         if (options == null) return exit;
+        // The debug log goes to its file; the console gets it only when asked.
+        Log.EchoToConsole = options.Verbose;
         if (options.VerifyReplay != null) return ReplayRuns.Verify(options.VerifyReplay);
         if (options.Headless && options.Replay != null) return ReplayRuns.Headless(options);
         Replay? replay = null;
@@ -53,8 +55,6 @@ public static class Program
             Console.Error.WriteLine($"towline: the replay cannot be played: {unreadable}");
             return ReplayRuns.NotVerified;
         }
-        // The debug log goes to its file; the console gets it only when asked.
-        Log.EchoToConsole = options.Verbose;
         if (!options.Headless) PrepareWindow(options.DataDirectory, options.Scene);
 
         using var instance = DataDirectoryLock.Take(options.DataDirectory);

@@ -1,5 +1,6 @@
 using Towline.Content;
 using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
 using Towline.Game.Replays;
 
 namespace Towline.Desktop;
@@ -83,13 +84,20 @@ public static class ReplayRuns
         runtime.FramesDrawn = false;
         var figures = measure ? new RunFigures(runtime) : null;
         var player = new ReplayPlayer(runtime, replay);
-        runtime.Start(replay.Header.Scene);
-        while (player.Next(out float dt))
+        // The game's notices (no sound device, and the like) are for a player; a check prints its one line.
+        var console = Console.Out;
+        if (!Log.EchoToConsole) Console.SetOut(TextWriter.Null);
+        try
         {
-            figures?.BeginFrame();
-            runtime.Frame(dt);
-            figures?.EndFrame();
+            runtime.Start(replay.Header.Scene);
+            while (player.Next(out float dt))
+            {
+                figures?.BeginFrame();
+                runtime.Frame(dt);
+                figures?.EndFrame();
+            }
         }
+        finally { Console.SetOut(console); }
         return (runtime, player, figures);
     }
 }
