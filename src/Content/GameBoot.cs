@@ -1,5 +1,6 @@
 using Towline.Engine.Core;
 using Towline.Engine.Scenes;
+using Towline.Game.Core;
 
 namespace Towline.Content;
 
@@ -30,7 +31,7 @@ public static class GameBoot
     }
 
     /// <summary>The scenes that are runs, the ones every visit of which is recorded.</summary>
-    public static bool IsRunScene(string name) => name is Scenes.DayScene.Name or Scenes.NightScene.Name or Scenes.WinterScene.Name;
+    public static bool IsRunScene(string name) => name is Scenes.DayScene.Name or Scenes.NightScene.Name or Scenes.WinterScene.Name or DailyRoad.Scene;
 
     public static SceneList BuildList()
     {
@@ -41,6 +42,12 @@ public static class GameBoot
         list.Add(Scenes.NightScene.Name, Scenes.NightScene.Build);
         list.Add(Scenes.WinterScene.Name, Scenes.WinterScene.Build);
         list.Add(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        // The summer day's road; only its seed (from the date) makes it the daily road.
+        list.Add(DailyRoad.Scene, s =>
+        {
+            Scenes.DayScene.Build(s);
+            s.Add("DailyGhost").AddComponent<Towline.Game.Replays.DailyGhost>();
+        });
         return list;
     }
 }

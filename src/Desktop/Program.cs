@@ -94,6 +94,8 @@ public static class Program
         {
             Autopilot = options.Autopilot,
         };
+        Towline.Game.Core.DailyRoad.SeedRuns(recorder, () => DateTime.UtcNow);
+        ReplayService.Store = ReplayStore.InDataDirectory(options.DataDirectory);
         using var viewer = new ReplayViewer(runtime, recorder, options.Autopilot);
         var hand = options.Hand ? new Towline.Game.Autopilot.HandDriver(options.Seed ?? 1) : null;
 

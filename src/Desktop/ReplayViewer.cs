@@ -18,6 +18,9 @@ public sealed class ReplayViewer : IDisposable
     private readonly bool _autopilot;
     private ReplayPlayer? _player;
     private bool _leaving;
+    private bool _loading;
+    private Replay? _asked;
+    private bool _askedThisRun;
 
     public ReplayViewer(Runtime runtime, RunRecorder recorder, bool autopilot)
     {
@@ -25,6 +28,40 @@ public sealed class ReplayViewer : IDisposable
         _recorder = recorder;
         _autopilot = autopilot;
         runtime.SceneBuilding += OnSceneBuilding;
+        ReplayService.WatchRequested += Ask;
+        ReplayService.WatchRunRequested += AskThisRun;
+    }
+
+    // A replay plays the clicks of its own run, WATCH among them: only the player's own clicks are requests.
+    private void Ask(Replay replay)
+    {
+        if (!Active) _asked = replay;
+    }
+
+    private void AskThisRun()
+    {
+        if (!Active) _askedThisRun = true;
+    }
+
+    /// <summary>Starts what the game's screens asked to watch during the last frame (the REPLAYS panel, the lose panel's WATCH).</summary>
+    public void TakeRequests()
+    {
+        if (_askedThisRun)
+        {
+            _askedThisRun = false;
+            // The run is written now, so it can be watched from its start; its scene then gives way to the replay.
+            _recorder.Finish();
+            _asked ??= _recorder.Last;
+        }
+        if (_asked is not { } replay) return;
+        _asked = null;
+        string? why = BuildIdentity.WhyNotPlayable(replay.Header);
+        if (why != null || !GameBoot.IsRunScene(replay.Header.Scene))
+        {
+            Towline.Engine.Diagnostics.Log.Warning($"The replay cannot be watched: {why ?? "its scene is not in this build"}");
+            return;
+        }
+        Watch(replay, now: false);
     }
 
     /// <summary>The viewer's own keys; the window reads the devices into it while a replay plays.</summary>
@@ -44,6 +81,7 @@ public sealed class ReplayViewer : IDisposable
         _player = new ReplayPlayer(_runtime, replay);
         Speed = 1;
         Paused = Ended = _leaving = false;
+        _loading = !now;
         if (now) _runtime.Start(replay.Header.Scene);
         else _runtime.LoadScene(replay.Header.Scene);
     }
@@ -51,7 +89,7 @@ public sealed class ReplayViewer : IDisposable
     /// <summary>Acts on the viewer's keys; call once per window frame after reading the devices.</summary>
     public void HandleControls()
     {
-        if (_player == null || _leaving) return;
+        if (_player == null || _leaving || _loading) return;
         var c = Controls;
         if (c.WasKeyPressed(Key.Space) || c.WasKeyPressed(Key.P)) Paused = !Paused;
         if (c.WasKeyPressed(Key.Right)) Speed = Math.Min(4, Speed * 2);
@@ -60,22 +98,27 @@ public sealed class ReplayViewer : IDisposable
     }
 
     /// <summary>How many of the replay's frames to run for <paramref name="ticks"/> window steps.</summary>
-    public int FramesFor(int ticks) => _player == null ? ticks : _leaving ? Math.Min(ticks, 1) : Paused || Ended ? 0 : ticks * Speed;
+    public int FramesFor(int ticks) => _player == null ? ticks : _leaving || _loading ? Math.Min(ticks, 1) : Paused || Ended ? 0 : ticks * Speed;
 
     /// <summary>Puts the next frame's input in place; false when the replay has ended (its last picture stays).</summary>
     public bool Next(out float dt)
     {
         dt = 0;
         if (_player == null) return false;
-        if (_leaving)
+        if (_leaving || _loading)
         {
-            // The frame that leaves reads no one's input.
+            // The frame that leaves a scene (for the menu, or for the replay's) reads no one's input.
             var idle = new InputFrame { ScreenSize = Controls.ScreenSize, WindowFocused = true };
             _runtime.Input.Restore(idle);
             dt = 1f / 60f;
             return true;
         }
         if (_player.Next(out dt)) return true;
+        if (!Ended)
+        {
+            string? mismatch = _player.Mismatch();
+            Towline.Engine.Diagnostics.Log.Info(mismatch == null ? $"Replay watched to its end, as recorded: {_player.Outcome}" : $"Replay watched to its end, but it went its own way: {mismatch}");
+        }
         Ended = true;
         return false;
     }
@@ -90,6 +133,7 @@ public sealed class ReplayViewer : IDisposable
 
     private void OnSceneBuilding(SceneDefinition def)
     {
+        if (_player != null && _loading && def.Name == _player.Replay.Header.Scene) _loading = false;
         if (_player == null || !_leaving) return;
         // The replay's scene is gone: the menu is the player's again.
         _player.Dispose();
@@ -102,6 +146,8 @@ public sealed class ReplayViewer : IDisposable
     public void Dispose()
     {
         _runtime.SceneBuilding -= OnSceneBuilding;
+        ReplayService.WatchRequested -= Ask;
+        ReplayService.WatchRunRequested -= AskThisRun;
         _player?.Dispose();
     }
 }

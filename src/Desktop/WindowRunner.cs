@@ -95,6 +95,7 @@ public static class WindowRunner
                 else if (i > 0) runtime.Input.BeginFrame();
                 runtime.Frame(dt);
             }
+            viewer.TakeRequests();
             host.Overlay = viewer.Active ? viewer.Overlay : null;
             host.PollInput();
             host.Draw();

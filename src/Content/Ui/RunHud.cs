@@ -99,13 +99,14 @@ public static class RunHud
         Ads.RunAdverts.AddRepairOffer(repairSlot);
         Ads.RunAdverts.AddInterstitial(root);
         var restart = UiKit.Button(loseCard.Owner, "Restart", new Words("ЗАНОВО", "RESTART"), new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(0, 430), new Rgba(214, 150, 30), 46);
-        var loseMenu = UiKit.Button(loseCard.Owner, "Menu", new Words("МЕНЮ", "MENU"), new Vector2(0.5f, 0f), new Vector2(480, 96), new Vector2(0, 560));
+        var loseMenu = UiKit.Button(loseCard.Owner, "Menu", new Words("МЕНЮ", "MENU"), new Vector2(0.5f, 0f), new Vector2(310, 96), new Vector2(-165, 560));
+        var watch = UiKit.Button(loseCard.Owner, "Watch", new Words("ДИВИТИСЯ", "WATCH"), new Vector2(0.5f, 0f), new Vector2(310, 96), new Vector2(165, 560));
         // Enter plays again and Esc leaves for the menu; the repair offer stays a click (an advert never starts by a key).
         restart.IsDefault = true;
         loseMenu.IsCancel = true;
         AddTips(loseCard.Owner, new Vector2(0, 700));
         RunStatistics.Build(loseCard.Owner, root);
-        var loseScreen = loseHolder.AddComponent(new LoseScreen { restart = restart, menu = loseMenu, numberMenuScene = menuSceneIndex });
+        var loseScreen = loseHolder.AddComponent(new LoseScreen { restart = restart, menu = loseMenu, watch = watch, numberMenuScene = menuSceneIndex });
         losePanel.SetActive(false);
 
         var ui = root.AddComponent(new UserInterface { actualScore = score, updateTimer = 0.2f, pause = pause, pauseScreen = pauseHolder });

@@ -274,7 +274,7 @@ public sealed partial class Runtime
     public int CountObjects()
     {
         int n = 0;
-        if (ActiveScene != null) foreach (var r in ActiveScene.RootList) n += CountTree(r);
+        if (ActiveScene != null) foreach (var r in ActiveScene.RootList) if (!r.OnlyDrawn) n += CountTree(r);
         return n;
     }
 

@@ -56,13 +56,14 @@ public sealed class ReplayPlayer : IDisposable
         }
         if (def.Name != Replay.Header.Scene) return;
         _started = true;
+        ReplayService.Playing = true;
         var h = Replay.Header;
         _players ??= _runtime.Settings;
         _copy = SettingsStore.InMemory(h.Settings);
         _runtime.Settings = _copy;
         (_runtime.Ads as HouseAdverts)?.RestoreState(h.Adverts);
         _runtime.RestoreClock(h.Clock);
-        _runtime.Random.Reseed(h.Seed);
+        _runtime.SeedRun(h.Seed);
         _tally.Begin(_runtime);
     }
 
@@ -128,6 +129,7 @@ public sealed class ReplayPlayer : IDisposable
     {
         _events.Dispose();
         _runtime.SceneBuilding -= OnSceneBuilding;
+        if (_started) ReplayService.Playing = false;
         if (_players != null) _runtime.Settings = _players;
         _copy?.Dispose();
     }

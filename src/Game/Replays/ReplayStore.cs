@@ -54,13 +54,24 @@ public sealed class ReplayStore(string directory)
             try
             {
                 var replay = ReplayFile.Load(path);
-                entries.Add(new ReplayEntry(path, new FileInfo(path).Length, replay.Header, replay.Outcome));
+                // A daily run's ghost goes with it, and counts towards the folder's cap.
+                var ghost = new FileInfo(path + GhostTrack.Extension);
+                entries.Add(new ReplayEntry(path, new FileInfo(path).Length + (ghost.Exists ? ghost.Length : 0), replay.Header, replay.Outcome));
             }
             catch (ReplayFormatException e) { Log.WarningOnce("replay-unreadable:" + path, $"Replay {path} is unreadable: {e.Message}"); }
         }
         entries.Sort(static (a, b) => b.Header.StartedAt != a.Header.StartedAt
             ? b.Header.StartedAt.CompareTo(a.Header.StartedAt) : string.CompareOrdinal(b.Path, a.Path));
         return entries;
+    }
+
+    /// <summary>The best kept run of a day's daily road, or null.</summary>
+    public ReplayEntry? DailyRecord(string day)
+    {
+        ReplayEntry? best = null;
+        foreach (var e in List())
+            if (e.Header.Daily == day && (best == null || e.Outcome.Score > best.Outcome.Score)) best = e;
+        return best;
     }
 
     /// <summary>The best kept run of a scene, or null.</summary>
@@ -75,7 +86,7 @@ public sealed class ReplayStore(string directory)
     /// <summary>Deletes what the keep rules do not keep, and stray temporary files and unreadable replays.</summary>
     public void Prune()
     {
-        foreach (var stray in System.IO.Directory.EnumerateFiles(Directory, "*" + ReplayFile.Extension + ".tmp")) TryDelete(stray);
+        foreach (var stray in System.IO.Directory.EnumerateFiles(Directory, "*.tmp")) TryDelete(stray);
         var entries = List();
         var readable = new HashSet<string>(entries.Select(e => e.Path));
         foreach (var path in System.IO.Directory.EnumerateFiles(Directory, "*" + ReplayFile.Extension))
@@ -97,6 +108,9 @@ public sealed class ReplayStore(string directory)
             if (total <= MaxBytes) break;
             if (TryDelete(e.Path)) total -= e.Bytes;
         }
+        // A ghost goes with its replay.
+        foreach (var ghost in System.IO.Directory.EnumerateFiles(Directory, "*" + ReplayFile.Extension + GhostTrack.Extension))
+            if (!File.Exists(ghost[..^GhostTrack.Extension.Length])) TryDelete(ghost);
     }
 
     private static bool TryDelete(string path)

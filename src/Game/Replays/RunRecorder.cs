@@ -1,3 +1,4 @@
+using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Input;
@@ -26,6 +27,8 @@ public sealed class RunRecorder : IDisposable
     private readonly RunTally _tally = new();
     private readonly List<ReplayEvent> _heard = new();
     private InputFrameWriter? _writer;
+    private GhostTrack? _ghost;
+    private SceneObject? _tractor;
     private ReplayHeader? _header;
     private int? _firstSeed;
     private int _runs;
@@ -69,7 +72,7 @@ public sealed class RunRecorder : IDisposable
         Finish();
         if (Suspended || !_isRunScene(def.Name)) return;
         int seed = SeedFor?.Invoke(def.Name) ?? NextSeed();
-        _runtime.Random.Reseed(seed);
+        _runtime.SeedRun(seed);
         var store = _runtime.Settings;
         int tractor = store.GetInt(SettingsKeys.Tractor);
         _header = new ReplayHeader
@@ -91,6 +94,8 @@ public sealed class RunRecorder : IDisposable
         _tally.Begin(_runtime);
         _heard.Clear();
         _writer = new InputFrameWriter();
+        _ghost = _header.Daily.Length > 0 ? new GhostTrack() : null;
+        _tractor = null;
     }
 
     private int NextSeed()
@@ -106,6 +111,15 @@ public sealed class RunRecorder : IDisposable
         _tally.Look(_runtime);
         _runtime.Input.CopyTo(_frame);
         _writer.Add(_frame, dt);
+        if (_ghost != null && (_writer.Count - 1) % GhostTrack.Every == 0) NoteGhost(_ghost);
+    }
+
+    // Where the tractor is as the frame starts: the track a daily run's ghost drives on later runs of that day.
+    private void NoteGhost(GhostTrack ghost)
+    {
+        if (_tractor == null || _tractor.IsRemoved) _tractor = _runtime.FindWithTag("Player")?.Root;
+        var t = _tractor?.Transform;
+        ghost.Samples.Add(t == null ? (default, Quaternion.Identity) : (t.Position, t.Rotation));
     }
 
     private void Heard(ReplayEventKind kind)
@@ -130,9 +144,15 @@ public sealed class RunRecorder : IDisposable
             Outcome = _tally.Outcome(_runtime),
         };
         string? path = null;
+        var ghost = _ghost;
+        _ghost = null;
         if (_store != null)
         {
-            try { path = _store.Save(replay); }
+            try
+            {
+                path = _store.Save(replay);
+                ghost?.Save(path + GhostTrack.Extension);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.WarningOnce("replay-write", $"Replays cannot be written to {_store.Directory}: {e.Message}");

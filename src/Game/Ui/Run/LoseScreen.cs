@@ -14,6 +14,8 @@ public sealed class LoseScreen : Component, IScreen
     public Button? restart;
     /// <summary>Leaves for the menu.</summary>
     public Button? menu;
+    /// <summary>Watches the run from its start.</summary>
+    public Button? watch;
     /// <summary>Build index of the menu scene.</summary>
     public int numberMenuScene = 1;
 
@@ -27,6 +29,7 @@ public sealed class LoseScreen : Component, IScreen
     {
         if (restart != null) restart.Clicked += Restart;
         if (menu != null) menu.Clicked += ToMenu;
+        if (watch != null) watch.Clicked += Replays.ReplayService.WatchThisRun;
         _animator = Owner.Root.GetComponent<AnimationStateMachine>();
     }
 
