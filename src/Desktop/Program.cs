@@ -67,11 +67,14 @@ public static class Program
         Log.OpenFile(options.DataDirectory);
         if (instance.State == DataDirectoryLock.Outcome.Unavailable)
             Log.Warning($"Data directory {options.DataDirectory} cannot hold the lock file ({instance.Why}); a second copy on it would not be stopped");
+        RunDriver autopilot = new Towline.Game.Autopilot.AutopilotRun();
+        var driver = new ReplayDriver(options.Autopilot ? autopilot : RunDriver.Player, autopilot);
         var runtime = GameBoot.Create(new GameOptions
         {
             DataDirectory = options.DataDirectory,
             Seed = options.Seed,
             Autopilot = options.Autopilot,
+            Driver = driver,
             StartScene = options.Scene,
             Headless = options.Headless,
         });
@@ -96,7 +99,7 @@ public static class Program
         };
         Towline.Game.Core.DailyRoad.SeedRuns(recorder, () => DateTime.UtcNow);
         ReplayService.Store = ReplayStore.InDataDirectory(options.DataDirectory);
-        using var viewer = new ReplayViewer(runtime, recorder, options.Autopilot);
+        using var viewer = new ReplayViewer(runtime, recorder, driver);
         var hand = options.Hand ? new Towline.Game.Autopilot.HandDriver(options.Seed ?? 1) : null;
 
         var figures = new RunFigures(runtime);

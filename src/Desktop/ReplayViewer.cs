@@ -15,18 +15,18 @@ public sealed class ReplayViewer : IDisposable
 {
     private readonly Runtime _runtime;
     private readonly RunRecorder _recorder;
-    private readonly bool _autopilot;
+    private readonly ReplayDriver _driver;
     private ReplayPlayer? _player;
     private bool _leaving;
     private bool _loading;
     private Replay? _asked;
     private bool _askedThisRun;
 
-    public ReplayViewer(Runtime runtime, RunRecorder recorder, bool autopilot)
+    public ReplayViewer(Runtime runtime, RunRecorder recorder, ReplayDriver driver)
     {
         _runtime = runtime;
         _recorder = recorder;
-        _autopilot = autopilot;
+        _driver = driver;
         runtime.SceneBuilding += OnSceneBuilding;
         ReplayService.WatchRequested += Ask;
         ReplayService.WatchRunRequested += AskThisRun;
@@ -77,7 +77,7 @@ public sealed class ReplayViewer : IDisposable
     {
         _player?.Dispose();
         _recorder.Suspended = true;
-        GameBoot.Autopilot = replay.Header.Autopilot;
+        _driver.For(replay);
         _player = new ReplayPlayer(_runtime, replay);
         Speed = 1;
         Paused = Ended = _leaving = false;
@@ -140,7 +140,7 @@ public sealed class ReplayViewer : IDisposable
         _player = null;
         _leaving = false;
         _recorder.Suspended = false;
-        GameBoot.Autopilot = _autopilot;
+        _driver.For(null);
     }
 
     public void Dispose()

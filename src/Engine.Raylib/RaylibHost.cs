@@ -9,7 +9,7 @@ namespace Towline.Engine.Raylib;
 
 /// <summary>
 /// The window and everything that talks to the machine through raylib: input in, the drawn frame and sound out.
-/// A frame is <see cref="ReadInput"/>, the runtime's frame, <see cref="Draw"/>, then <see cref="Present"/>.
+/// A frame is <see cref="ReadInput()"/>, the runtime's frame, <see cref="Draw"/>, then <see cref="Present"/>.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {

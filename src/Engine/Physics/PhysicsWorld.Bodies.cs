@@ -1,6 +1,5 @@
 using Towline.Engine.Core;
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Towline.Engine.Diagnostics;
 

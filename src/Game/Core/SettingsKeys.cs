@@ -57,6 +57,13 @@ public static class SettingsKeys
     /// <summary>int, default 0, not written at first launch. Steering control: 1 on-screen joystick, anything else the left/right buttons.</summary>
     public const string Controll = "Controll";
 
+    /// <summary>
+    /// int, default <see cref="SteerAssistDefault"/>, not written at first launch. 1: after a steering key or the d-pad is let go,
+    /// the tractor is turned back to the road's direction; 0: a key steers like the on-screen buttons, and the tractor keeps its heading.
+    /// </summary>
+    public const string SteerAssist = "SteerAssist";
+    public const int SteerAssistDefault = 1;
+
     /// <summary>int, default <see cref="SmokeDefault"/>, first launch writes 1. Exhaust smoke switch.</summary>
     public const string Smoke = "Smoke";
     public const int SmokeDefault = 1;
@@ -143,6 +150,20 @@ public static class SettingsKeys
 
     /// <summary>int mark, default 0. 1 once a run ended at or above the statistics' score threshold with no vehicle hooked.</summary>
     public const string Dr_1000_withoutVehicle = "Dr_1000_withoutVehicle";
+
+    // ---- First-run hints (each written 1 once the player has done what its hint says; never at first launch) ----
+
+    /// <summary>int mark, default 0. 1 once the player has steered during a run.</summary>
+    public const string HintSteer = "HintSteer";
+
+    /// <summary>int mark, default 0. 1 once the player has hooked a vehicle.</summary>
+    public const string HintHook = "HintHook";
+
+    /// <summary>int mark, default 0. 1 once the player has sold at a sell zone.</summary>
+    public const string HintSell = "HintSell";
+
+    /// <summary>int mark, default 0. 1 once the player has driven past a mine or soldier without setting off a mine.</summary>
+    public const string HintHazards = "HintHazards";
 
     // ---- Keys built at run time ----
 

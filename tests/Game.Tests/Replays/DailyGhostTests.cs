@@ -24,7 +24,6 @@ public sealed class DailyGhostTests : IDisposable
     /// <summary>A daily run of <paramref name="frames"/> frames; <paramref name="each"/> sees the runtime after every frame.</summary>
     private static (Dictionary<string, double> figures, Replay replay) Daily(int frames, HandDriver? hand, int ghostSetting, Action<Runtime, DailyGhost>? each = null)
     {
-        GameBoot.Autopilot = false;
         var runtime = GameBoot.Create(new GameOptions { Headless = true });
         runtime.FramesDrawn = false;
         runtime.Settings.SetInt(SettingsKeys.Ghost, ghostSetting);

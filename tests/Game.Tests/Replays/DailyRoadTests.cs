@@ -1,4 +1,3 @@
-using System.Numerics;
 using Towline.Content;
 using Towline.Engine.Core;
 using Towline.Game.Core;
@@ -20,7 +19,6 @@ public sealed class DailyRoadTests
 
     private static List<string> Road(Action<Runtime> before, out Replay replay)
     {
-        GameBoot.Autopilot = false;
         var runtime = GameBoot.Create(new GameOptions { Headless = true });
         runtime.FramesDrawn = false;
         var recorder = new RunRecorder(runtime, GameBoot.IsRunScene, null, seed: 77);

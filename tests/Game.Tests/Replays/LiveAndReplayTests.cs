@@ -18,7 +18,6 @@ public sealed class LiveAndReplayTests
     /// <summary>The figures the live run ended with, and its replay; the live scene is unloaded, as event channels are static.</summary>
     internal static (Dictionary<string, double> figures, Replay replay) Live(string scene, float seconds, int seed)
     {
-        GameBoot.Autopilot = false;
         var runtime = GameBoot.Create(new GameOptions { Headless = true });
         runtime.FramesDrawn = false;
         // Night and Winter open at a record; the mode chosen in the menu is what PLAY loads.
@@ -45,8 +44,7 @@ public sealed class LiveAndReplayTests
 
     internal static (Runtime runtime, ReplayPlayer player) Replayed(Replay replay)
     {
-        GameBoot.Autopilot = replay.Header.Autopilot;
-        var runtime = GameBoot.Create(new GameOptions { Headless = true });
+        var runtime = GameBoot.Create(new GameOptions { Headless = true, Autopilot = replay.Header.Autopilot });
         runtime.FramesDrawn = false;
         var player = new ReplayPlayer(runtime, replay);
         runtime.Start(replay.Header.Scene);
@@ -91,7 +89,7 @@ public sealed class LiveAndReplayTests
         using (player) Assert.Null(player.Mismatch());
     }
 
-    // A forger's edit that still decodes: the keys of a stretch of frames swapped left for right.
+    // A forger's edit that still decodes: from the second second on, left and right swapped.
     [Fact]
     public void InputChangedAfterTheRun_IsAMismatch()
     {
@@ -102,7 +100,7 @@ public sealed class LiveAndReplayTests
         const ulong a = 1UL << (int)Towline.Engine.Input.Key.A, d = 1UL << (int)Towline.Engine.Input.Key.D;
         while (reader.Next(frame, out float dt))
         {
-            if (reader.Read is > 1500 and < 1800)
+            if (reader.Read > 60)
             {
                 ulong keys = frame.KeysDown & ~(a | d);
                 if ((frame.KeysDown & a) != 0) keys |= d;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.UI;
+using Towline.Game.Core;
 using Towline.Game.Replays;
 
 namespace Towline.Game.Ui.Menus;

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Towline.Engine.Core;
+using Towline.Engine.Physics;
+
+namespace Towline.Game.Tractor;
+
+/// <summary>
+/// Lets the tractor scrape off a hedge, a barrier or a wreck it meets at an angle, the way a heavy vehicle
+/// slides along a guard rail: while it touches a solid obstacle and the steering points away from it, the nose
+/// is swung away and the body eased off the surface. The tyre model alone cannot do this: with the drive
+/// pressing into the wall the tractor does not move, and a wheel that does not roll gives no turn.
+/// A face met square on stops the tractor, as a barrier across its path must, unless it only caught the
+/// bonnet's corner (its end lies within a short sideways shift): then steering for the open side slides it round the end.
+/// </summary>
+public sealed class ContactGlance : Component, IPhysicsStep
+{
+    /// <summary>A heading within this sine of the surface's normal meets it square on
+    /// (0.34: within 20° of square, so anything up to 70° from the surface glances off).</summary>
+    public float squareOn = 0.34f;
+    /// <summary>Yaw rate, degrees per second, the nose is swung away at while the steering holds away from the surface.</summary>
+    public float swingRate = 70f;
+    /// <summary>Speed, m/s, the body is eased off the surface at while it swings.</summary>
+    public float easeOff = 0.6f;
+    /// <summary>Half the tractor's width, metres, as its body collider has it.</summary>
+    public float halfWidth = 0.65f;
+    /// <summary>A face met square on that ends within this much sideways shift of the tractor, metres, caught only
+    /// a corner of the bonnet: steering for that side slides the tractor round the end.</summary>
+    public float cornerClear = 0.8f;
+    /// <summary>Sideways speed, m/s, a caught corner slides toward the open side at.</summary>
+    public float sidestep = 1.5f;
+    /// <summary>Cosine of the heading's angle off the road's direction within which a caught corner can slide round (0.9: 25°).</summary>
+    public float alongRoad = 0.9f;
+    /// <summary>The body's up axis must point at least this far up (cosine of its tilt) to be helped: 0.94 is 20°.</summary>
+    public float uprightFrom = 0.94f;
+    /// <summary>Steering value (0..1) that counts as steering one way.</summary>
+    public float steerThreshold = 0.2f;
+
+    private readonly BodyContact[] _contacts = new BodyContact[16];
+    private RigidBody? _body;
+    private PlayerInput? _input;
+
+    /// <summary>True while the last step found the tractor against an obstacle's side.</summary>
+    public bool Touching { get; private set; }
+
+    protected override void OnFirstFrame()
+    {
+        _body = GetComponent<RigidBody>();
+        _input = Runtime.FindFirst<PlayerInput>();
+    }
+
+    public void PhysicsStep()
+    {
+        Touching = false;
+        if (_body == null || _body.IsKinematic) return;
+        int n = _body.ReadContacts(_contacts);
+        if (n == 0) return;
+        // Only a tractor on its wheels is helped off: one leaning on a hedge or tipping is left to the physics,
+        // which would only be thrown further by a swing.
+        if (Transform.Up.Y < uprightFrom) { Touching = true; return; }
+        var fwd = Transform.Forward;
+        float fx = fwd.X, fz = fwd.Z;
+        float flen = MathF.Sqrt(fx * fx + fz * fz);
+        if (flen < 1e-4f) return;
+        fx /= flen; fz /= flen;
+        // The heading's right-hand side on the ground.
+        float rx = fz, rz = -fx;
+        var centre = Transform.Position;
+
+        // The side the steering points to: +1 right, -1 left (0 when not steering).
+        float steer = _input?.AxisHorizontal ?? 0f;
+        int steering = steer > steerThreshold ? 1 : steer < -steerThreshold ? -1 : 0;
+
+        Vector3 push = Vector3.Zero;
+        int swing = 0;
+        // What the faces met square on cover across the tractor's path, from its centre (to its right positive).
+        float side = fz >= 0f ? 1f : -1f;
+        float coverMin = float.PositiveInfinity, coverMax = float.NegativeInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var c = ref _contacts[i];
+            // Only solid obstacles: nothing that moves, and not the ground.
+            if (c.Other.AttachedBody is { IsKinematic: false }) continue;
+            float nx = c.Normal.X, nz = c.Normal.Z;
+            float nlen = MathF.Sqrt(nx * nx + nz * nz);
+            if (nlen < 0.7f) continue;
+            nx /= nlen; nz /= nlen;
+            Touching = true;
+            // How squarely the heading meets the surface: 1 head-on, 0 running along it, below 0 leaving it.
+            float into = -(fx * nx + fz * nz);
+            if (into <= 0f) continue;
+            if (MathF.Abs(fx * nz - fz * nx) < squareOn)
+            {
+                // Measured across the road, so only for a tractor heading along it; one across the road stays put.
+                if (MathF.Abs(fz) < alongRoad) continue;
+                // The road's obstacles stand square to it: measured across the road, along the way the tractor faces.
+                if (c.Other.TryGetWorldBounds(out var lo, out var hi))
+                {
+                    float a = (lo.X - centre.X) * side, b = (hi.X - centre.X) * side;
+                    coverMin = MathF.Min(coverMin, MathF.Min(a, b));
+                    coverMax = MathF.Max(coverMax, MathF.Max(a, b));
+                }
+                continue;
+            }
+            // The turn that brings the nose toward the surface's normal: right or left.
+            int away = fz * nx - fx * nz > 0f ? 1 : -1;
+            if (steering != away) continue;
+            swing = away;
+            push += new Vector3(nx, 0, nz);
+        }
+
+        // Nothing to glance off, but a face met square on: if its end lies a short shift to one side and the
+        // steering is for that side, slide round the end; met across the bonnet, the tractor stays stopped.
+        if (swing == 0 && coverMin <= coverMax)
+        {
+            float clearRight = coverMax + halfWidth, clearLeft = halfWidth - coverMin;
+            int open = clearRight <= clearLeft ? (clearRight <= cornerClear ? 1 : 0) : (clearLeft <= cornerClear ? -1 : 0);
+            if (open == 0 || steering != open) return;
+            swing = open;
+            var v = _body.Velocity;
+            float across = v.X * rx + v.Z * rz;
+            float want = open * sidestep;
+            if (open > 0 ? across < want : across > want)
+                _body.Velocity = v + new Vector3(rx, 0, rz) * (want - across);
+        }
+        if (swing == 0) return;
+
+        var w = _body.AngularVelocity;
+        float target = swing * swingRate * MathUtil.Deg2Rad;
+        if (swing > 0 ? w.Y < target : w.Y > target) _body.AngularVelocity = new Vector3(w.X, target, w.Z);
+        float plen = push.Length();
+        if (plen > 1e-4f)
+        {
+            push /= plen;
+            var v = _body.Velocity;
+            float off = Vector3.Dot(v, push);
+            if (off < easeOff) _body.Velocity = v + push * (easeOff - off);
+        }
+    }
+}
