@@ -115,6 +115,48 @@ public sealed class LiveAndReplayTests
         using (player) Assert.NotNull(player.Mismatch());
     }
 
+    // RESTART on the lose panel, pressed with the pointer: the run ends with a restart and the next one is its own replay.
+    [Fact]
+    public void ARestartedRun_EndsWithTheRestart_AndBothRunsReplay()
+    {
+        var runtime = GameBoot.Create(new GameOptions { Headless = true });
+        runtime.FramesDrawn = false;
+        var finished = new List<Replay>();
+        using (var recorder = new RunRecorder(runtime, GameBoot.IsRunScene, null, seed: 9))
+        {
+            recorder.Finished += (r, _) => finished.Add(r);
+            runtime.Start("Day");
+            int clickFrames = 0;
+            System.Numerics.Vector2 at = default;
+            for (int i = 0; i < 60 * 240 && finished.Count == 0; i++)
+            {
+                runtime.Input.BeginFrame();
+                var lose = runtime.FindFirst<Towline.Game.Ui.Run.LoseScreen>();
+                if (clickFrames == 0 && lose?.restart is { } restart && restart.Owner.ActiveInHierarchy && restart.GetComponent<Towline.Engine.UI.UiElement>() is { } e)
+                {
+                    var screen = runtime.Input.ScreenSize;
+                    at = e.RectFor(screen).Center * Towline.Engine.UI.UiCanvas.ScaleOf(screen);
+                    clickFrames = 4;
+                }
+                if (clickFrames > 0) runtime.Input.SetPointer(at, --clickFrames > 0);
+                runtime.Frame(Frame);
+            }
+            for (int i = 0; i < 300; i++) runtime.Frame(Frame);
+        }
+        runtime.LoadScene("Menu");
+        runtime.Frame(Frame);
+
+        Assert.Equal(2, finished.Count);
+        Assert.Equal(ReplayEventKind.Restart, finished[0].Events[^1].Kind);
+        Assert.Equal(finished[0].FrameCount - 1, finished[0].Events[^1].Frame);
+        Assert.NotEqual(finished[0].Header.Seed, finished[1].Header.Seed);
+        foreach (var replay in finished)
+        {
+            var (_, player) = Replayed(replay);
+            using (player) Assert.Null(player.Mismatch());
+        }
+    }
+
     private static List<KeyValuePair<string, double>> Sorted(Dictionary<string, double> d) =>
         d.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
 }
