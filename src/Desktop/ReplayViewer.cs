@@ -123,7 +123,23 @@ public sealed class ReplayViewer : IDisposable
         return false;
     }
 
-    public string Overlay => $"REPLAY  x{Speed}{(Paused ? "  PAUSED" : "")}{(Ended ? "  ENDED" : "")}    SPACE pause   LEFT/RIGHT speed   ESC menu";
+    private string? _overlay;
+    private (int, bool, bool) _overlayFor;
+
+    /// <summary>The viewer's line; made again only when the speed, the pause or the end changes.</summary>
+    public string Overlay
+    {
+        get
+        {
+            var state = (Speed, Paused, Ended);
+            if (_overlay == null || state != _overlayFor)
+            {
+                _overlayFor = state;
+                _overlay = $"REPLAY  x{Speed}{(Paused ? "  PAUSED" : "")}{(Ended ? "  ENDED" : "")}    SPACE pause   LEFT/RIGHT speed   ESC menu";
+            }
+            return _overlay;
+        }
+    }
 
     private void Leave()
     {

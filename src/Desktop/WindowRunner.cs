@@ -53,6 +53,8 @@ public static class WindowRunner
         var ticker = new FrameTicker(Step, (int)(runtime.Time.MaxFrameDelta / Step));
         double resizedAt = -1;
         double? seconds = options.Seconds;
+        // A replay's clock starts where its run's did: --seconds counts from the start of watching.
+        double origin = replay?.Header.Clock.Now ?? 0;
         bool first = true;
         long collectedAt = GC.GetTotalAllocatedBytes();
         while (!host.CloseRequested && !runtime.QuitRequested)
@@ -99,7 +101,7 @@ public static class WindowRunner
             host.Overlay = viewer.Active ? viewer.Overlay : null;
             host.PollInput();
             host.Draw();
-            bool done = seconds is { } s && runtime.Time.Now >= s - 1e-6;
+            bool done = seconds is { } s && (runtime.Time.Now - origin >= s - 1e-6 || (viewer.Active && viewer.Ended));
             if (done && options.Screenshot != null && !host.SaveScreenshot(options.Screenshot))
             {
                 figures.EndFrame();
