@@ -14,7 +14,8 @@ public sealed class GhostTrack
     private const int MaxSamples = 2_000_000;
     private const uint Magic = 0x54534847; // "GHST"
 
-    public List<(Vector3 Position, Quaternion Rotation)> Samples { get; } = new();
+    // Ten minutes of samples before the list grows.
+    public List<(Vector3 Position, Quaternion Rotation)> Samples { get; } = new(6000);
 
     /// <summary>The pose <paramref name="frame"/> frames after the run began, between the samples either side; false past the end.</summary>
     public bool PoseAt(int frame, out Vector3 position, out Quaternion rotation)

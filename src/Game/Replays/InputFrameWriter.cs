@@ -12,7 +12,8 @@ public sealed class InputFrameWriter
         Screen = 1 << 5, PointerAt = 1 << 6, PointerMoved = 1 << 7, PointerFlags = 1 << 8, TouchState = 1 << 9,
         Wheel = 1 << 10, Chars = 1 << 11, Window = 1 << 12, Step = 1 << 13, AllFlags = (1 << 14) - 1;
 
-    private readonly MemoryStream _bytes = new();
+    // Room for about ten minutes of a busy player before it has to grow: steady frames allocate nothing.
+    private readonly MemoryStream _bytes = new(64 * 1024);
     private readonly BinaryWriter _w;
     private readonly InputFrame _last = new();
     private float _lastDt = float.NaN;
