@@ -3,6 +3,7 @@ using Towline.Content;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Settings;
 using Towline.Engine.Online;
+using Towline.Game.Online;
 using Towline.Game.Replays;
 
 namespace Towline.Desktop;
