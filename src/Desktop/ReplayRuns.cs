@@ -41,6 +41,12 @@ public static class ReplayRuns
             Console.WriteLine(forged ? $"mismatch: {why}" : $"unreadable: {why}");
             return NotVerified;
         }
+        // A daily road run must have driven that day's road: another seed is another road, however well driven.
+        if (Towline.Game.Core.DailyRoad.WhyNotTheDay(replay.Header) is { } notTheDay)
+        {
+            Console.WriteLine($"mismatch: {notTheDay}");
+            return NotVerified;
+        }
         var (runtime, player, _) = Simulate(replay, measure: false);
         using (player)
         {

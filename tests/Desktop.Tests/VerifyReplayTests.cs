@@ -67,6 +67,14 @@ public sealed class VerifyReplayTests : IDisposable
         Assert.Equal(1, other.code);
         Assert.StartsWith($"unreadable: recorded by build 9.9.9 (simulation {BuildIdentity.Simulation + 1}); this build (", other.line);
 
+        var otherDay = Verify(Copy(file, "otherday", _ => ReplayFile.Write(new Replay
+        {
+            Header = replay.Header with { Scene = "Daily", Daily = "2027-01-03" },
+            Input = replay.Input, FrameCount = replay.FrameCount, Events = replay.Events, Outcome = replay.Outcome,
+        })));
+        Assert.Equal(1, otherDay.code);
+        Assert.StartsWith("mismatch: the daily road of 2027-01-03 has seed", otherDay.line);
+
         Assert.Equal((1, "unreadable: the file is cut short"), Verify(Copy(file, "cut", b => b[..12])));
         Assert.Equal((1, "unreadable: replay format version 7; this build reads version 1"),
             Verify(Copy(file, "future", b => { BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(4), 7); return b; })));

@@ -22,6 +22,15 @@ public static class DailyRoad
         return (int)(h & 0x7FFF_FFFF);
     }
 
+    /// <summary>Null when a replay's claim to be a day's daily road holds (its scene and that day's seed); otherwise why not.</summary>
+    public static string? WhyNotTheDay(Replays.ReplayHeader header)
+    {
+        if (header.Daily.Length == 0) return header.Scene == Scene ? "a daily road run that names no day" : null;
+        if (header.Scene != Scene) return $"a run of {header.Scene} that claims to be the daily road of {header.Daily}";
+        int seed = SeedFor(header.Daily);
+        return header.Seed == seed ? null : $"the daily road of {header.Daily} has seed {seed}, the replay drove seed {header.Seed}";
+    }
+
     /// <summary>Seeds the daily road's runs from the date on <paramref name="utcNow"/> and marks their replays with it.</summary>
     public static void SeedRuns(Replays.RunRecorder recorder, Func<DateTime> utcNow)
     {

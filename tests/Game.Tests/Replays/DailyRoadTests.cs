@@ -17,6 +17,20 @@ public sealed class DailyRoadTests
         Assert.Equal("2027-01-03", DailyRoad.Day(new DateTimeOffset(2027, 1, 4, 1, 0, 0, TimeSpan.FromHours(3)).UtcDateTime));
     }
 
+    [Theory]
+    [InlineData("Daily", "2027-01-03", true, null)]
+    [InlineData("Daily", "2027-01-03", false, "the daily road of 2027-01-03 has seed")]
+    [InlineData("Day", "2027-01-03", true, "a run of Day that claims to be the daily road")]
+    [InlineData("Daily", "", true, "names no day")]
+    [InlineData("Night", "", false, null)]
+    public void AReplaysClaimToBeTheDaysRoad_IsCheckedAgainstTheDate(string scene, string day, bool daysSeed, string? why)
+    {
+        int seed = daysSeed ? DailyRoad.SeedFor("2027-01-03") : 12345;
+        var header = new ReplayHeader { Scene = scene, Daily = day, Seed = seed };
+        if (why == null) Assert.Null(DailyRoad.WhyNotTheDay(header));
+        else Assert.Contains(why, DailyRoad.WhyNotTheDay(header));
+    }
+
     private static List<string> Road(Action<Runtime> before, out Replay replay)
     {
         var runtime = GameBoot.Create(new GameOptions { Headless = true });
