@@ -83,7 +83,8 @@ public static class ReplayFile
     }
 
     /// <summary>Reads a file from disk; throws <see cref="ReplayFormatException"/> with the reason it cannot be played.</summary>
-    public static Replay Load(string path)
+    /// <param name="headerOnly">Read the header alone (the input is neither unpacked nor checked): enough to list a folder.</param>
+    public static Replay Load(string path, bool headerOnly = false)
     {
         byte[] bytes;
         try
@@ -97,14 +98,14 @@ public static class ReplayFile
         {
             throw new ReplayFormatException($"the file cannot be read ({e.Message})");
         }
-        return Read(bytes);
+        return Read(bytes, headerOnly);
     }
 
     /// <summary>
     /// Reads a file; throws <see cref="ReplayFormatException"/> when it cannot be read, and
     /// <see cref="ReplayInputException"/> when its header is sound but its input is not the input it recorded.
     /// </summary>
-    public static Replay Read(ReadOnlySpan<byte> file)
+    public static Replay Read(ReadOnlySpan<byte> file, bool headerOnly = false)
     {
         if (file.Length > MaxFileBytes) throw new ReplayFormatException($"the file is {file.Length} bytes, more than a replay can be ({MaxFileBytes})");
         if (file.Length < 4 || !file[..4].SequenceEqual(Magic)) throw new ReplayFormatException("not a replay file");
@@ -119,7 +120,7 @@ public static class ReplayFile
             throw new ReplayFormatException("the header's checksum does not match: the file is damaged");
         var header = file.Slice(Prefix, headerLength).ToArray();
         var input = file[(crcAt + 4)..];
-        try { return Parse(header, input); }
+        try { return Parse(header, input, headerOnly); }
         catch (EndOfStreamException) { throw new ReplayFormatException("the header ends too soon"); }
         catch (Exception e) when (e is FormatException or DecoderFallbackException or IOException) { throw new ReplayFormatException("the header is malformed"); }
     }
@@ -144,7 +145,7 @@ public static class ReplayFile
         return body;
     }
 
-    private static Replay Parse(byte[] head, ReadOnlySpan<byte> packedInput)
+    private static Replay Parse(byte[] head, ReadOnlySpan<byte> packedInput, bool headerOnly)
     {
         using var r = new BinaryReader(new MemoryStream(head, writable: false), new UTF8Encoding(false, throwOnInvalidBytes: true));
         string build = Text(r), sceneName;
@@ -190,11 +191,8 @@ public static class ReplayFile
         }
 
         // The header is sound from here on: what is wrong with the input is that it is not the recorded one.
-        if (packedInput.Length != packedLength)
-            throw new ReplayInputException(packedInput.Length < packedLength ? "the input is cut short" : "the input is longer than the header recorded");
-        if (!SHA256.HashData(packedInput).AsSpan().SequenceEqual(digest)) throw new ReplayInputException("the input is not the one the header recorded (its SHA-256 differs)");
-        var input = Unpack(packedInput, inputLength);
-        Check(input, frames);
+        byte[] input = [];
+        if (!headerOnly) input = CheckedInput(packedInput, packedLength, digest, inputLength, frames);
         return new Replay
         {
             Header = new ReplayHeader
@@ -208,6 +206,16 @@ public static class ReplayFile
             Events = kept,
             Outcome = outcome,
         };
+    }
+
+    private static byte[] CheckedInput(ReadOnlySpan<byte> packedInput, int packedLength, byte[] digest, int inputLength, int frames)
+    {
+        if (packedInput.Length != packedLength)
+            throw new ReplayInputException(packedInput.Length < packedLength ? "the input is cut short" : "the input is longer than the header recorded");
+        if (!SHA256.HashData(packedInput).AsSpan().SequenceEqual(digest)) throw new ReplayInputException("the input is not the one the header recorded (its SHA-256 differs)");
+        var input = Unpack(packedInput, inputLength);
+        Check(input, frames);
+        return input;
     }
 
     // Every frame is decoded once here, so playback never meets a malformed one halfway through a run.

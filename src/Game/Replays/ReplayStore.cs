@@ -53,7 +53,7 @@ public sealed class ReplayStore(string directory)
         {
             try
             {
-                var replay = ReplayFile.Load(path);
+                var replay = ReplayFile.Load(path, headerOnly: true);
                 // A daily run's ghost goes with it, and counts towards the folder's cap.
                 var ghost = new FileInfo(path + GhostTrack.Extension);
                 entries.Add(new ReplayEntry(path, new FileInfo(path).Length + (ghost.Exists ? ghost.Length : 0), replay.Header, replay.Outcome));

@@ -83,6 +83,8 @@ public sealed class ReplayFileTests
         file[^3] ^= 0x10;
         var e = Assert.Throws<ReplayInputException>(() => ReplayFile.Read(file));
         Assert.Contains("not the one the header recorded", e.Message);
+        // A folder's listing reads headers only: the run is still listed, and WATCH finds the fault.
+        Assert.Equal(new ReplayOutcome(812, 9, 7, 1450), ReplayFile.Read(file, headerOnly: true).Outcome);
     }
 
     [Theory]
