@@ -26,14 +26,17 @@ public static class CommandLine
     private static readonly Option<string?> Figures = new("--figures") { Description = "At exit, write run figures as JSON to this path." };
     private static readonly Option<string?> Leaderboard = new("--leaderboard") { Description = "Address (http or https) of the leaderboard server to use; without it, TOWLINE_LEADERBOARD or the stored setting, else a board hosted by the game itself." };
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "Let the game drive itself." };
+    private static readonly Option<string?> Replay = new("--replay") { Description = "Play a replay file: in the window with its HUD and cameras (Space pauses, Left/Right change the speed, Escape goes to the menu); with --headless, re-simulate it and write --figures." };
+    private static readonly Option<string?> VerifyReplay = new("--verify-replay") { Description = "Re-simulate a replay file without a window and print whether it gives what it claims (exit 0) or not (exit 1)." };
+    private static readonly Option<bool> Hand = new("--hand") { Description = "A scripted player at the keyboard drives (taps, holds, pauses, the repair advert): a test driver, like --autopilot." };
     private static readonly Option<bool> Verbose = new("--verbose") { Description = "Also print the debug log on stdout (it always goes to towline.log in the data directory)." };
 
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Towline: tow, sell, survive.");
-        foreach (var o in new Option[] { Headless, Seconds, DataDir, Scene, Seed, FrameTime, Screenshot, Figures, Autopilot, Leaderboard, Verbose })
+        foreach (var o in new Option[] { Headless, Seconds, DataDir, Scene, Seed, FrameTime, Screenshot, Figures, Autopilot, Leaderboard, Verbose, Replay, VerifyReplay, Hand })
             root.Options.Add(o);
-        foreach (var o in new[] { DataDir, Scene, Screenshot, Figures })
+        foreach (var o in new[] { DataDir, Scene, Screenshot, Figures, Replay, VerifyReplay })
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{r.Option.Name} needs a non-empty value."); });
 
         Leaderboard.Validators.Add(r =>
@@ -45,7 +48,14 @@ public static class CommandLine
             // Asks only whether an option was given: a value that failed to parse has its own message
             // already, and reading it here would throw.
             bool headless = Flag(r, Headless);
-            if (headless && !Given(r, Seconds)) r.AddError("--headless needs --seconds N.");
+            bool replay = Given(r, Replay);
+            if (headless && !Given(r, Seconds) && !replay) r.AddError("--headless needs --seconds N (or --replay FILE).");
+            if (Given(r, VerifyReplay) && (replay || headless || Given(r, Scene) || Given(r, Screenshot)))
+                r.AddError("--verify-replay runs on its own; it cannot be used with --replay, --headless, --scene or --screenshot.");
+            if (replay && (Given(r, Scene) || Given(r, Seed) || Flag(r, Autopilot) || Flag(r, Hand)))
+                r.AddError("--replay plays the run as it was recorded; it cannot be used with --scene, --seed, --autopilot or --hand.");
+            if (Flag(r, Hand) && !headless) r.AddError("--hand drives headless runs only (it needs --headless).");
+            if (Flag(r, Hand) && Flag(r, Autopilot)) r.AddError("--hand and --autopilot are two drivers; give one.");
             if (headless && Given(r, Screenshot)) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (!headless && Given(r, FrameTime) && !Given(r, Screenshot)) r.AddError("--frame-time only applies with --headless or --screenshot.");
             if (Given(r, Screenshot) && !Given(r, Seconds)) r.AddError("--screenshot needs --seconds N.");
@@ -155,6 +165,9 @@ public static class CommandLine
             Autopilot = result.GetValue(Autopilot),
             Verbose = result.GetValue(Verbose),
             Leaderboard = result.GetValue(Leaderboard),
+            Replay = result.GetValue(Replay) is { } rp ? Path.GetFullPath(rp) : null,
+            VerifyReplay = result.GetValue(VerifyReplay) is { } vr ? Path.GetFullPath(vr) : null,
+            Hand = result.GetValue(Hand),
         };
     }
 }

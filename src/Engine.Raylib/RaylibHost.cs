@@ -9,7 +9,7 @@ namespace Towline.Engine.Raylib;
 
 /// <summary>
 /// The window and everything that talks to the machine through raylib: input in, the drawn frame and sound out.
-/// A frame is <see cref="ReadInput"/>, the runtime's frame, <see cref="Draw"/>, then <see cref="Present"/>.
+/// A frame is <see cref="ReadInput()"/>, the runtime's frame, <see cref="Draw"/>, then <see cref="Present"/>.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -123,6 +123,12 @@ public sealed class RaylibHost : IDisposable
 
     public void ReadInput() => _input.Read(_runtime.Input);
 
+    /// <summary>Reads the devices into another state than the runtime's (a replay's own controls, while the runtime reads the recording).</summary>
+    public void ReadInput(Towline.Engine.Input.InputState target) => _input.Read(target);
+
+    /// <summary>A line drawn over everything at the foot of the window, or null (a replay's controls).</summary>
+    public string? Overlay { get; set; }
+
     /// <summary>Starts the frame and draws the world and the interface; <see cref="Present"/> shows it.</summary>
     public void Draw()
     {
@@ -130,6 +136,7 @@ public sealed class RaylibHost : IDisposable
         BeginDrawing();
         _scene.Draw();
         _ui.Draw();
+        if (Overlay != null) DrawOverlay(Overlay);
         RenderProfile.Mark(RenderProfile.Ui);
     }
 
@@ -204,6 +211,16 @@ public sealed class RaylibHost : IDisposable
     {
         PollInputEvents();
         _input.Sample();
+    }
+
+    private void DrawOverlay(string text)
+    {
+        float size = MathF.Max(16f, GetScreenHeight() / 36f);
+        var font = _text.FontFor(true);
+        var measured = MeasureTextEx(font, text, size, 1f);
+        var at = new Vector2((GetScreenWidth() - measured.X) / 2f, GetScreenHeight() - measured.Y - size * 0.75f);
+        DrawRectangle((int)(at.X - size * 0.5f), (int)(at.Y - size * 0.25f), (int)(measured.X + size), (int)(measured.Y + size * 0.5f), new Color(0, 0, 0, 170));
+        DrawTextEx(font, text, at, size, 1f, Color.White);
     }
 
     private void TrimAfterLoad(Towline.Engine.Scenes.Scene _) => _trimAt = _presented + 3;

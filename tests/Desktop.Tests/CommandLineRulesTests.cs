@@ -8,7 +8,7 @@ namespace Towline.Desktop.Tests;
 public class CommandLineRulesTests
 {
     [Theory]
-    [InlineData("--headless needs --seconds N.", "--headless")]
+    [InlineData("--headless needs --seconds N (or --replay FILE).", "--headless")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless.", "--headless", "--seconds", "1", "--screenshot", "a.png")]
     [InlineData("--frame-time only applies with --headless or --screenshot.", "--frame-time", "0.02")]
     [InlineData("--screenshot needs --seconds N.", "--screenshot", "a.png")]
@@ -23,6 +23,10 @@ public class CommandLineRulesTests
     [InlineData("--figures needs a non-empty value.", "--headless", "--seconds", "1", "--figures", "")]
     [InlineData("'--nope'", "--headless", "--seconds", "1", "--nope")]
     [InlineData("--leaderboard needs an http:// or https:// address.", "--headless", "--seconds", "1", "--leaderboard", "ftp://board")]
+    [InlineData("--verify-replay runs on its own", "--verify-replay", "a.twreplay", "--headless")]
+    [InlineData("--replay plays the run as it was recorded", "--replay", "a.twreplay", "--seed", "3")]
+    [InlineData("--hand drives headless runs only", "--hand")]
+    [InlineData("--hand and --autopilot are two drivers", "--headless", "--seconds", "1", "--hand", "--autopilot")]
     public void EachRule_SaysWhatIsWrong_AndExitsWith2(string message, params string[] args)
     {
         var (code, error) = ProgramRun.Run(args);

@@ -128,7 +128,11 @@ public static class RunHud
         Ads.RunAdverts.AddRepairOffer(repairSlot);
         Ads.RunAdverts.AddInterstitial(root);
         var restart = UiKit.Button(loseCard.Owner, "Restart", new Words("ЗАНОВО", "RESTART"), new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(0, 430), new Rgba(214, 150, 30), 46);
-        var loseMenu = UiKit.Button(loseCard.Owner, "Menu", new Words("МЕНЮ", "MENU"), new Vector2(0.5f, 0f), new Vector2(480, 96), new Vector2(0, 560));
+        // MENU and WATCH (the run from its start) share a row.
+        var menuRow = loseCard.Owner.CreateChild("MenuRow").AddComponent(new UiElement());
+        menuRow.Anchor(new Vector2(0.5f, 0f), new Vector2(640, 96), new Vector2(0, 560));
+        var loseMenu = UiKit.Button(menuRow.Owner, "Menu", new Words("МЕНЮ", "MENU"), new Vector2(0.5f, 0f), new Vector2(310, 96), new Vector2(-165, 0));
+        var watch = UiKit.Button(menuRow.Owner, "Watch", new Words("ДИВИТИСЯ", "WATCH"), new Vector2(0.5f, 0f), new Vector2(310, 96), new Vector2(165, 0));
         // Enter plays again and Esc leaves for the menu; the repair offer stays a click (an advert never starts by a key).
         restart.IsDefault = true;
         loseMenu.IsCancel = true;
@@ -139,9 +143,9 @@ public static class RunHud
         {
             Top = 185,
             items = [saveLine.Owner.GetComponent<UiElement>()!, loseCard.Owner.Find("Statistics")!.GetComponent<UiElement>()!,
-                repairSlot.GetComponent<UiElement>()!, restart, loseMenu, loseTip],
+                repairSlot.GetComponent<UiElement>()!, restart, menuRow, loseTip],
         });
-        var loseScreen = loseHolder.AddComponent(new LoseScreen { restart = restart, menu = loseMenu, numberMenuScene = menuSceneIndex });
+        var loseScreen = loseHolder.AddComponent(new LoseScreen { restart = restart, menu = loseMenu, watch = watch, numberMenuScene = menuSceneIndex });
         losePanel.SetActive(false);
 
         var ui = root.AddComponent(new UserInterface { actualScore = score, updateTimer = 0.2f, pause = pause, pauseScreen = pauseHolder });

@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
         float len = delta.Length();
         int pieces = Math.Clamp((int)MathF.Ceiling(len / MathF.Max(m.Radius * 0.5f, 0.01f)), 1, 64);
         var piece = delta / pieces;
-        float walkable = MathF.Cos(m.SlopeLimit * MathUtil.Deg2Rad);
+        float walkable = ExactMath.Cos(m.SlopeLimit * MathUtil.Deg2Rad);
         var root = m.Owner.Root;
         int layer = m.Owner.Layer;
         for (int p = 0; p < pieces; p++)

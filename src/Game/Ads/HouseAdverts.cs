@@ -41,6 +41,22 @@ public sealed class HouseAdverts(Runtime runtime) : IAdvertising
     /// <summary>The advert on screen, or null.</summary>
     public HouseAdPlayer? Showing => _showing;
 
+    /// <summary>What a run meets of the service when it starts; a replay puts the same back before its run.</summary>
+    public Replays.AdvertState SaveState()
+    {
+        var loaded = new List<string>(_loaded);
+        loaded.Sort(StringComparer.Ordinal);
+        return new Replays.AdvertState(IsInitialized, _nextCard, loaded);
+    }
+
+    public void RestoreState(Replays.AdvertState state)
+    {
+        IsInitialized = state.Initialized;
+        _nextCard = state.NextCard;
+        _loaded.Clear();
+        foreach (var unit in state.Loaded) _loaded.Add(unit);
+    }
+
     /// <summary>The card of the advert on screen (or of the last one shown).</summary>
     public HouseAdCard? ShowingCard { get; private set; }
 

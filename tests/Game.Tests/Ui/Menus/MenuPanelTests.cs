@@ -57,10 +57,12 @@ public class MenuPanelTests
         using var menu = new MenuFixture(s => { s.SetInt("MaxScore", record); s.SetString("Mode", "Day"); });
         menu.Click("MainPanel/Modes");
         var entries = Entries(menu);
-        Assert.Equal(["Day", "Night", "Winter"], entries.Select(e => e.modeName));
+        Assert.Equal(["Day", "Night", "Winter", "Daily"], entries.Select(e => e.modeName));
         Assert.Equal(unlocked, entries[1].set!.Interactable);
         Assert.True(entries[0].set!.Interactable);
         Assert.False(entries[2].set!.Interactable);
+        // The daily road is open to everyone from the first launch.
+        Assert.True(entries[3].set!.Interactable);
     }
 
     [Fact]
