@@ -1,3 +1,12 @@
+using System.Reflection;
+
+if (args is ["--version"])
+{
+    // The version the build stamped on every assembly (the packaging script's, else git describe).
+    Console.WriteLine(typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
+    return;
+}
+
 try
 {
     await Towline.Backend.Hosting.LeaderboardServer.RunAsync(args);
