@@ -3,6 +3,10 @@
 // through BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "draw") return Towline.Bench.Rendering.DrawBenchmark.Run(args[1..]);
 if (args.Length > 0 && args[0] == "unstick") return Towline.Bench.Handling.Unstick.Run(args[1..]);
+if (args.Length > 0 && args[0] == "towtap") return Towline.Bench.Handling.TowTap.Run(args[1..]);
+if (args.Length > 0 && args[0] == "firstminute") return Towline.Bench.Handling.FirstMinute.Run(args[1..]);
+if (args.Length > 0 && args[0] == "towpast") return Towline.Bench.Handling.TowPast.Run(args[1..]);
+if (args.Length > 0 && args[0] == "glance") return Towline.Bench.Handling.Glance.Run(args[1..]);
 if (args.Length > 0 && args[0] == "hedge") return Towline.Bench.Handling.Hedge.Run(args[1..]);
 if (args.Length > 0 && args[0] == "trace") return Towline.Bench.Handling.Trace.Run(args[1..]);
 if (args.Length > 0 && args[0] == "handling") return Towline.Bench.Handling.HandlingScenario.Run(args[1..]);

@@ -51,7 +51,7 @@ public static class BarrierContent
         }) { Pooled = true, WarmCopies = 5 };
 
     private static void Solid(SceneObject o, Vector3 center, Vector3 size) =>
-        o.AddComponent(new BoxCollider { Center = center, Size = size, Friction = 0.6f });
+        o.AddComponent(new BoxCollider { Center = center, Size = size, Friction = 0.2f });
 
     // Three jersey blocks staggered over a lane and a shoulder (x −3 .. +3 around the template's x).
     private static readonly Vector3[] ConcreteAt = [new(-2.2f, 0, 0.3f), new(0f, 0, -0.2f), new(2.2f, 0, 0.4f)];

@@ -22,20 +22,9 @@ public static class StrengthPickups
 
     public static ObjectTemplate Template => _template ??= new ObjectTemplate("StrengthPlus", Build);
 
-    /// <summary>Pick-ups every <paramref name="spacing"/> metres along the road, weaving across the lanes.</summary>
-    public static void Place(Scene scene, float fromZ, float toZ, float spacing)
-    {
-        var parent = scene.Add("StrengthPickups");
-        float[] lanes = [-2.4f, 0f, 2.4f, 0f];
-        int n = 0;
-        for (float z = fromZ; z <= toZ; z += spacing, n++)
-        {
-            var o = Build();
-            o.Name = Template.Name;
-            o.Transform.LocalPosition = new Vector3(lanes[n % lanes.Length], 1.1f, z);
-            parent.AddChild(o);
-        }
-    }
+    /// <summary>Pick-ups every <paramref name="spacing"/> metres from <paramref name="fromZ"/> down the whole road, weaving across the lanes.</summary>
+    public static void Place(Scene scene, float fromZ, float spacing) =>
+        scene.Add("StrengthPickups").AddComponent(new StrengthPickupRoad { pickup = Template, fromZ = fromZ, spacing = spacing });
 
     private static SceneObject Build()
     {

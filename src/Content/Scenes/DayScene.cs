@@ -42,7 +42,7 @@ public static class DayScene
         var hud = RunHud.Build(scene, MenuSceneIndex);
         RunHud.ConnectInput(hud, services.Input!.GetComponent<PlayerInput>()!);
         RunCameras.Build(scene, hud, variant.Sky);
-        StrengthPickups.Place(scene, 90f, 4000f, 85f);
+        StrengthPickups.Place(scene, 90f, 85f);
         FlyOvers.Build(scene);
 
         scene.Add("TractorManager").AddComponent<TractorManager>();

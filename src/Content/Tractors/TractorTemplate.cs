@@ -129,6 +129,7 @@ public static class TractorTemplate
                 new AxleInfo { leftWheel = rl, rightWheel = rr, motor = true },
             ],
         });
+        root.AddComponent(new ContactGlance());
         var audio = root.AddComponent(new AudioSource { Spatial = false, Volume = 0.8f });
         root.AddComponent(new VihiclesPickup { maxCountVehicles = 5, audio = audio, sellClip = SoundKit.Sale, joint = hitch.Transform, textVehicleCount = label });
         return root;

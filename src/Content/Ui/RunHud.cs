@@ -143,7 +143,8 @@ public static class RunHud
         parts.Right.Pressed += input.OnRightButtonDown;
         parts.Left.Released += input.OnButtonUp;
         parts.Right.Released += input.OnButtonUp;
-        parts.Root.AddComponent(new KeyboardSteering { left = parts.Left, right = parts.Right });
+        var assist = parts.Root.AddComponent(new SteeringAssist());
+        parts.Root.AddComponent(new KeyboardSteering { left = parts.Left, right = parts.Right, assist = assist });
         parts.Root.AddComponent(new PadStickSteering { input = input });
     }
 

@@ -68,7 +68,7 @@ public static class VehicleContent
         float mid = -Drawbar - kind.Length / 2;
         // The origin is the drawbar eye; the weight sits low in the middle of the hull, between the wheels.
         var body = o.AddComponent(new RigidBody { Mass = kind.Mass, CenterOfMass = new Vector3(0, 0.9f, mid), LinearDamping = 0.05f, AngularDamping = 0.3f });
-        o.AddComponent(new BoxCollider { Center = new Vector3(0, 1.25f, mid), Size = new Vector3(kind.Width, 1.5f, kind.Length), Friction = 0.3f });
+        o.AddComponent(new ConvexHullCollider { Points = Hull(kind.Width, kind.Length, mid), Friction = 0.3f });
         // The tractor hears this volume around the hull and hooks the vehicle before the bodies touch.
         o.AddComponent(new BoxCollider { Center = new Vector3(0, 1.25f, mid), Size = new Vector3(kind.Width + 0.6f, 2f, kind.Length + 1.2f), IsTrigger = true });
         o.AddComponent(new MeshRenderer { Mesh = kind.Mesh(), Material = PropKit.VertexColoured, Interpolation = body });
@@ -82,12 +82,34 @@ public static class VehicleContent
         float wx = kind.Width / 2 - 0.35f;
         float[] wz = [-Drawbar - 1.2f, -Drawbar - kind.Length + 1.2f];
         for (int side = -1; side <= 1; side += 2)
-            foreach (var z in wz)
+            for (int axle = 0; axle < wz.Length; axle++)
             {
-                var w = o.CreateChild("Wheel", new Vector3(side * wx, 0.9f, z));
-                w.AddComponent(new PhysicsWheel { Radius = 0.45f, SuspensionDistance = 0.5f, Spring = kind.Mass * 12f, Damper = kind.Mass * 1.6f, SidewaysFriction = 0.9f, ForwardFriction = 0.05f });
+                var w = o.CreateChild("Wheel", new Vector3(side * wx, 0.9f, wz[axle]));
+                // The axle by the drawbar swivels like a trailer's dolly: only the rear one holds the hull sideways,
+                // so the tow turns where it is pulled instead of scrubbing and shoving the tractor's tail about.
+                float sideways = axle == 0 ? 0.05f : 0.9f;
+                w.AddComponent(new PhysicsWheel { Radius = 0.45f, SuspensionDistance = 0.5f, Spring = kind.Mass * 12f, Damper = kind.Mass * 1.6f, SidewaysFriction = sideways, ForwardFriction = 0.05f });
             }
         return o;
+    }
+
+    // The hull's solid: its box with the front corners cut back at 45°, so a corner that meets the end of a
+    // barrier slides round it as it is pulled instead of catching square on.
+    private static Vector3[] Hull(float width, float length, float mid)
+    {
+        const float bottom = 0.5f, top = 2.0f, cut = 0.8f;
+        float hw = width / 2, front = mid + length / 2, back = mid - length / 2;
+        var pts = new List<Vector3>(12);
+        foreach (float y in new[] { bottom, top })
+        {
+            pts.Add(new Vector3(-hw, y, back));
+            pts.Add(new Vector3(hw, y, back));
+            pts.Add(new Vector3(-hw, y, front - cut));
+            pts.Add(new Vector3(hw, y, front - cut));
+            pts.Add(new Vector3(-hw + cut, y, front));
+            pts.Add(new Vector3(hw - cut, y, front));
+        }
+        return pts.ToArray();
     }
 
     private static Material MarkerMaterial => _markerMaterial ??= new Material("VehicleMarker", new Rgba(255, 214, 40)) { Unlit = true, Emissive = new Rgba(255, 200, 0) };

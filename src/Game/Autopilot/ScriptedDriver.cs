@@ -68,6 +68,9 @@ public sealed class ScriptedDriver
     public float MaxAbsRollOnRoad { get; private set; }
     public float MaxTilt { get; private set; }
     public PlayerInput Input { get; private set; } = null!;
+    /// <summary>The tractor's root object and its body, for scripts that set up a moment (a pose, a speed).</summary>
+    public SceneObject Tractor => _tractor;
+    public RigidBody Body => _body;
 
     /// <summary>Loads a fresh track with the tractor at the start line, at rest.</summary>
     public void Restart()

@@ -57,6 +57,13 @@ public static class SettingsKeys
     /// <summary>int, default 0, not written at first launch. Steering control: 1 on-screen joystick, anything else the left/right buttons.</summary>
     public const string Controll = "Controll";
 
+    /// <summary>
+    /// int, default <see cref="SteerAssistDefault"/>, not written at first launch. 1: after a steering key or the d-pad is let go,
+    /// the tractor is turned back to the road's direction; 0: a key steers like the on-screen buttons, and the tractor keeps its heading.
+    /// </summary>
+    public const string SteerAssist = "SteerAssist";
+    public const int SteerAssistDefault = 1;
+
     /// <summary>int, default <see cref="SmokeDefault"/>, first launch writes 1. Exhaust smoke switch.</summary>
     public const string Smoke = "Smoke";
     public const int SmokeDefault = 1;

@@ -14,8 +14,12 @@ public sealed class KeyboardSteering : Component, IFrameStep
     public Button? left;
     /// <summary>The on-screen right steering button the keys hold down.</summary>
     public Button? right;
+    /// <summary>Turns the tractor back to the road once the keys are let go; none: keys steer like the buttons.</summary>
+    public SteeringAssist? assist;
 
     private bool _leftByKey, _rightByKey;
+    // The keys steered last and no key is held: the assist has the steering until a key or a finger takes it.
+    private bool _assisting;
 
     public void FrameStep()
     {
@@ -27,9 +31,16 @@ public sealed class KeyboardSteering : Component, IFrameStep
         bool released = Release(right, r, ref _rightByKey) | Release(left, l, ref _leftByKey);
         bool leftNew = Press(left, l, ref _leftByKey);
         bool rightNew = Press(right, r, ref _rightByKey);
-        if (!released) return;
-        if (_leftByKey && !leftNew) Repress(left!);
-        if (_rightByKey && !rightNew) Repress(right!);
+        if (released)
+        {
+            if (_leftByKey && !leftNew) Repress(left!);
+            if (_rightByKey && !rightNew) Repress(right!);
+        }
+        if (_leftByKey || _rightByKey) _assisting = false;
+        else if (released) _assisting = true;
+        // A finger on a button takes the steering back from the assist.
+        if ((left?.IsHeld ?? false) || (right?.IsHeld ?? false)) _assisting = false;
+        if (_assisting) assist?.Straighten();
     }
 
     private static bool Release(Button? button, bool down, ref bool byKey)

@@ -48,6 +48,9 @@ public sealed class PlayerInput : Component, IFrameStep
         _targetAxisHorizontal = _stick;
     }
 
+    /// <summary>The keyboard's steering assist: where the button steering heads while no key is held (-1..1).</summary>
+    public void OnAssistSteer(float value) => _targetAxisHorizontal = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+
     public void FrameStep()
     {
         if (joystick != null && joystick.Owner.ActiveInHierarchy)

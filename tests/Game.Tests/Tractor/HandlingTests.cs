@@ -16,7 +16,10 @@ public class HandlingTests
 
     private static ScriptedDriver AtCruise(int tractor)
     {
-        var d = new ScriptedDriver(TestTrack.CreateRuntime(tractor), TestTrack.Name);
+        var rt = TestTrack.CreateRuntime(tractor);
+        // The on-screen buttons' own steering: a key without the assist holds a button and nothing more.
+        rt.Settings.SetInt(Towline.Game.Core.SettingsKeys.SteerAssist, 0);
+        var d = new ScriptedDriver(rt, TestTrack.Name);
         d.Restart();
         d.Run(40f, 0);
         return d;

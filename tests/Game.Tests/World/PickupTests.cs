@@ -65,4 +65,31 @@ public class PickupTests
         Assert.Empty(log.Added);
         Assert.False(pickup.IsRemoved);
     }
+
+    [Fact]
+    public void PickUps_KeepComingAtTheSameSpacingFarDownTheRoad_AndThoseLeftBehindAreCleared()
+    {
+        SceneObject tractor = null!;
+        var rt = new Runtime(new SceneList().Add("T", s =>
+        {
+            tractor = s.Add("Tractor");
+            tractor.AddComponent<Towline.Game.Tractor.SimpleController>();
+            s.Add("Pickups").AddComponent(new Towline.Game.World.StrengthPickupRoad { pickup = StrengthPickups.Template, fromZ = 90f, spacing = 85f });
+        }), seed: 1);
+        rt.Start("T");
+        var ahead = new List<int>();
+        int most = 0;
+        for (float z = 0; z <= 12000f; z += 40f)
+        {
+            tractor.Transform.Position = new Vector3(0, 0, z);
+            for (int i = 0; i < 5; i++) rt.Frame(0.1f);
+            var all = rt.FindAll<Towline.Game.World.StrengthPlus>();
+            most = Math.Max(most, all.Count);
+            if (z % 2000f == 0f) ahead.Add(all.Count(p => p.Transform.Position.Z >= z && p.Transform.Position.Z < z + 600f));
+        }
+
+        // 600 m of road ahead holds seven pick-ups at 85 m, at the start and 12 km on alike.
+        Assert.All(ahead.Skip(1), n => Assert.InRange(n, 7, 8));
+        Assert.InRange(most, 7, 10);
+    }
 }

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Towline.Engine.Core;
+using Towline.Engine.Physics;
+
+namespace Towline.Game.Tractor;
+
+/// <summary>
+/// Lets the tractor scrape off a hedge, a barrier or a wreck it meets at an angle, the way a heavy vehicle
+/// slides along a guard rail: while it touches a solid obstacle and the steering points away from it, the nose
+/// is swung away and the body eased off the surface. The tyre model alone cannot do this: with the drive
+/// pressing into the wall the tractor does not move, and a wheel that does not roll gives no turn.
+/// A face met square on stops the tractor, as a barrier across its path must, unless it only caught the
+/// corner of the bonnet: then steering for the open side slides it round the end.
+/// </summary>
+public sealed class ContactGlance : Component, IPhysicsStep
+{
+    /// <summary>A heading within this sine of the surface's normal meets it square on
+    /// (0.34: within 20° of square, so anything up to 70° from the surface glances off).</summary>
+    public float squareOn = 0.34f;
+    /// <summary>Yaw rate, degrees per second, the nose is swung away at while the steering holds away from the surface.</summary>
+    public float swingRate = 70f;
+    /// <summary>Speed, m/s, the body is eased off the surface at while it swings.</summary>
+    public float easeOff = 0.6f;
+    /// <summary>A square-on touch whose points all lie further than this from the centre line, metres, caught only a corner.</summary>
+    public float cornerFrom = 0.25f;
+    /// <summary>Sideways speed, m/s, a caught corner slides toward the open side at.</summary>
+    public float sidestep = 1.5f;
+    /// <summary>Steering value (0..1) that counts as steering one way.</summary>
+    public float steerThreshold = 0.2f;
+
+    private readonly BodyContact[] _contacts = new BodyContact[16];
+    private RigidBody? _body;
+    private PlayerInput? _input;
+
+    /// <summary>True while the last step found the tractor against an obstacle's side.</summary>
+    public bool Touching { get; private set; }
+
+    protected override void OnFirstFrame()
+    {
+        _body = GetComponent<RigidBody>();
+        _input = Runtime.FindFirst<PlayerInput>();
+    }
+
+    public void PhysicsStep()
+    {
+        Touching = false;
+        if (_body == null || _body.IsKinematic) return;
+        int n = _body.ReadContacts(_contacts);
+        if (n == 0) return;
+        var fwd = Transform.Forward;
+        float fx = fwd.X, fz = fwd.Z;
+        float flen = MathF.Sqrt(fx * fx + fz * fz);
+        if (flen < 1e-4f) return;
+        fx /= flen; fz /= flen;
+        // The heading's right-hand side on the ground.
+        float rx = fz, rz = -fx;
+        var centre = Transform.Position;
+
+        // The side the steering points to: +1 right, -1 left (0 when not steering).
+        float steer = _input?.AxisHorizontal ?? 0f;
+        int steering = steer > steerThreshold ? 1 : steer < -steerThreshold ? -1 : 0;
+
+        Vector3 push = Vector3.Zero;
+        int swing = 0;
+        float squareMin = float.PositiveInfinity, squareMax = float.NegativeInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var c = ref _contacts[i];
+            // Only solid obstacles: nothing that moves, and not the ground.
+            if (c.Other.AttachedBody is { IsKinematic: false }) continue;
+            float nx = c.Normal.X, nz = c.Normal.Z;
+            float nlen = MathF.Sqrt(nx * nx + nz * nz);
+            if (nlen < 0.7f) continue;
+            nx /= nlen; nz /= nlen;
+            Touching = true;
+            // How squarely the heading meets the surface: 1 head-on, 0 running along it, below 0 leaving it.
+            float into = -(fx * nx + fz * nz);
+            if (into <= 0f) continue;
+            if (MathF.Abs(fx * nz - fz * nx) < squareOn)
+            {
+                float lateral = (c.Point.X - centre.X) * rx + (c.Point.Z - centre.Z) * rz;
+                squareMin = MathF.Min(squareMin, lateral);
+                squareMax = MathF.Max(squareMax, lateral);
+                continue;
+            }
+            // The turn that brings the nose toward the surface's normal: right or left.
+            int away = fz * nx - fx * nz > 0f ? 1 : -1;
+            if (steering != away) continue;
+            swing = away;
+            push += new Vector3(nx, 0, nz);
+        }
+
+        // Nothing to glance off, but a face met square on: if only a corner caught and the steering is for the
+        // open side, slide round the end; met across the bonnet, the tractor stays stopped.
+        if (swing == 0 && squareMin <= squareMax)
+        {
+            int open = squareMin > cornerFrom ? -1 : squareMax < -cornerFrom ? 1 : 0;
+            if (open == 0 || steering != open) return;
+            swing = open;
+            var v = _body.Velocity;
+            float across = v.X * rx + v.Z * rz;
+            float want = open * sidestep;
+            if (open > 0 ? across < want : across > want)
+                _body.Velocity = v + new Vector3(rx, 0, rz) * (want - across);
+        }
+        if (swing == 0) return;
+
+        var w = _body.AngularVelocity;
+        float target = swing * swingRate * MathUtil.Deg2Rad;
+        if (swing > 0 ? w.Y < target : w.Y > target) _body.AngularVelocity = new Vector3(w.X, target, w.Z);
+        float plen = push.Length();
+        if (plen > 1e-4f)
+        {
+            push /= plen;
+            var v = _body.Velocity;
+            float off = Vector3.Dot(v, push);
+            if (off < easeOff) _body.Velocity = v + push * (easeOff - off);
+        }
+    }
+}

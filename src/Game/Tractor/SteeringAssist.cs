@@ -1,0 +1,59 @@
+using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
+using Towline.Engine.Physics;
+using Towline.Game.Core;
+
+namespace Towline.Game.Tractor;
+
+/// <summary>
+/// The keyboard's steering assist. A key is all or nothing, so a tap would leave the tractor on its new
+/// heading for good and a person drifts into the hedge; after a steering key (or the d-pad) is let go this
+/// turns the tractor back to the road's direction, so a tap is a lane change and nothing more.
+/// It steers only while the keys were the last to steer: the on-screen buttons, the joystick and the pad's
+/// stick steer as they always did. Switched off by the stored "SteerAssist" setting.
+/// </summary>
+public sealed class SteeringAssist : Component
+{
+    /// <summary>Steering per unit of heading error (the sine of the angle off the road's direction).</summary>
+    public float headingGain = 2f;
+    /// <summary>Steering per radian per second of turning: damps the swing back so it settles without weaving.</summary>
+    public float yawGain = 0.5f;
+    /// <summary>The most the assist steers, as a share of full lock.</summary>
+    public float maxSteer = 0.6f;
+
+    private PlayerInput? _input;
+    private RigidBody? _body;
+    private bool _enabled;
+
+    public bool IsOn => _enabled;
+
+    protected override void OnFirstFrame()
+    {
+        _enabled = Runtime.Settings.GetInt(SettingsKeys.SteerAssist, SettingsKeys.SteerAssistDefault) == 1;
+        Log.Info(_enabled
+            ? "Steering assist is on for the keyboard and the d-pad; store SteerAssist = 0 in settings.db to turn it off."
+            : "Steering assist is off (SteerAssist = 0).");
+    }
+
+    /// <summary>Called every frame while the keys steer and none is held: heads the steering back to the road's direction.</summary>
+    public void Straighten()
+    {
+        if (!_enabled) return;
+        _input ??= Runtime.FindFirst<PlayerInput>();
+        if (_body == null || !_body.IsActive)
+        {
+            _body = Runtime.FindFirst<SimpleController>()?.GetComponent<RigidBody>();
+            if (_body == null) return;
+        }
+        if (_input == null) return;
+        var f = _body.Transform.Forward;
+        float len = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        if (len < 1e-4f) return;
+        // The sine of the heading off the road (+z), positive to the right; facing back the road it is full lock.
+        float off = f.X / len;
+        if (f.Z < 0f) off = off >= 0f ? 1f : -1f;
+        float turning = _body.AngularVelocity.Y;
+        float steer = -(headingGain * off + yawGain * turning);
+        _input.OnAssistSteer(Math.Clamp(steer, -maxSteer, maxSteer));
+    }
+}

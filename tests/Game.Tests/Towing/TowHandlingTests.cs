@@ -1,0 +1,54 @@
+using Towline.Content.Scenes;
+using Towline.Content.Vehicles;
+
+namespace Towline.Game.Tests.Towing;
+
+/// <summary>A vehicle in tow on the real Day road follows the tractor; it does not steer it.</summary>
+public class TowHandlingTests
+{
+    public static TheoryData<int> Kinds()
+    {
+        var data = new TheoryData<int>();
+        for (int k = 0; k < VehicleContent.Kinds.Length; k++) data.Add(k);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void AfterATap_TheTowDoesNotKeepTurningTheTractor_AndTrailsStraightBehind(int kind)
+    {
+        // Without the keyboard's assist, so only the rig's own physics acts once the key is up.
+        var m = RoadMoment.Day(0, steerAssist: false);
+        Assert.True(m.Tow(kind, 6.6f), "the vehicle was never hooked");
+        var d = m.Driver;
+        var tow = d.Tractor.GetComponent<Game.Towing.VihiclesPickup>()!.vehicles[0];
+        float h0 = d.Heading;
+        d.Run(0.1f, 1);
+        d.Run(0.5f, 0);
+        float early = d.Heading - h0;
+        d.Run(2.5f, 0);
+        float late = d.Heading - h0;
+        var f = tow.Transform.Forward;
+        float bend = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI - d.Heading;
+
+        Assert.InRange(late - early, -3f, 3f);
+        Assert.InRange(MathF.Abs(bend), 0f, 5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void AHullThatClipsABarriersEnd_SlidesPast_AndTheRigDrivesOn(int kind)
+    {
+        // The tractor clears the blocks' open end by 0.2 m; the wider hull behind it overlaps the end.
+        var m = RoadMoment.Day(0);
+        Assert.True(m.Tow(kind, 6.6f, x: 1.05f), "the vehicle was never hooked");
+        float barrierZ = m.Driver.Z + 12f;
+        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[0], barrierZ);
+        var hull = m.Driver.Tractor.GetComponent<Game.Towing.VihiclesPickup>()!.vehicles[0];
+        // It reaches the blocks about 1.6 s on; three seconds later the hull is past them and the rig rolling.
+        m.Driver.Run(4.5f, 0);
+
+        Assert.True(hull.Transform.Position.Z > barrierZ + 3f, $"the hull hung on the barrier at z {hull.Transform.Position.Z - barrierZ:F1} from it");
+        Assert.True(m.Driver.Speed > 2f, $"the rig stands at {m.Driver.Speed:F1} m/s");
+    }
+}

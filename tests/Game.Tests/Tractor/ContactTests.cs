@@ -1,0 +1,81 @@
+using System.Numerics;
+using Towline.Content.Scenes;
+using Towline.Content.Tractors;
+
+namespace Towline.Game.Tests.Tractor;
+
+/// <summary>How the tractor meets what stands beside and across the real Day road, and how a tap steers it.</summary>
+public class ContactTests
+{
+    // Cruising speed on the open road, once the torque boost has run its course.
+    private const float Cruise = 15f;
+
+    public static TheoryData<int, RoadMoment.Obstacle, float> Glances()
+    {
+        var data = new TheoryData<int, RoadMoment.Obstacle, float>();
+        foreach (int tractor in new[] { 0, 5 })
+            foreach (var o in Enum.GetValues<RoadMoment.Obstacle>())
+                foreach (float angle in new[] { 15f, 30f, 45f, 60f })
+                    data.Add(tractor, o, angle);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Glances))]
+    public void MetAtAnAngle_SteeringAwayFreesTheTractor(int tractor, RoadMoment.Obstacle obstacle, float angle)
+    {
+        var r = RoadMoment.Day(tractor).GlanceOff(obstacle, angle, Cruise);
+
+        Assert.True(r.Met >= 0, "the tractor never reached the obstacle");
+        Assert.InRange(r.Free, 0f, angle >= 60f ? 3f : 2f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void HeadOnIntoABarrier_TheTractorStaysStopped_EvenSteeringForTheGap(int tractor)
+    {
+        var m = RoadMoment.Day(tractor);
+        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[0], m.PieceZ);
+        m.Place(new Vector3(-3f, 0, m.PieceZ - 8f), Vector3.UnitZ, 8f);
+        m.Driver.Run(1.5f, 0);
+        m.Driver.Run(3f, 1);
+
+        Assert.InRange(m.Driver.Speed, 0f, 1f);
+        Assert.True(m.Driver.Z < m.PieceZ, "the tractor got through the barrier");
+    }
+
+    public static TheoryData<int> Tractors()
+    {
+        var data = new TheoryData<int>();
+        foreach (var look in TractorCatalogue.Looks) data.Add(look.Id);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Tractors))]
+    public void AtCruise_ATapOfTheKey_IsALaneChangeThatSettlesOnTheRoadsDirection(int tractor)
+    {
+        var m = RoadMoment.Day(tractor);
+        m.Place(new Vector3(0, 0, m.PieceZ - 24f), Vector3.UnitZ, Cruise);
+        m.Driver.Run(0.3f, 0);
+        float x0 = m.Driver.X;
+        m.Driver.Run(0.2f, 1);
+        m.Driver.Run(3f, 0);
+
+        Assert.InRange(m.Driver.X - x0, 1.5f, 4.5f);
+        Assert.InRange(MathF.Abs(m.Driver.Heading), 0f, 5f);
+    }
+
+    [Fact]
+    public void WithTheAssistOff_ATapLeavesTheTractorOnItsNewHeading()
+    {
+        var m = RoadMoment.Day(0, steerAssist: false);
+        m.Place(new Vector3(0, 0, m.PieceZ - 24f), Vector3.UnitZ, Cruise);
+        m.Driver.Run(0.3f, 0);
+        m.Driver.Run(0.2f, 1);
+        m.Driver.Run(1f, 0);
+
+        Assert.InRange(m.Driver.Heading, 8f, 30f);
+    }
+}
