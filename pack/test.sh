@@ -137,6 +137,16 @@ check "tarball: data in \$XDG_DATA_HOME/towline when set" xdg_data
 check "tarball: a window to the menu, screenshot" as_player "$top/towline" --seconds 6 --frame-time 0.0166 \
   --screenshot "$keep/linux-menu.png" --data-dir "$work/window"
 check "tarball: the screenshot shows the menu" picture "$keep/linux-menu.png"
+# A first start on a Ukrainian system picks Ukrainian: the packaged fonts must carry the Cyrillic letters.
+ukrainian_window() {
+  env -i HOME="$work/home" PATH="$bare" DISPLAY="${display:-}" LANG=uk_UA.UTF-8 "$top/towline" --seconds 6 --frame-time 0.0166 \
+    --screenshot "$keep/linux-menu-uk.png" --data-dir "$work/window-uk"
+}
+check "tarball: a window to the menu in Ukrainian, screenshot" ukrainian_window
+check "tarball: the Ukrainian screenshot shows the menu" picture "$keep/linux-menu-uk.png"
+stored_language() { python3 -c "import sqlite3,sys; print(sqlite3.connect(sys.argv[1]).execute(\"SELECT sval FROM kv WHERE key='Language'\").fetchone()[0])" "$1"; }
+check "tarball: Ukrainian chosen on a Ukrainian system, English elsewhere" \
+  test "$(stored_language "$work/window-uk/settings.db") $(stored_language "$work/window/settings.db")" = "UA EN"
 
 echo "== menu entries"
 if need_package desktop-file-validate desktop-file-utils; then
