@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Npgsql;
-using Towline.Backend.Ranking;
 
 namespace Towline.Backend.Bench;
 

@@ -1,5 +1,7 @@
 using Towline.Engine.Core;
 using Towline.Engine.Scenes;
+using Towline.Game.Autopilot;
+using Towline.Game.Core;
 
 namespace Towline.Content;
 
@@ -16,27 +18,25 @@ public sealed record GameOptions
 /// <summary>Builds the runtime with the game's build list and services.</summary>
 public static class GameBoot
 {
-    /// <summary>Set for unattended runs: game scenes add the driver that plays through the steering buttons.</summary>
-    public static bool Autopilot { get; set; }
-
     public static Runtime Create(GameOptions options)
     {
-        Autopilot = options.Autopilot;
-        var runtime = new Runtime(BuildList(), options.Seed);
+        var runtime = new Runtime(BuildList(options.Autopilot ? new AutopilotRun() : RunDriver.Player), options.Seed);
         if (!string.IsNullOrEmpty(options.DataDirectory))
             runtime.Settings = Towline.Engine.Settings.SettingsStore.Open(options.DataDirectory);
         runtime.Ads = Ads.HouseAdContent.Create(runtime);
         return runtime;
     }
 
-    public static SceneList BuildList()
+    /// <summary>The build list; the run scenes are built for <paramref name="driver"/> (a player when not given).</summary>
+    public static SceneList BuildList(RunDriver? driver = null)
     {
+        var run = driver ?? RunDriver.Player;
         var list = new SceneList();
         list.Add(Scenes.LoadingScene.Name, Scenes.LoadingScene.Build);
         list.Add(Scenes.MenuScene.Name, Scenes.MenuScene.Build);
-        list.Add(Scenes.DayScene.Name, Scenes.DayScene.Build);
-        list.Add(Scenes.NightScene.Name, Scenes.NightScene.Build);
-        list.Add(Scenes.WinterScene.Name, Scenes.WinterScene.Build);
+        list.Add(Scenes.DayScene.Name, s => Scenes.DayScene.Build(s, run));
+        list.Add(Scenes.NightScene.Name, s => Scenes.NightScene.Build(s, run));
+        list.Add(Scenes.WinterScene.Name, s => Scenes.WinterScene.Build(s, run));
         list.Add(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
         return list;
     }

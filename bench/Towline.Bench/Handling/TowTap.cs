@@ -49,7 +49,7 @@ public static class TowTap
     }
 }
 
-/// <summary>Drives past a barrier's end with a hull in tow that overlaps the end, printing the rig every 0.2 s. Usage: towpast [kind] [x]</summary>
+/// <summary>Drives past a barrier's end with a hull in tow that overlaps the end, printing the rig every 0.2 s. Usage: towpast [kind] [x] [barrier index] [steer from 2.4 s] [speed m/s]</summary>
 public static class TowPast
 {
     public static int Run(string[] args)
@@ -57,17 +57,20 @@ public static class TowPast
         Towline.Engine.Diagnostics.Log.EchoToConsole = false;
         int kind = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
         float x = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 1.05f;
+        int barrier = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0;
+        int steerAt = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0;
+        float speed = args.Length > 4 ? float.Parse(args[4], CultureInfo.InvariantCulture) : 6.6f;
         var m = RoadMoment.Day(0);
-        if (!m.Tow(kind, 6.6f, x)) return 1;
+        if (!m.Tow(kind, speed, x)) return 1;
         var d = m.Driver;
         var tow = d.Tractor.GetComponent<Towline.Game.Towing.VihiclesPickup>()!.vehicles[0];
         var towBody = tow.GetComponent<Towline.Engine.Physics.RigidBody>()!;
         float bz = d.Z + 12f;
-        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[0], bz);
+        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[barrier], bz);
         var contacts = new Towline.Engine.Physics.BodyContact[16];
         for (int i = 0; i < 30; i++)
         {
-            d.Run(0.2f, 0);
+            d.Run(0.2f, i >= 12 ? steerAt : 0);
             var f = tow.Transform.Forward;
             int n = towBody.ReadContacts(contacts);
             var names = string.Join(" ", Enumerable.Range(0, n).Where(k => MathF.Abs(contacts[k].Normal.Y) < 0.7f).Select(k => $"{contacts[k].Other.Owner.Root.Name}({contacts[k].Normal.X:F1},{contacts[k].Normal.Z:F1})"));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 

@@ -55,7 +55,6 @@ public static class AutopilotRunScenario
         var dataDir = Directory.CreateTempSubdirectory("towline-bench-").FullName;
         try
         {
-            GameBoot.Autopilot = true;
             var runtime = GameBoot.Create(new GameOptions { DataDirectory = dataDir, Seed = seed, Autopilot = true, StartScene = scene, Headless = true });
             runtime.Settings.SetInt(Towline.Game.Core.SettingsKeys.Tractor, tractor);
             int gc0 = GC.CollectionCount(0);

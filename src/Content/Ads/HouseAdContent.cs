@@ -7,7 +7,7 @@ using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.UI;
 using Towline.Game.Ads;
-using Towline.Game.Ui.Menus;
+using Towline.Game.Core;
 
 namespace Towline.Content.Ads;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Towline.Content.Kit;
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
-using Towline.Engine.UI;
 using Towline.Game.Ads;
+using Towline.Game.Core;
 
 namespace Towline.Content.Ads;
 

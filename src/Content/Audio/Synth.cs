@@ -24,7 +24,7 @@ internal static class Synth
         }
     }
 
-    /// <summary>One-pole low-pass; <paramref name="cutoff"/> in Hz.</summary>
+    /// <summary>One-pole low-pass; <see cref="Step"/> takes its cutoff in Hz.</summary>
     public struct LowPass
     {
         private float _y;

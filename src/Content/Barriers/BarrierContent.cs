@@ -1,5 +1,4 @@
 using System.Numerics;
-using Towline.Content.Road;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
@@ -24,8 +23,8 @@ public static class BarrierContent
         Template("HedgehogsLeft", -2.6f, 180f, () => HedgehogMesh, HedgehogColliders),
         Template("Sandbags", -2.8f, 0f, () => SandbagMesh, SandbagColliders),
         Template("SandbagsRight", 2.8f, 180f, () => SandbagMesh, SandbagColliders),
-        Template("BurntCar", -1.5f, 24f, () => BurntCarMesh, BurntCarColliders),
-        Template("BurntCarRight", 1.5f, 204f, () => BurntCarMesh, BurntCarColliders),
+        Template("BurntCar", -1.5f, 24f, () => BurntCarMesh, BurntCarColliders, Smoulder),
+        Template("BurntCarRight", 1.5f, 204f, () => BurntCarMesh, BurntCarColliders, Smoulder),
     ];
 
     private static readonly Rgba Concrete = new(168, 166, 158);
@@ -39,7 +38,7 @@ public static class BarrierContent
     private static Mesh SandbagMesh => _sandbag ??= BuildSandbags();
     private static Mesh BurntCarMesh => _car ??= BuildBurntCar();
 
-    private static ObjectTemplate Template(string name, float x, float yaw, Func<Mesh> mesh, Action<SceneObject> colliders) =>
+    private static ObjectTemplate Template(string name, float x, float yaw, Func<Mesh> mesh, Action<SceneObject> colliders, Action<SceneObject>? dress = null) =>
         new(name, () =>
         {
             var o = new SceneObject(name);
@@ -47,6 +46,7 @@ public static class BarrierContent
             o.Transform.EulerAngles = new Vector3(0, yaw, 0);
             o.AddComponent(new MeshRenderer { Mesh = mesh(), Material = PropKit.VertexColoured });
             colliders(o);
+            dress?.Invoke(o);
             return o;
         }) { Pooled = true, WarmCopies = 5 };
 
@@ -112,17 +112,43 @@ public static class BarrierContent
 
     private static void SandbagColliders(SceneObject o) => Solid(o, new Vector3(0, 0.45f, -0.15f), new Vector3(6f, 0.9f, 0.9f));
 
+    // A burnt-out car: a charred shell on bare rims in a scorched patch, windows gone, the roof sagging and
+    // the paint burnt to rust. Nothing about it is olive or carries an arrow, so it never reads as a vehicle to hook.
     private static Mesh BuildBurntCar()
     {
         var k = new PropKit();
-        k.Box(new Vector3(0, 0.55f, 0), new Vector3(1.8f, 0.6f, 4.2f), Soot);
-        k.Box(new Vector3(0, 1.1f, -0.3f), new Vector3(1.6f, 0.5f, 2f), Rust);
-        k.Box(new Vector3(0, 0.86f, 1.5f), new Vector3(1.7f, 0.06f, 1.1f), Rust, 0f, -8f);
+        var charred = new Rgba(30, 28, 27);
+        var scorch = new Rgba(52, 46, 42);
+        var burnt = new Rgba(128, 62, 28);
+        var ash = new Rgba(96, 92, 88);
+        k.Box(new Vector3(0, 0.012f, 0), new Vector3(3.4f, 0.02f, 5.8f), new Rgba(24, 22, 20));
+        // Sitting low on its rims: the tyres burnt away.
+        k.Box(new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.55f, 4.2f), charred);
+        k.Box(new Vector3(0.6f, 0.5f, 1.2f), new Vector3(0.62f, 0.4f, 1.1f), burnt);
+        k.Box(new Vector3(-0.5f, 0.42f, -1.4f), new Vector3(0.84f, 0.36f, 0.9f), burnt.Scale(0.8f));
+        // Bonnet buckled up, boot lid gone.
+        k.Box(new Vector3(0, 0.78f, 1.5f), new Vector3(1.7f, 0.06f, 1.1f), scorch, 0f, -12f, 4f);
+        k.Box(new Vector3(0, 0.74f, -1.75f), new Vector3(1.7f, 0.04f, 0.7f), ash);
+        // The cabin is pillars and a sagging roof over an empty, blackened inside.
+        k.Box(new Vector3(0, 0.76f, -0.3f), new Vector3(1.6f, 0.04f, 2f), new Rgba(16, 15, 14));
         for (int sx = -1; sx <= 1; sx += 2)
             for (int sz = -1; sz <= 1; sz += 2)
-                k.Wheel(new Vector3(sx * 0.85f, 0.3f, sz * 1.35f), 0.3f, 0.2f, new Rgba(25, 25, 25));
+                k.Box(new Vector3(sx * 0.74f, 1.02f, -0.3f + sz * 0.92f), new Vector3(0.08f, 0.5f, 0.08f), charred, 0f, sz * 10f);
+        k.Box(new Vector3(0, 1.26f, -0.3f), new Vector3(1.6f, 0.06f, 1.9f), burnt.Scale(0.7f), 0f, 0f, 6f);
+        k.Box(new Vector3(0.2f, 1.2f, -0.2f), new Vector3(0.9f, 0.07f, 1.1f), scorch, 15f, 0f, -9f);
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sz = -1; sz <= 1; sz += 2)
+                k.Wheel(new Vector3(sx * 0.86f, 0.2f, sz * 1.35f), 0.2f, 0.1f, ash);
         return k.Build("BurntCar");
     }
+
+    // Smoke still rising from the shell: grey-black, drifting a little, seen from far down the road.
+    private static void Smoulder(SceneObject o) =>
+        o.CreateChild("Smoke", new Vector3(0.2f, 1.2f, -0.4f)).AddComponent(new ParticleEmitter
+        {
+            Seed = 0x5A0CE1u, Rate = 7f, Lifetime = 4.5f, StartSpeed = 0.9f, Spread = 14f, Gravity = new Vector3(0.12f, 0.35f, 0),
+            StartColor = new Rgba(36, 34, 32, 220), EndColor = new Rgba(120, 118, 114, 0), StartSize = 0.7f, EndSize = 3.4f, MaxParticles = 34,
+        });
 
     private static void BurntCarColliders(SceneObject o) => Solid(o, new Vector3(0, 0.7f, 0), new Vector3(1.8f, 1.4f, 4.2f));
 }

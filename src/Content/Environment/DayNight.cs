@@ -1,7 +1,4 @@
-using System.Numerics;
-using Towline.Content.Showcase;
 using Towline.Engine.Animation;
-using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Game.Environment;

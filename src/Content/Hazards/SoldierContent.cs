@@ -75,6 +75,13 @@ public static class SoldierContent
             StartSize = 0.35f, EndSize = 0.9f, MaxParticles = 48,
         });
 
+        // The pay for the kill rises from the spot, in the sales' own words.
+        var markAt = new Vector3(0, 2.1f, 0);
+        var mark = root.CreateChild("KillMark", markAt);
+        var markLabel = mark.AddComponent(new WorldLabel { Text = "+" + Reward + "грн.", FontSize = 0.75f, Color = new Rgba(255, 214, 60) });
+        mark.AddComponent(new FloatingMark { label = markLabel, from = markAt });
+        mark.SetActive(false);
+
         var firePoint = root.CreateChild("FirePoint", new Vector3(0.12f, 1.33f, 1.05f));
         root.AddComponent(new AssaultRifle
         {
@@ -93,7 +100,11 @@ public static class SoldierContent
         var fire = animator.AddState("Fire", "SoldierFire", 0.22f);
         fire.Next = "Aim";
         fire.Update = t => Pose(arms, 1f - t);
-        animator.AddState("Death", "SoldierDeath").Enter = () => fallen.SetActive(true);
+        animator.AddState("Death", "SoldierDeath").Enter = () =>
+        {
+            fallen.SetActive(true);
+            mark.SetActive(true);
+        };
         animator.DefaultState = "Idle";
         animator.AddTransition("Idle", "Aim", "Aim");
         animator.AddTransition("Aim", "Idle", "Idle");

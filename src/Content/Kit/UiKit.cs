@@ -2,12 +2,10 @@ using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.UI;
+using Towline.Game.Core;
 using Towline.Game.Ui.Menus;
 
 namespace Towline.Content.Kit;
-
-/// <summary>A text in both of the game's languages; a label built from it shows one, picked when the label starts.</summary>
-public readonly record struct Words(string Ua, string En);
 
 /// <summary>Shorthands for building interface hierarchies in scene code, in the game's one visual style.</summary>
 public static class UiKit

@@ -10,7 +10,6 @@ using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Game.Tractor;
-using Towline.Game.World;
 
 namespace Towline.Content.Menu;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Towline.Engine.Rendering;
 using Towline.Game.Core;
 

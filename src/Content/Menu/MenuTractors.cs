@@ -4,7 +4,6 @@ using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Game.Tractor;
-using Towline.Game.World;
 
 namespace Towline.Content.Menu;
 

@@ -3,6 +3,7 @@ using Towline.Content.Kit;
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.UI;
+using Towline.Game.Core;
 using Towline.Game.Ui.Menus;
 
 namespace Towline.Content.Menu;

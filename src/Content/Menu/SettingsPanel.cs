@@ -2,6 +2,7 @@ using System.Numerics;
 using Towline.Content.Kit;
 using Towline.Engine.Core;
 using Towline.Engine.UI;
+using Towline.Game.Core;
 using Towline.Game.Ui.Menus;
 
 namespace Towline.Content.Menu;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Towline.Content.Audio;
-using Towline.Content.Tractors;
 using Towline.Engine.Audio;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;

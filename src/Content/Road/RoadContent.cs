@@ -3,9 +3,9 @@ using Towline.Content.Vehicles;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Scenes;
+using Towline.Game.Figures;
 using Towline.Game.Towing;
 using Towline.Game.World;
-using Towline.Game.Autopilot;
 
 namespace Towline.Content.Road;
 
@@ -17,6 +17,12 @@ public static class RoadContent
 
     /// <summary>One draw in this many gives a piece no vehicle.</summary>
     public const int MaxValueRandom = 4;
+
+    /// <summary>
+    /// Metres past the start with no barrier: at the pace a tractor pulls away, about a quarter of a minute to
+    /// learn the steering first.
+    /// </summary>
+    public const float FirstBarrierAfter = 100f;
 
     private static readonly Dictionary<int, ObjectTemplate> Segments = new();
 
@@ -41,10 +47,9 @@ public static class RoadContent
             roadTemplate = SegmentFor(emptyPieceOdds),
             sellZoneTemplate = SellZonePiece.Template,
         });
-        pool.AddComponent(new StartPieceClearance { pool = pool.GetComponent<RoadPool>() });
+        pool.AddComponent(new StartPieceClearance { pool = pool.GetComponent<RoadPool>(), startZ = RoadLayout.Start.Z, clearAhead = FirstBarrierAfter });
         var towing = scene.Add("Towing");
         towing.AddComponent<TowingFigures>();
-        towing.AddComponent<TowingAutopilot>();
         FillPrices(scene);
     }
 

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Towline.Content.Kit;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
+using Towline.Game.Core;
 using Towline.Game.Towing;
 using Towline.Game.World;
 using static Towline.Content.Road.RoadLayout;
-using Towline.Content.Kit;
 
 namespace Towline.Content.Road;
 
@@ -33,7 +34,7 @@ public static class SellZonePiece
         sign.Transform.LocalScale = new Vector3(9.6f, 1.9f, 0.2f);
         var text = root.CreateChild("SignText", new Vector3(0, 6.1f, -14.2f));
         text.AddComponent(new WorldLabel { Text = "ПРОДАЖ ТЕХНІКИ", Color = new Rgba(255, 220, 60), FontSize = 1.1f, Billboard = false, MaxDistance = 200f });
-        Kit.UiKit.Localize(text, new Kit.Words("ПРОДАЖ ТЕХНІКИ", "VEHICLE SALE"));
+        Kit.UiKit.Localize(text, new Words("ПРОДАЖ ТЕХНІКИ", "VEHICLE SALE"));
 
         var trigger = root.CreateChild("SellTrigger", new Vector3(0, 1.5f, -12f));
         trigger.AddComponent(new BoxCollider { Size = new Vector3(HedgeX * 2, 3f, 2f), IsTrigger = true });

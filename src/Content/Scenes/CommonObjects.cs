@@ -4,7 +4,6 @@ using Towline.Engine.Animation;
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
-using Towline.Engine.UI;
 using Towline.Game.Core;
 using Towline.Game.Tractor;
 using Towline.Game.Towing;
@@ -29,7 +28,7 @@ public static class CommonObjects
             input = scene.Add("PlayerInput");
             input.AddComponent<PlayerInput>();
         }
-        var messager = AddMessagePanel(scene);
+        var messager = AddMessagePanel(scene, run: withInput);
 
         var installers = scene.Add("Installers");
         installers.AddComponent(new GameManagerInstaller { gameManagerObject = gm });
@@ -39,21 +38,25 @@ public static class CommonObjects
         return new Services(gm, messager, prices, input);
     }
 
-    // Below the run's score box, so a sale never hides the distance.
-    private const float TopMargin = 170;
-
-    /// <summary>The pop-up message: slides in at the top, stays a moment, fades out.</summary>
-    public static SceneObject AddMessagePanel(Scene scene)
+    /// <summary>
+    /// The pop-up message: slides in, stays a moment, fades out. In a run it comes in from the right edge under
+    /// the pause and camera buttons, beside the road rather than over it and clear of the score; in the menu it
+    /// drops in at the top.
+    /// </summary>
+    public static SceneObject AddMessagePanel(Scene scene, bool run)
     {
         var root = UiKit.Canvas("MessageCanvas", sortOrder: 50);
         scene.Add(root);
-        var panel = UiKit.Box(root, "MessagePanel", new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector2(0, TopMargin), UiKit.PanelColor, 0.4f);
-        panel.Pivot = new Vector2(0.5f, 0f);
+        var anchor = run ? new Vector2(1f, 0f) : new Vector2(0.5f, 0f);
+        var at = run ? RunMessageAt : MenuMessageAt;
+        var size = run ? new Vector2(560, 110) : new Vector2(900, 120);
+        // The way it comes in: from beyond the right edge in a run, from above the top in the menu.
+        var slide = run ? new Vector2(size.X + 40, 0) : new Vector2(0, -260);
+        var panel = UiKit.Box(root, "MessagePanel", anchor, size, at, UiKit.PanelColor, 0.4f);
+        panel.Pivot = anchor;
         panel.Border = UiKit.AccentColor;
-        var icon = UiKit.Box(panel.Owner, "Icon", new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(22, 0), UiKit.AccentColor, 1f);
-        icon.Pivot = new Vector2(0f, 0.5f);
-        var text = UiKit.Text(panel.Owner, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(760, 100), new Vector2(50, 0), 44);
-        root.AddComponent(new Messager { icon = icon, text = text });
+        var text = UiKit.Text(panel.Owner, "Text", "", new Vector2(0.5f, 0.5f), size - new Vector2(40, 16), Vector2.Zero, run ? 40 : 44);
+        root.AddComponent(new Messager { text = text });
 
         var anim = root.AddComponent<AnimationStateMachine>();
         var hidden = anim.AddState("Hidden");
@@ -63,14 +66,18 @@ public static class CommonObjects
         show.Enter = () => panel.Owner.SetActive(true);
         show.Update = t =>
         {
-            // Drop in over the first 0.25 s, fade out over the last 0.4 s.
+            // In over the first 0.25 s, fade out over the last 0.4 s.
             float s = t * 2.6f;
-            panel.Position = new Vector2(0, TopMargin - 260 * MathF.Max(0, 1 - s / 0.25f));
+            panel.Position = at + slide * MathF.Max(0, 1 - s / 0.25f);
             panel.Alpha = MathF.Min(1f, (2.6f - s) / 0.4f);
         };
         anim.AddTransition(null, "Show", "Show");
         return root;
     }
+
+    // Under the run's pause and camera buttons at the top right.
+    private static readonly Vector2 RunMessageAt = new(-24, 250);
+    private static readonly Vector2 MenuMessageAt = new(0, 170);
 
     public static SceneObject AddCamera(Scene scene, Vector3 position, Vector3 lookAt, Rgba background)
     {

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Towline.Content.Environment;
 using Towline.Content.Pickups;
-using Towline.Content.SetPieces;
 using Towline.Content.Road;
+using Towline.Content.SetPieces;
 using Towline.Content.Tractors;
 using Towline.Content.Ui;
-using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
+using Towline.Game.Core;
+using Towline.Game.Figures;
 using Towline.Game.Shop;
 using Towline.Game.Tractor;
-using Towline.Game.Autopilot;
 using Towline.Game.World;
 
 namespace Towline.Content.Scenes;
@@ -20,10 +20,10 @@ public static class DayScene
     public const string Name = "Day";
     public const int MenuSceneIndex = 1;
 
-    public static void Build(Scene scene) => Build(scene, RoadVariant.Day);
+    public static void Build(Scene scene, RunDriver driver) => Build(scene, RoadVariant.Day, driver);
 
     /// <summary>The run scene; the other modes are this road with another look, grip and traffic.</summary>
-    public static void Build(Scene scene, RoadVariant variant)
+    public static void Build(Scene scene, RoadVariant variant, RunDriver driver)
     {
         TractorCatalogue.Register();
         Shop.FlagCatalogue.Register();
@@ -39,7 +39,7 @@ public static class DayScene
         RoadContent.Build(scene, variant.EmptyPieceOdds);
 
         // The HUD comes before the tractor so its counters hear the start.
-        var hud = RunHud.Build(scene, MenuSceneIndex);
+        var hud = RunHud.Build(scene, MenuSceneIndex, driver);
         RunHud.ConnectInput(hud, services.Input!.GetComponent<PlayerInput>()!);
         RunCameras.Build(scene, hud, variant.Sky);
         StrengthPickups.Place(scene, 90f, 85f);
@@ -48,6 +48,6 @@ public static class DayScene
         scene.Add("TractorManager").AddComponent<TractorManager>();
         scene.Add("DriveFigures").AddComponent<DriveFigures>();
         scene.Add("HazardFigures").AddComponent<HazardFigures>();
-        if (GameBoot.Autopilot) scene.Add("Autopilot").AddComponent<AutopilotDriver>();
+        driver.AddTo(scene);
     }
 }

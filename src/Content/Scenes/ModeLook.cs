@@ -1,7 +1,5 @@
-using System.Numerics;
-using Towline.Content.Showcase;
-using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
+using Towline.Game.Environment;
 
 namespace Towline.Content.Scenes;
 

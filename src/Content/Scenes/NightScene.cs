@@ -1,6 +1,7 @@
 using System.Numerics;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
+using Towline.Game.Core;
 
 namespace Towline.Content.Scenes;
 
@@ -23,5 +24,5 @@ public static class NightScene
         HazardScale = 1.6f,
     };
 
-    public static void Build(Scene scene) => DayScene.Build(scene, Variant);
+    public static void Build(Scene scene, RunDriver driver) => DayScene.Build(scene, Variant, driver);
 }

@@ -36,6 +36,10 @@ public static class TestTrack
             piece.Transform.Position = new System.Numerics.Vector3(0, 0, i * RoadLayout.Indent);
             RoadSegment.AddGround(piece);
         }
+        // The back wall that closes the road behind a run, so a tractor turned round meets it, not the void.
+        var wall = scene.Add("BackWall");
+        wall.Transform.Position = new System.Numerics.Vector3(0, 1.5f, -RoadLayout.Indent - RoadLayout.HalfLength + 0.2f);
+        wall.AddComponent(new Engine.Physics.BoxCollider { Size = new System.Numerics.Vector3(RoadLayout.HedgeX * 2, 3f, 0.4f) });
         var hud = RunHud.Build(scene, DayScene.MenuSceneIndex);
         RunHud.ConnectInput(hud, services.Input!.GetComponent<PlayerInput>()!);
         scene.Add("TractorManager").AddComponent<TractorManager>();

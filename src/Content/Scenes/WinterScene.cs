@@ -1,6 +1,7 @@
 using System.Numerics;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
+using Towline.Game.Core;
 using Towline.Game.World;
 
 namespace Towline.Content.Scenes;
@@ -24,7 +25,7 @@ public static class WinterScene
         Extras = AddSnow,
     };
 
-    public static void Build(Scene scene) => DayScene.Build(scene, Variant);
+    public static void Build(Scene scene, RunDriver driver) => DayScene.Build(scene, Variant, driver);
 
     private const float SnowWidth = 300f, SnowLength = 700f;
     private static Mesh? _snowMesh;

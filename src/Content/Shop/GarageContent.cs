@@ -4,6 +4,7 @@ using Towline.Content.Tractors;
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.UI;
+using Towline.Game.Core;
 using Towline.Game.Shop;
 
 namespace Towline.Content.Shop;

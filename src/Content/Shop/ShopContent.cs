@@ -3,8 +3,9 @@ using Towline.Content.Kit;
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.UI;
-using TractorEntryComponent = Towline.Game.Shop.Tractors;
+using Towline.Game.Core;
 using Towline.Game.Shop;
+using TractorEntryComponent = Towline.Game.Shop.Tractors;
 
 namespace Towline.Content.Shop;
 

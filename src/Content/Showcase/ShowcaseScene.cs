@@ -1,9 +1,9 @@
 using System.Numerics;
 using Towline.Content.Kit;
-using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.UI;
+using Towline.Game.Environment;
 
 namespace Towline.Content.Showcase;
 

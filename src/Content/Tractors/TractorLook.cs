@@ -1,5 +1,4 @@
 using Towline.Engine.Rendering;
-using Towline.Game.Shop;
 
 namespace Towline.Content.Tractors;
 

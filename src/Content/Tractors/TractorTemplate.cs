@@ -7,8 +7,6 @@ using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Game.Tractor;
 using Towline.Game.Towing;
-using Towline.Game.World;
-using Towline.Game.Shop;
 using Towline.Content.Kit;
 
 namespace Towline.Content.Tractors;
@@ -129,7 +127,7 @@ public static class TractorTemplate
                 new AxleInfo { leftWheel = rl, rightWheel = rr, motor = true },
             ],
         });
-        root.AddComponent(new ContactGlance());
+        root.AddComponent(new ContactGlance { halfWidth = 0.65f * s });
         var audio = root.AddComponent(new AudioSource { Spatial = false, Volume = 0.8f });
         root.AddComponent(new VihiclesPickup { maxCountVehicles = 5, audio = audio, sellClip = SoundKit.Sale, joint = hitch.Transform, textVehicleCount = label });
         return root;

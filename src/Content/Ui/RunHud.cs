@@ -5,9 +5,9 @@ using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 using Towline.Engine.Scenes;
 using Towline.Engine.UI;
+using Towline.Game.Core;
 using Towline.Game.Tractor;
 using Towline.Game.Ui.Run;
-using Towline.Game.World;
 
 namespace Towline.Content.Ui;
 
@@ -33,7 +33,22 @@ public static class RunHud
         new() { ua = "Покращення швидкості й міцності купуються в гаражі.", en = "Buy speed and strength upgrades in the garage." },
     ];
 
-    public static Parts Build(Scene scene, int menuSceneIndex)
+    /// <summary>What a new player is shown while driving, in the order of <see cref="FirstRunHints.Hint"/>.</summary>
+    public static readonly Tip[] FirstRunHintTexts =
+    [
+        new(),
+        new() { ua = "Кермуйте: A / D, ← / → або кнопки < і > внизу.", en = "Steer with A / D, ← / → or the < and > buttons below." },
+        new() { ua = "Наїдьте на техніку з жовтою стрілкою, щоб причепити її.", en = "Drive into a vehicle with a yellow arrow to hook it." },
+        new() { ua = "Проїдьте через зону продажу, щоб продати причеплене.", en = "Drive through a sell zone to sell what you tow." },
+        new() { ua = "Оминайте міни з червоним кільцем і солдатів: вони шкодять трактору.", en = "Keep clear of mines with a red ring and of soldiers: they cost strength." },
+    ];
+
+    public static readonly Tip SteerWithStickHint = new() { ua = "Кермуйте: A / D, ← / → або джойстик внизу.", en = "Steer with A / D, ← / → or the joystick below." };
+
+    // The hint card sits on the left under the strength plate, over the fields: clear of the score and the road ahead.
+    private static readonly Vector2 HintAt = new(24, 140), HintSize = new(540, 150);
+
+    public static Parts Build(Scene scene, int menuSceneIndex, RunDriver? driver = null)
     {
         var root = UiKit.Canvas("RunInterface", sortOrder: 10);
         scene.Add(root);
@@ -74,6 +89,13 @@ public static class RunHud
         joystick.Pivot = new Vector2(0f, 1f);
         stickObj.SetActive(false);
 
+        var hintCard = UiKit.Box(hud, "Hint", new Vector2(0f, 0f), HintSize, HintAt, UiKit.PanelColor, 0.2f);
+        hintCard.Pivot = new Vector2(0f, 0f);
+        hintCard.Border = UiKit.AccentColor;
+        var hintText = UiKit.Text(hintCard.Owner, "Text", "", new Vector2(0.5f, 0.5f), HintSize - new Vector2(36, 20), Vector2.Zero, 36);
+        hintText.Wrap = true;
+        root.AddComponent(new FirstRunHints { texts = FirstRunHintTexts, steerWithStick = SteerWithStickHint, panel = hintCard.Owner, text = hintText, left = left, right = right, joystick = joystick });
+
         // ---- pause panel ---------------------------------------------------------------------
         var pauseHolder = root.CreateChild("PauseScreen");
         var pausePanel = UiKit.Panel(pauseHolder, "Panel", new Rgba(12, 16, 12, 170));
@@ -111,7 +133,7 @@ public static class RunHud
         var ui = root.AddComponent(new UserInterface { actualScore = score, updateTimer = 0.2f, pause = pause, pauseScreen = pauseHolder });
         root.AddComponent(new PauseKey { pause = pause, resume = resume });
         // An unattended run plays on whatever window has the focus.
-        if (!GameBoot.Autopilot) root.AddComponent(new FocusPause { pause = pause });
+        if ((driver ?? RunDriver.Player).PausesOnFocusLoss) root.AddComponent(new FocusPause { pause = pause });
 
         void Show(SceneObject? panel)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Towline.Content.Road;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;

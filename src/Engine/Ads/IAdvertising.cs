@@ -30,26 +30,6 @@ public interface IAdvertising
     void HideBanner();
 }
 
-public interface IAdInitializationListener
-{
-    void InitializationComplete();
-    void InitializationFailed(AdInitializationError error, string message);
-}
-
-public interface IAdLoadListener
-{
-    void AdLoaded(string unit);
-    void AdFailedToLoad(string unit, AdLoadError error, string message);
-}
-
-public interface IAdShowListener
-{
-    void ShowFailed(string unit, AdShowError error, string message);
-    void ShowStarted(string unit);
-    void ShowClicked(string unit);
-    void ShowCompleted(string unit, AdCompletion completion);
-}
-
 /// <summary>How a shown advert ended; only <see cref="Completed"/> means it was watched to the end.</summary>
 public enum AdCompletion { Skipped, Completed, Unknown }
 

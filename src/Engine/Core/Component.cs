@@ -82,25 +82,3 @@ public abstract class Component
         if (Owner?.Runtime != null) Runtime.Routines.CancelCalls(this, methodName);
     }
 }
-
-/// <summary>Declares per-frame work; the runtime calls it once each frame while the component is active.</summary>
-public interface IFrameStep
-{
-    void FrameStep();
-}
-
-/// <summary>Declares fixed-step work; called every physics step (0.02 s) before the physics world steps.</summary>
-public interface IPhysicsStep
-{
-    void PhysicsStep();
-}
-
-/// <summary>
-/// A pose source that knows where its object was one fixed step ago (rigid bodies), so drawing can place the
-/// object between the last two steps instead of jumping from step to step.
-/// </summary>
-public interface IInterpolatedPose
-{
-    /// <summary>The object's world matrix blended between the last two steps (alpha 0 = previous, 1 = latest).</summary>
-    System.Numerics.Matrix4x4 InterpolatedLocalToWorld(float alpha);
-}

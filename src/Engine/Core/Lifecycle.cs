@@ -160,29 +160,27 @@ internal sealed class Lifecycle
         if (_frameHoles)
         {
             _frameHoles = false;
-            int w = 0;
-            for (int r = 0; r < FrameSteps.Count; r++)
-            {
-                var f = FrameSteps[r];
-                if (f == null) continue;
-                ((Component)f).FrameSlot = w;
-                FrameSteps[w++] = f;
-            }
-            FrameSteps.RemoveRange(w, FrameSteps.Count - w);
+            Compact(FrameSteps, static (c, slot) => c.FrameSlot = slot);
         }
         if (_physicsHoles)
         {
             _physicsHoles = false;
-            int w = 0;
-            for (int r = 0; r < PhysicsSteps.Count; r++)
-            {
-                var p = PhysicsSteps[r];
-                if (p == null) continue;
-                ((Component)p).PhysicsSlot = w;
-                PhysicsSteps[w++] = p;
-            }
-            PhysicsSteps.RemoveRange(w, PhysicsSteps.Count - w);
+            Compact(PhysicsSteps, static (c, slot) => c.PhysicsSlot = slot);
         }
+    }
+
+    // Closes the holes deactivation left, keeping the order, and tells each component its new place.
+    private static void Compact<T>(List<T?> steps, Action<Component, int> setSlot) where T : class
+    {
+        int w = 0;
+        for (int r = 0; r < steps.Count; r++)
+        {
+            var s = steps[r];
+            if (s == null) continue;
+            setSlot((Component)(object)s, w);
+            steps[w++] = s;
+        }
+        steps.RemoveRange(w, steps.Count - w);
     }
 
     /// <summary>Removes a hierarchy: deactivates it first, then tells every created component it is removed.</summary>

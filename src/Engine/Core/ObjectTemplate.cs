@@ -23,7 +23,7 @@ public sealed class ObjectTemplate
     /// </summary>
     public bool Pooled { get; init; }
 
-    /// <summary>Copies of a pooled template built at its first use (or <see cref="Runtime.WarmUp"/>): about as many as a run has alive at once.</summary>
+    /// <summary>Copies of a pooled template built at its first use (or <see cref="Runtime.WarmUp(ObjectTemplate)"/>): about as many as a run has alive at once.</summary>
     public int WarmCopies { get; init; }
 
     /// <summary>Templates whose copies this one's copies make (a soldier's bullets), built ahead along with it.</summary>

@@ -40,6 +40,25 @@ public abstract partial class Collider : Component
     /// <summary>The topmost rigid body at or above this object, or null for a static collider.</summary>
     public RigidBody? AttachedBody => IsActive ? Attached : FindTopmostBody(Owner);
 
+    /// <summary>
+    /// The world-space box around the collider as the simulation has it after the last step; false while it is not
+    /// in the simulation (inactive, or a trigger).
+    /// </summary>
+    public bool TryGetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        if (Shapes.Count == 0 || _isTrigger) return false;
+        var box = Shapes[0].WorldBoundingBox;
+        for (int i = 1; i < Shapes.Count; i++)
+        {
+            Jitter2.LinearMath.JBoundingBox.CreateMerged(box, Shapes[i].WorldBoundingBox, out var merged);
+            box = merged;
+        }
+        min = JitterConvert.ToNumerics(box.Min);
+        max = JitterConvert.ToNumerics(box.Max);
+        return true;
+    }
+
     /// <summary>The topmost ancestor of the collider's object (the whole vehicle, the whole prop).</summary>
     public SceneObject Root => Owner.Root;
 

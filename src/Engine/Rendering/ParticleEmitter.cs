@@ -109,10 +109,17 @@ public sealed class ParticleEmitter : Component, IFrameStep
     public Rgba ColorAt(in Particle p) => Rgba.Lerp(StartColor, EndColor, p.Life01);
     public float SizeAt(in Particle p) => StartSize + (EndSize - StartSize) * p.Life01;
 
+    /// <summary>
+    /// Non-zero: the particles' own seed, and no draw from the game's random source. For scenery smoke that
+    /// needs no variety between copies: adding it to a template then leaves every seeded road as it was.
+    /// </summary>
+    public uint Seed { get; init; }
+
     protected internal override void OnCreated()
     {
         EnsurePool();
-        unchecked { _rng ^= (uint)Random.Range(1, int.MaxValue); }
+        if (Seed != 0) _rng = Seed;
+        else unchecked { _rng ^= (uint)Random.Range(1, int.MaxValue); }
     }
 
     protected internal override void OnActivated()

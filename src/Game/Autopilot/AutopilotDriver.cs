@@ -3,7 +3,6 @@ using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Routines;
-using Towline.Game.Autopilot;
 using Towline.Game.Tractor;
 
 namespace Towline.Game.Autopilot;

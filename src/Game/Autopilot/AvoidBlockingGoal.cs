@@ -1,9 +1,7 @@
 using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
-using Towline.Game.Autopilot;
 using Towline.Game.World;
-using Towline.Game.Tractor;
 
 namespace Towline.Game.Autopilot;
 

@@ -1,5 +1,3 @@
-using Towline.Engine.Core;
-
 using Towline.Game.World;
 
 namespace Towline.Game.Autopilot;

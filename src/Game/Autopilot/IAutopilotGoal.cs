@@ -1,7 +1,5 @@
 using System.Numerics;
 using Towline.Engine.Core;
-using Towline.Game.Autopilot;
-using Towline.Game.Tractor;
 
 namespace Towline.Game.Autopilot;
 

@@ -1,6 +1,3 @@
-using Towline.Game.Autopilot;
-using Towline.Game.Tractor;
-
 namespace Towline.Game.Autopilot;
 
 /// <summary>The road's edges: the rig stays between the shoulders, well off the hedges.</summary>

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
-using Towline.Game.Tractor;
-using Towline.Game.Autopilot;
 using Towline.Game.Towing;
 
 namespace Towline.Game.Autopilot;
@@ -19,7 +16,7 @@ public sealed class KeepTowClearGoal : IAutopilotGoal
 
     private SceneObject? _tractor;
     private VihiclesPickup? _pickup;
-    private SceneObject? _measured;
+    private ObjectRef _measured;
     private float _half, _tail;
 
     public void Contribute(in AutopilotView view, RoadPlan plan)
@@ -28,18 +25,18 @@ public sealed class KeepTowClearGoal : IAutopilotGoal
         {
             _tractor = view.Tractor;
             _pickup = view.Tractor.GetComponent<VihiclesPickup>();
-            _measured = null;
+            _measured = ObjectRef.None;
         }
         if (_pickup == null || _pickup.vehicles.Count == 0) return;
         var towed = _pickup.vehicles[0];
         if (towed.IsRemoved || !towed.ActiveSelf) return;
-        if (_measured != towed) Measure(view.Tractor, towed);
+        if (!_measured.Is(towed)) Measure(view.Tractor, towed);
         plan.SetTow(_half, _tail);
     }
 
     private void Measure(SceneObject tractor, SceneObject towed)
     {
-        _measured = towed;
+        _measured = new ObjectRef(towed);
         _half = 1.6f;
         _tail = 11f;
         var comps = towed.Components;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
-using Towline.Game.Tractor;
-using Towline.Game.Autopilot;
 using Towline.Game.Towing;
 
 namespace Towline.Game.Autopilot;
@@ -56,7 +54,7 @@ public sealed class SeekVehicleGoal : IAutopilotGoal
             // The tail of this vehicle once it is on our hitch: the hitch, then the body behind the tow eye.
             float behindEye = vz - bzMin;
             // One id per vehicle and life: a removed vehicle's object may come back as a new one.
-            plan.AddPickup((root.GetHashCode() ^ root.Generation * 0x3D4D51CB) & int.MaxValue, zMin - _bodyFront, zMax + _bodyRear, xMin - _hookHalf, xMax + _hookHalf,
+            plan.AddPickup(new ObjectRef(root).GetHashCode(), zMin - _bodyFront, zMax + _bodyRear, xMin - _hookHalf, xMax + _hookHalf,
                 (bxMax - bxMin) * 0.5f, _hitchBehind + behindEye);
         }
     }

@@ -1,6 +1,4 @@
 using Towline.Engine.Core;
-using Towline.Game.Tractor;
-using Towline.Game.Towing;
 
 namespace Towline.Game.Autopilot;
 

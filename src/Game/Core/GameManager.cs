@@ -1,6 +1,5 @@
 using Towline.Engine.Core;
 using Towline.Game.Ads;
-using Towline.Game.World;
 using Towline.Game.Tractor;
 
 namespace Towline.Game.Core;
@@ -8,6 +7,8 @@ namespace Towline.Game.Core;
 /// <summary>
 /// The run's playing flag, applying the stored quality and sound settings, and the money-changed channel.
 /// </summary>
+[Listens(typeof(AdRepire), nameof(AdRepire.Repire))]
+[Listens(typeof(PlayerStrength), nameof(PlayerStrength.NoStrength))]
 public sealed class GameManager : Component
 {
     /// <summary>Raised through <see cref="UpdateMoneyCount"/> by whatever changed the balance or a counter a label shows (a sale, a purchase, a reward); the labels re-read the store.</summary>

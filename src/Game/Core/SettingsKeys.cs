@@ -147,6 +147,20 @@ public static class SettingsKeys
     /// <summary>int mark, default 0. 1 once a run ended at or above the statistics' score threshold with no vehicle hooked.</summary>
     public const string Dr_1000_withoutVehicle = "Dr_1000_withoutVehicle";
 
+    // ---- First-run hints (each written 1 once the player has done what its hint says; never at first launch) ----
+
+    /// <summary>int mark, default 0. 1 once the player has steered during a run.</summary>
+    public const string HintSteer = "HintSteer";
+
+    /// <summary>int mark, default 0. 1 once the player has hooked a vehicle.</summary>
+    public const string HintHook = "HintHook";
+
+    /// <summary>int mark, default 0. 1 once the player has sold at a sell zone.</summary>
+    public const string HintSell = "HintSell";
+
+    /// <summary>int mark, default 0. 1 once the player has driven past a mine or soldier without setting off a mine.</summary>
+    public const string HintHazards = "HintHazards";
+
     // ---- Keys built at run time ----
 
     /// <summary>Prefix of the speed upgrade levels; see <see cref="Speed"/>.</summary>

@@ -2,12 +2,10 @@ using Towline.Game.Core;
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using Towline.Backend.Client;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Settings;
 using Towline.Engine.UI;
-using Towline.Game.Ui.Menus;
 
 namespace Towline.Game.Online;
 

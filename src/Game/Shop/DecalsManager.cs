@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.UI;
-using Towline.Game.Ui.Menus;
 
 namespace Towline.Game.Shop;
 

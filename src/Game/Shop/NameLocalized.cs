@@ -1,4 +1,4 @@
-using Towline.Game.Ui.Menus;
+using Towline.Game.Core;
 
 namespace Towline.Game.Shop;
 

@@ -1,7 +1,7 @@
 namespace Towline.Game.Shop;
 
 /// <summary>One flag of the shop list: shows its price or state and buys or selects it on click.</summary>
-public sealed class Product : ShopEntry
+public sealed class Product : SelectableShopEntry
 {
     /// <summary>Raised at the end of every click on a flag shop entry.</summary>
     public static event Action? ButtonEvent;

@@ -5,14 +5,12 @@ using Towline.Engine.Injection;
 using Towline.Engine.Settings;
 using Towline.Engine.UI;
 using Towline.Game.Core;
-using Towline.Game.Ui.Menus;
 
 namespace Towline.Game.Shop;
 
 /// <summary>
-/// One entry of a shop list (a tractor, a flag): shows its price or its state and, on a click, buys it (the
-/// money, its purchase mark and the selection in one store transaction) or selects it when it is owned.
-/// The kinds differ only in the key that holds the selection, their texts and the channel they raise.
+/// One entry of a shop list (a tractor, a flag): what it shows, what it costs and the services it tells. The
+/// kinds differ in what a click does and how the entry draws itself; every click ends the same way.
 /// </summary>
 public abstract class ShopEntry : Component
 {
@@ -30,25 +28,17 @@ public abstract class ShopEntry : Component
     public string purchaseKey = "";
     /// <summary>The item's id, written to the selection key when selected.</summary>
     public int setValue;
-    [Inject] private Messager? _messager;
-    [Inject] private GameManager? _gameManager;
+    [Inject] private protected Messager? _messager;
+    [Inject] private protected GameManager? _gameManager;
 
-    /// <summary>The key that holds the selected item's id ("Tractor", "Flag").</summary>
-    protected abstract string SelectionKey { get; }
-    /// <summary>The message after a purchase, before the item's name.</summary>
-    protected abstract (string Ua, string En) Purchased { get; }
-    /// <summary>The message after a selection, before the item's name.</summary>
-    protected abstract (string Ua, string En) Chosen { get; }
-    /// <summary>The debug line of a selection.</summary>
-    protected abstract string SelectionLog { get; }
-    /// <summary>Joins (or leaves) the channel that every click of this kind raises.</summary>
-    protected abstract void Listen(bool on);
-    /// <summary>Raises that channel.</summary>
+    /// <summary>Raises the channel that every finished click of this kind raises.</summary>
     protected abstract void RaiseClicked();
 
-    protected override void OnActivated() => Listen(true);
+    /// <summary>Redraws the entry from the store.</summary>
+    public abstract void Refresh();
 
-    protected override void OnDeactivated() => Listen(false);
+    /// <summary>The click handler.</summary>
+    public abstract void Buy();
 
     protected override void OnFirstFrame()
     {
@@ -56,55 +46,31 @@ public abstract class ShopEntry : Component
         Refresh();
     }
 
-    public void Refresh()
+    private protected string Title => name?.Text ?? "";
+
+    /// <summary>
+    /// Pays the price from "Money" together with <paramref name="writes"/> (the mark, maybe the selection) in
+    /// one store transaction, and logs the purchase when it went through.
+    /// </summary>
+    private protected SpendOutcome Pay(SettingsStore store, ReadOnlySpan<(string Key, int Value)> writes)
     {
-        var store = Runtime.Settings;
-        int mark = store.GetInt(purchaseKey);
-        int selected = store.GetInt(SelectionKey);
-        if (mark == 1)
-        {
-            bool isSelected = selected == setValue;
-            SetPriceText(isSelected
-                ? Language.Choose(store, ShopTexts.SelectedUa, ShopTexts.SelectedEn)
-                : Language.Choose(store, ShopTexts.BoughtUa, ShopTexts.BoughtEn));
-            if (button != null) button.Interactable = !isSelected;
-            return;
-        }
-        if (button != null) button.Interactable = true;
-        SetPriceText(price.ToString(CultureInfo.InvariantCulture));
+        var outcome = Wallet.Pay(store, SettingsKeys.Money, price, writes);
+        if (outcome == SpendOutcome.Paid) Log.Info("<color=green> Buy: " + Title + "</color>");
+        return outcome;
     }
 
-    public void Buy()
+    /// <summary>The end of a click: the money labels, this kind's channel, then this entry.</summary>
+    private protected void Clicked()
     {
-        var store = Runtime.Settings;
-        int mark = store.GetInt(purchaseKey);
-        int selected = store.GetInt(SelectionKey);
-        string title = name?.Text ?? "";
-        if (mark == 0)
-        {
-            // The mark, the selection and the money go together or not at all.
-            var outcome = Wallet.Pay(store, SettingsKeys.Money, price, [(purchaseKey, 1), (SelectionKey, setValue)]);
-            if (outcome == SpendOutcome.Paid)
-            {
-                Log.Info("<color=green> Buy: " + title + "</color>");
-                _messager?.Message(Language.Choose(store, Purchased.Ua, Purchased.En) + title);
-            }
-            else if (outcome == SpendOutcome.NotEnough)
-                _messager?.Message(Language.Choose(store, ShopTexts.NotEnoughUa, ShopTexts.NotEnoughEn));
-        }
-        else if (mark == 1 && selected != setValue)
-        {
-            store.SetInt(SelectionKey, setValue);
-            Log.Info(SelectionLog);
-            _messager?.Message(Language.Choose(store, Chosen.Ua, Chosen.En) + title);
-        }
         _gameManager?.UpdateMoneyCount();
         RaiseClicked();
         Refresh();
     }
 
-    private void SetPriceText(string text)
+    private protected void SetPriceText(string text)
     {
         if (priceText != null) priceText.Text = text;
     }
+
+    private protected string PriceWords => price.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Towline.Engine.Animation;
 using Towline.Engine.Core;
+using Towline.Engine.Rendering;
 using Towline.Engine.UI;
 using Towline.Game.Core;
 
@@ -48,28 +49,22 @@ public sealed class ShopScreen : Component, IScreen
         if (tractorsPanel != null) tractorsPanel.Size = new Vector2(0, indent * tractors.Length);
 
         if (flagsPanel != null && productTemplate != null)
-            foreach (var flag in products)
-            {
-                var entry = Place(productTemplate, flagsPanel, ref lastPosition).GetComponent<Product>();
-                if (entry == null) continue;
-                if (entry.name != null) entry.name.Text = flag.nameFlag;
-                if (entry.pictures != null) entry.pictures.Texture = flag.sprite;
-                entry.price = flag.price;
-                entry.purchaseKey = flag.valueInRegister;
-                entry.setValue = flag.id;
-            }
-
+            foreach (var f in products)
+                Fill(Place(productTemplate, flagsPanel, ref lastPosition).GetComponent<Product>(), f.nameFlag, f.sprite, f.price, f.valueInRegister, f.id);
         if (tractorsPanel != null && tractorTemplate != null)
-            foreach (var tractor in tractors)
-            {
-                var entry = Place(tractorTemplate, tractorsPanel, ref lastPositionTractor).GetComponent<Tractors>();
-                if (entry == null) continue;
-                if (entry.name != null) entry.name.Text = tractor.nameTractor;
-                if (entry.pictures != null) entry.pictures.Texture = tractor.pictures;
-                entry.price = tractor.price;
-                entry.purchaseKey = tractor.valueInRegister;
-                entry.setValue = tractor.id;
-            }
+            foreach (var t in tractors)
+                Fill(Place(tractorTemplate, tractorsPanel, ref lastPositionTractor).GetComponent<Tractors>(), t.nameTractor, t.pictures, t.price, t.valueInRegister, t.id);
+    }
+
+    // What every entry takes from its catalogue record.
+    private static void Fill(ShopEntry? entry, string title, Texture? picture, int price, string purchaseKey, int id)
+    {
+        if (entry == null) return;
+        if (entry.name != null) entry.name.Text = title;
+        if (entry.pictures != null) entry.pictures.Texture = picture;
+        entry.price = price;
+        entry.purchaseKey = purchaseKey;
+        entry.setValue = id;
     }
 
     // Entries stack downwards one indent apart; the canvas counts y downwards, so "lower" is a larger y.

@@ -1,7 +1,7 @@
 namespace Towline.Game.Shop;
 
 /// <summary>One tractor of the shop list: shows its price or state and buys or selects it on click.</summary>
-public sealed class Tractors : ShopEntry
+public sealed class Tractors : SelectableShopEntry
 {
     /// <summary>Raised at the end of every click on a tractor shop entry.</summary>
     public static event Action? ChangeAmountMoney;

@@ -12,8 +12,6 @@ public sealed class SellZone : Component, ITriggerListener
     /// <summary>Set once the zone has raised Sell; never set back, so a zone sells once in its life.</summary>
     public bool selled;
 
-    internal static void RaiseSell() => Sell?.Invoke();
-
     public void OnTriggerEnter(Collider other)
     {
         // The tractor has several colliders; only the first to arrive counts.

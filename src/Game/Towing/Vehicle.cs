@@ -22,8 +22,6 @@ public sealed class Vehicle : Component
         set => _collected = value;
     }
 
-    internal static void RaiseVehicleDisabled() => VehicleDisabled?.Invoke();
-
     protected override void OnFirstFrame() => _jointer = GetComponent<HitchJoint>();
 
     // A vehicle can be hooked in the same step it was placed, before its first frame.

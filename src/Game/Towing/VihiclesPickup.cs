@@ -14,6 +14,9 @@ namespace Towline.Game.Towing;
 /// On the tractor: hooks vehicles it drives into (the first on the hitch, the rest carried out of sight)
 /// and sells them all at a sell zone.
 /// </summary>
+[Listens(typeof(AdRepire), nameof(AdRepire.Repire))]
+[Listens(typeof(SellZone), nameof(SellZone.Sell))]
+[Listens(typeof(Vehicle), nameof(Vehicle.VehicleDisabled))]
 public sealed class VihiclesPickup : Component, ITriggerListener
 {
     /// <summary>Most vehicles hooked at one time (towed plus carried); the first is taken whatever it says.</summary>
@@ -34,8 +37,8 @@ public sealed class VihiclesPickup : Component, ITriggerListener
 
     private List<VehicleInfo>? _prices;
     private int _countVehicle;
-    // The towed vehicle's life when it was hooked: its object may be reused as a new vehicle once removed.
-    private int _towedGeneration;
+    // The towed vehicle in the life it was hooked in: its object may be reused as a new vehicle once removed.
+    private ObjectRef _towed;
     private RigidBody? _rigidbody;
     private const int MessageChars = 96;
     private int _shownCount = -1, _shownMax = -1;
@@ -120,7 +123,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
         vehicle.Collected = true;
         vehicle.DisableMarker();
         Log.Info(root.Name);
-        if (vehicles.Count == 0) _towedGeneration = root.Generation;
+        if (vehicles.Count == 0) _towed = new ObjectRef(root);
         vehicles.Add(root);
         if (_messager == null) return;
         Span<char> message = stackalloc char[MessageChars];
@@ -193,7 +196,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
     {
         if (vehicles.Count == 0) return;
         var towed = vehicles[0];
-        if (towed.ActiveSelf && !towed.IsRemoved && towed.Generation == _towedGeneration) return;
+        if (towed.ActiveSelf && _towed.Is(towed) && !towed.IsRemoved) return;
         vehicles.Clear();
         _countVehicle = 0;
         CountVehicle();

@@ -10,7 +10,7 @@ namespace Towline.Game.Tractor;
 /// is swung away and the body eased off the surface. The tyre model alone cannot do this: with the drive
 /// pressing into the wall the tractor does not move, and a wheel that does not roll gives no turn.
 /// A face met square on stops the tractor, as a barrier across its path must, unless it only caught the
-/// corner of the bonnet: then steering for the open side slides it round the end.
+/// bonnet's corner (its end lies within a short sideways shift): then steering for the open side slides it round the end.
 /// </summary>
 public sealed class ContactGlance : Component, IPhysicsStep
 {
@@ -21,10 +21,17 @@ public sealed class ContactGlance : Component, IPhysicsStep
     public float swingRate = 70f;
     /// <summary>Speed, m/s, the body is eased off the surface at while it swings.</summary>
     public float easeOff = 0.6f;
-    /// <summary>A square-on touch whose points all lie further than this from the centre line, metres, caught only a corner.</summary>
-    public float cornerFrom = 0.25f;
+    /// <summary>Half the tractor's width, metres, as its body collider has it.</summary>
+    public float halfWidth = 0.65f;
+    /// <summary>A face met square on that ends within this much sideways shift of the tractor, metres, caught only
+    /// a corner of the bonnet: steering for that side slides the tractor round the end.</summary>
+    public float cornerClear = 0.8f;
     /// <summary>Sideways speed, m/s, a caught corner slides toward the open side at.</summary>
     public float sidestep = 1.5f;
+    /// <summary>Cosine of the heading's angle off the road's direction within which a caught corner can slide round (0.9: 25°).</summary>
+    public float alongRoad = 0.9f;
+    /// <summary>The body's up axis must point at least this far up (cosine of its tilt) to be helped: 0.94 is 20°.</summary>
+    public float uprightFrom = 0.94f;
     /// <summary>Steering value (0..1) that counts as steering one way.</summary>
     public float steerThreshold = 0.2f;
 
@@ -47,6 +54,9 @@ public sealed class ContactGlance : Component, IPhysicsStep
         if (_body == null || _body.IsKinematic) return;
         int n = _body.ReadContacts(_contacts);
         if (n == 0) return;
+        // Only a tractor on its wheels is helped off: one leaning on a hedge or tipping is left to the physics,
+        // which would only be thrown further by a swing.
+        if (Transform.Up.Y < uprightFrom) { Touching = true; return; }
         var fwd = Transform.Forward;
         float fx = fwd.X, fz = fwd.Z;
         float flen = MathF.Sqrt(fx * fx + fz * fz);
@@ -62,7 +72,9 @@ public sealed class ContactGlance : Component, IPhysicsStep
 
         Vector3 push = Vector3.Zero;
         int swing = 0;
-        float squareMin = float.PositiveInfinity, squareMax = float.NegativeInfinity;
+        // What the faces met square on cover across the tractor's path, from its centre (to its right positive).
+        float side = fz >= 0f ? 1f : -1f;
+        float coverMin = float.PositiveInfinity, coverMax = float.NegativeInfinity;
         for (int i = 0; i < n; i++)
         {
             ref readonly var c = ref _contacts[i];
@@ -78,9 +90,15 @@ public sealed class ContactGlance : Component, IPhysicsStep
             if (into <= 0f) continue;
             if (MathF.Abs(fx * nz - fz * nx) < squareOn)
             {
-                float lateral = (c.Point.X - centre.X) * rx + (c.Point.Z - centre.Z) * rz;
-                squareMin = MathF.Min(squareMin, lateral);
-                squareMax = MathF.Max(squareMax, lateral);
+                // Measured across the road, so only for a tractor heading along it; one across the road stays put.
+                if (MathF.Abs(fz) < alongRoad) continue;
+                // The road's obstacles stand square to it: measured across the road, along the way the tractor faces.
+                if (c.Other.TryGetWorldBounds(out var lo, out var hi))
+                {
+                    float a = (lo.X - centre.X) * side, b = (hi.X - centre.X) * side;
+                    coverMin = MathF.Min(coverMin, MathF.Min(a, b));
+                    coverMax = MathF.Max(coverMax, MathF.Max(a, b));
+                }
                 continue;
             }
             // The turn that brings the nose toward the surface's normal: right or left.
@@ -90,11 +108,12 @@ public sealed class ContactGlance : Component, IPhysicsStep
             push += new Vector3(nx, 0, nz);
         }
 
-        // Nothing to glance off, but a face met square on: if only a corner caught and the steering is for the
-        // open side, slide round the end; met across the bonnet, the tractor stays stopped.
-        if (swing == 0 && squareMin <= squareMax)
+        // Nothing to glance off, but a face met square on: if its end lies a short shift to one side and the
+        // steering is for that side, slide round the end; met across the bonnet, the tractor stays stopped.
+        if (swing == 0 && coverMin <= coverMax)
         {
-            int open = squareMin > cornerFrom ? -1 : squareMax < -cornerFrom ? 1 : 0;
+            float clearRight = coverMax + halfWidth, clearLeft = halfWidth - coverMin;
+            int open = clearRight <= clearLeft ? (clearRight <= cornerClear ? 1 : 0) : (clearLeft <= cornerClear ? -1 : 0);
             if (open == 0 || steering != open) return;
             swing = open;
             var v = _body.Velocity;

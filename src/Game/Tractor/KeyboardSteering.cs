@@ -20,6 +20,7 @@ public sealed class KeyboardSteering : Component, IFrameStep
     private bool _leftByKey, _rightByKey;
     // The keys steered last and no key is held: the assist has the steering until a key or a finger takes it.
     private bool _assisting;
+    private float _released;
 
     public void FrameStep()
     {
@@ -37,10 +38,12 @@ public sealed class KeyboardSteering : Component, IFrameStep
             if (_rightByKey && !rightNew) Repress(right!);
         }
         if (_leftByKey || _rightByKey) _assisting = false;
-        else if (released) _assisting = true;
+        else if (released) { _assisting = true; _released = 0f; }
         // A finger on a button takes the steering back from the assist.
         if ((left?.IsHeld ?? false) || (right?.IsHeld ?? false)) _assisting = false;
-        if (_assisting) assist?.Straighten();
+        if (!_assisting) return;
+        _released += Time.Delta;
+        assist?.Straighten(_released);
     }
 
     private static bool Release(Button? button, bool down, ref bool byKey)

@@ -2,7 +2,6 @@ using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Game.Ads;
 using Towline.Game.Core;
-using Towline.Game.Tractor;
 
 namespace Towline.Game.Tractor;
 
@@ -10,6 +9,8 @@ namespace Towline.Game.Tractor;
 /// The tractor's strength pool. The maximum comes from the tractor's strength table at its upgrade level,
 /// read from the store each time, so a garage upgrade shows in the next run.
 /// </summary>
+[Listens(typeof(AdRepire), nameof(AdRepire.Repire))]
+[Listens(typeof(ScreenManager), nameof(ScreenManager.StartGame))]
 public sealed class PlayerStrength : Component, IStrength
 {
     /// <summary>Raised by TakeDamage when the damage is at least the remaining strength, before Damage.</summary>

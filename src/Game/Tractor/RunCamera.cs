@@ -1,7 +1,6 @@
 using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
-using Towline.Engine.Rendering;
 
 namespace Towline.Game.Tractor;
 

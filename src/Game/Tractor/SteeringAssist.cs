@@ -20,6 +20,8 @@ public sealed class SteeringAssist : Component
     public float yawGain = 0.5f;
     /// <summary>The most the assist steers, as a share of full lock.</summary>
     public float maxSteer = 0.6f;
+    /// <summary>Seconds after a key is let go before the assist steers, so a quick run of taps adds up.</summary>
+    public float delay = 0.25f;
 
     private PlayerInput? _input;
     private RigidBody? _body;
@@ -35,10 +37,13 @@ public sealed class SteeringAssist : Component
             : "Steering assist is off (SteerAssist = 0).");
     }
 
-    /// <summary>Called every frame while the keys steer and none is held: heads the steering back to the road's direction.</summary>
-    public void Straighten()
+    /// <summary>
+    /// Called every frame while the keys steer and none is held, with the seconds since the last key went up:
+    /// after a short pause heads the steering back to the road's direction.
+    /// </summary>
+    public void Straighten(float sinceRelease)
     {
-        if (!_enabled) return;
+        if (!_enabled || sinceRelease < delay) return;
         _input ??= Runtime.FindFirst<PlayerInput>();
         if (_body == null || !_body.IsActive)
         {

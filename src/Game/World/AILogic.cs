@@ -99,7 +99,8 @@ public sealed class AILogic : Component, IHealth, IFrameStep, ITriggerListener
     // no ground does the rest of the fall since the last look follow.
     private void Fall()
     {
-        if (_character == null) return;
+        // A mover with its collider off finds no ground: the fallen soldier would sink through the road.
+        if (_character == null || !_character.ColliderEnabled) return;
         if (_character.IsGrounded)
         {
             if (Time.Now < _nextGroundCheck) return;

@@ -41,8 +41,6 @@ public sealed class AntiTankMine : Component, ITriggerListener
 
     public bool Detonated => _detonated;
 
-    internal static void RaiseDetonation() => Detonation?.Invoke();
-
     protected override void OnCreated() => _audio = GetComponent<AudioSource>();
 
     // Started on every activation rather than once at creation, so a mine taken from a pool blinks again.

@@ -16,10 +16,11 @@ public sealed class BarierCreator : Component
     /// <summary>Odds of a vehicle: one draw in this many gives none (1: never a vehicle, 4: three segments in four).</summary>
     public int maxValueRandom = 1;
 
-    private SceneObject? _barier;
+    // Barriers are pooled: once this one is removed (by anyone) its object may stand on another segment.
+    private ObjectRef _barier;
 
-    /// <summary>The barrier this creator placed last, or null.</summary>
-    public SceneObject? Barier => _barier;
+    /// <summary>The barrier this creator placed last while it is still in the world, or null.</summary>
+    public SceneObject? Barier => _barier.Target;
 
     protected override void OnFirstFrame()
     {
@@ -31,8 +32,8 @@ public sealed class BarierCreator : Component
 
     public void CreateBarier()
     {
-        Runtime.Remove(_barier);
-        _barier = null;
+        Runtime.Remove(_barier.Target);
+        _barier = ObjectRef.None;
         if (bariers.Length == 0) Log.WarningOnce("barier-empty", $"BarierCreator on '{Name}': no barrier templates set.");
         else
         {
@@ -41,15 +42,15 @@ public sealed class BarierCreator : Component
             var b = Runtime.Create(template);
             var p = b.Transform.Position;
             b.Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
-            _barier = b;
+            _barier = new ObjectRef(b);
         }
         CreateVehicle();
     }
 
     public void DestroyBarrier()
     {
-        Runtime.Remove(_barier);
-        _barier = null;
+        Runtime.Remove(_barier.Target);
+        _barier = ObjectRef.None;
     }
 
     private void CreateVehicle()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Towline.Engine.Core;
-using Towline.Engine.Diagnostics;
 
 namespace Towline.Game.World;
 
@@ -34,9 +33,8 @@ public sealed class RoadHazards : Component
     public float mineHalfWidth = 1.1f;
 
     private const int MaxPlaced = 8;
-    private readonly SceneObject?[] _placed = new SceneObject?[MaxPlaced];
     // Copies are reused once removed: a slot holds its object only while the object is still in that life.
-    private readonly int[] _placedGeneration = new int[MaxPlaced];
+    private readonly ObjectRef[] _placed = new ObjectRef[MaxPlaced];
     private readonly int[] _spotOrder = new int[MaxPlaced];
     private int _count;
     private float _pressure = 1f;
@@ -60,8 +58,7 @@ public sealed class RoadHazards : Component
     }
 
     /// <summary>What slot <paramref name="i"/> of the last roll placed, or null once that is gone.</summary>
-    public SceneObject? Placed(int i) =>
-        i < _count && _placed[i] is { IsRemoved: false } o && o.Generation == _placedGeneration[i] ? o : null;
+    public SceneObject? Placed(int i) => i < _count ? _placed[i].Target : null;
     public int PlacedSlots => _count;
 
     protected override void OnFirstFrame()
@@ -106,7 +103,7 @@ public sealed class RoadHazards : Component
         {
             var o = Placed(i);
             if (o != null) Runtime.Remove(o);
-            _placed[i] = null;
+            _placed[i] = ObjectRef.None;
         }
         _count = 0;
     }
@@ -119,8 +116,7 @@ public sealed class RoadHazards : Component
         var at = Transform.TransformPoint(localSpot);
         if (at.Z <= startZoneEnd) return false;
         var o = Runtime.Create(template, at, Transform.Rotation);
-        _placedGeneration[_count] = o.Generation;
-        _placed[_count++] = o;
+        _placed[_count++] = new ObjectRef(o);
         return true;
     }
 

@@ -9,6 +9,8 @@ namespace Towline.Game.World;
 /// The endless road: a fixed pool of segments along +z. Each pass of a segment's end trigger moves the
 /// oldest segment to the front; every so many moves a sell-zone piece goes in first.
 /// </summary>
+[Listens(typeof(AdRepire), nameof(AdRepire.Repire))]
+[Listens(typeof(RoadTrigger), nameof(RoadTrigger.EndDriveOnRoad))]
 public sealed class RoadPool : Component
 {
     /// <summary>Number of segments in the pool.</summary>

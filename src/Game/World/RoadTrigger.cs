@@ -18,8 +18,6 @@ public sealed class RoadTrigger : Component, ITriggerListener
     /// <summary>Set when the trigger fires and cleared a second later, so one pass moves one segment.</summary>
     public bool used;
 
-    internal static void RaiseEndDriveOnRoad() => EndDriveOnRoad?.Invoke();
-
     public void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Tag != "Player" || used) return;

@@ -64,6 +64,32 @@ public class PooledCopyTests
     }
 
     [Fact]
+    public void Handle_ToARemovedAndReusedCopy_ResolvesToNothing_AndANewHandleToTheNewLife()
+    {
+        var template = Template();
+        var rt = TestScene.Start(_ => { });
+        var first = rt.Create(template);
+        var held = new ObjectRef(first);
+        Assert.True(held.TryGet(out var live));
+        Assert.Same(first, live);
+
+        rt.Remove(first);
+        rt.Frames(2);
+        Assert.False(held.TryGet(out _)); // removed, waiting in the pool
+        var again = rt.Create(template);
+        Assert.Same(first, again);
+
+        Assert.False(held.TryGet(out var stale));
+        Assert.Null(stale);
+        Assert.Null(held.Target);
+        Assert.False(held.Is(again));
+        var fresh = new ObjectRef(again);
+        Assert.Same(again, fresh.Target);
+        Assert.NotEqual(held, fresh);
+        Assert.False(ObjectRef.None.TryGet(out _));
+    }
+
+    [Fact]
     public void TimedRemovalOfTheOldLife_DoesNotReachTheNewOne()
     {
         var template = Template();

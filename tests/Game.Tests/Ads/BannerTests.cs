@@ -11,7 +11,7 @@ public sealed class BannerTests
     [Theory]
     [InlineData(0, true, "Banner loaded")]
     [InlineData(1, false, "Banner Error: Loading adverts is switched off by the settings.")]
-    public void Banner_IsAskedForOnItsFirstFrame_AndAFailedLoadOnlyCostsTheStrip(int loadFails, bool visible, string line)
+    public void Banner_is_asked_for_on_its_first_frame_and_a_failed_load_only_costs_the_strip(int loadFails, bool visible, string line)
     {
         var lines = new List<string>();
         Log.LineWritten += lines.Add;

@@ -49,7 +49,7 @@ public sealed class RewardAdsTests : IDisposable
     }
 
     [Fact]
-    public void AdvertWatchedToTheEnd_AddsTheRewardOnce_RefreshesTheBalance_AndLoadsTheNextOne()
+    public void Advert_watched_to_the_end_adds_the_reward_once_refreshes_the_balance_and_loads_the_next_one()
     {
         Start();
         Assert.True(_button.Interactable);
@@ -78,7 +78,7 @@ public sealed class RewardAdsTests : IDisposable
     }
 
     [Fact]
-    public void SkippedAdvert_GivesNothing_AndTheButtonStaysWaiting()
+    public void Skipped_advert_gives_nothing_and_the_button_stays_waiting()
     {
         Start();
         _button.Click();
@@ -96,7 +96,7 @@ public sealed class RewardAdsTests : IDisposable
     }
 
     [Fact]
-    public void AdvertCutShortByLeavingTheScene_GivesNothing()
+    public void Advert_cut_short_by_leaving_the_scene_gives_nothing()
     {
         Start();
         _button.Click();
@@ -111,7 +111,7 @@ public sealed class RewardAdsTests : IDisposable
     }
 
     [Fact]
-    public void FocusLostDuringTheAdvert_StopsTheCountdown_AndTheRewardStillComesOnce()
+    public void Focus_lost_during_the_advert_stops_the_countdown_and_the_reward_still_comes_once()
     {
         Start();
         _button.Click();
@@ -132,7 +132,7 @@ public sealed class RewardAdsTests : IDisposable
     }
 
     [Fact]
-    public void EnterAndEscapeDuringTheAdvert_PressNothingUnderIt_ThenClose()
+    public void Enter_and_Escape_during_the_advert_press_nothing_under_it_then_close()
     {
         int pressedBelow = 0;
         _fixture = new RunFixture((scene, _) =>
@@ -191,7 +191,7 @@ public sealed class RewardAdsTests : IDisposable
     }
 
     [Fact]
-    public void ServiceNotInitialisedAtCreation_ButtonNeverBecomesClickable()
+    public void Service_not_initialised_at_creation_button_never_becomes_clickable()
     {
         Start(initialised: false);
         _fixture!.Seconds(2);
@@ -203,7 +203,7 @@ public sealed class RewardAdsTests : IDisposable
     [Theory]
     [InlineData(SettingsKeys.AdFillRate, 0)]
     [InlineData(SettingsKeys.AdLoadFails, 1)]
-    public void NoFillOrFailingLoads_LeaveTheButtonWaiting(string key, int value)
+    public void No_fill_or_failing_loads_leave_the_button_waiting(string key, int value)
     {
         _fixture = null;
         var fixture = new RunFixture((scene, _) =>

@@ -82,9 +82,10 @@ public sealed class RunAdvertsTests : IDisposable
     }
 
     [Fact]
-    public void NoOfferDuringPlay_TheLossOffersTheRepair_AndAnAdvertWatchedToTheEndResumesTheRunWithTheBarrierAheadGone()
+    public void No_offer_during_play_the_loss_offers_the_repair_and_an_advert_watched_to_the_end_resumes_the_run_with_the_barrier_ahead_gone()
     {
-        var ads = StartDay();
+        // A seed whose first barrier stands square across the line a tractor that never steers keeps (on others it glances off).
+        var ads = StartDay(seed: 1);
         Seconds(2);
         var offer = Offer;
         Assert.False(offer.IsCreated, "the offer is not even created while the run is on");
@@ -120,7 +121,7 @@ public sealed class RunAdvertsTests : IDisposable
     }
 
     [Fact]
-    public void SkippedRepairAdvert_RepairsNothing_AndTheRunStaysLost()
+    public void Skipped_repair_advert_repairs_nothing_and_the_run_stays_lost()
     {
         var ads = StartDay();
         DriveUntilLost();
@@ -138,7 +139,7 @@ public sealed class RunAdvertsTests : IDisposable
     }
 
     [Fact]
-    public void FailedLoad_NeverShowsTheOffer()
+    public void Failed_load_never_shows_the_offer()
     {
         StartDay(before: rt => rt.Settings.SetInt(SettingsKeys.AdLoadFails, 1));
         DriveUntilLost();
@@ -152,7 +153,7 @@ public sealed class RunAdvertsTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void Interstitial_IsAskedForOnlyOnLosses_AboutOneInChanceShowAds(int chance)
+    public void Interstitial_is_asked_for_only_on_losses_about_one_in_chanceShowAds(int chance)
     {
         var ads = StartDay(seed: 11);
         var interstitial = _rt.FindFirst<InterstitialAdExample>()!;

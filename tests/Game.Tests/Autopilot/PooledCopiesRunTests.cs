@@ -18,7 +18,7 @@ public class PooledCopiesRunTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void AutopilotDayRun_GivesTheSameFigures_WithAndWithoutReusedCopies(int seed)
+    public void Autopilot_Day_run_gives_the_same_figures_with_and_without_reused_copies(int seed)
     {
         var fresh = Run(seed, reuse: false);
         var reused = Run(seed, reuse: true);

@@ -14,7 +14,7 @@ public class RunReproducibilityTests
     private static Dictionary<string, double> Run(int seed) => AutopilotRun.Figures(seed, Seconds);
 
     [Fact]
-    public void TwoAutopilotDayRuns_WithTheSameSeed_GiveTheSameFigures_AndAnotherSeedOtherOnes()
+    public void Two_autopilot_Day_runs_with_the_same_seed_give_the_same_figures_and_another_seed_other_ones()
     {
         var a = Run(7);
         var b = Run(7);

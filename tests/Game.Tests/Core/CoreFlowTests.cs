@@ -2,12 +2,9 @@ using Towline.Content;
 using Towline.Engine.Animation;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
-using Towline.Engine.Scenes;
 using Towline.Engine.Settings;
-using Towline.Engine.UI;
 using Towline.Game.Ads;
 using Towline.Game.Core;
-using Towline.Game.World;
 using Towline.Game.Tractor;
 
 namespace Towline.Game.Tests.Core;
@@ -27,7 +24,7 @@ public class CoreFlowTests
     }
 
     [Fact]
-    public void FirstLaunch_WritesTheEightDefaults_LeavesMaxScoreAbsent_AndReachesTheMenuAfterAboutASecond()
+    public void First_launch_writes_the_eight_defaults_leaves_MaxScore_absent_and_reaches_the_menu_after_about_a_second()
     {
         var lines = new List<string>();
         Log.LineWritten += lines.Add;
@@ -51,7 +48,7 @@ public class CoreFlowTests
     }
 
     [Fact]
-    public void SoundTurnedOffBeforeAnyRecord_IsOnAgainAtNextLaunch_ButNotOnceARecordExists()
+    public void Sound_turned_off_before_any_record_is_on_again_at_next_launch_but_not_once_a_record_exists()
     {
         var store = SettingsStore.InMemory();
         FirstLaunchDefaults.Apply(store, 1);
@@ -66,7 +63,7 @@ public class CoreFlowTests
     }
 
     [Fact]
-    public void Play_SetsPlayAndRaisesStartGameAtOnce_ShowsLoadingASecondLater_ThenLoadsTheModeScene()
+    public void Play_sets_play_and_raises_StartGame_at_once_shows_loading_a_second_later_then_loads_the_mode_scene()
     {
         var store = SettingsStore.InMemory();
         store.SetInt(SettingsKeys.MaxScore, 1); // not a first launch: keep the empty mode below
@@ -102,7 +99,7 @@ public class CoreFlowTests
     [Theory]
     [InlineData("Night-that-is-not-built", "\"Mode\" names no scene (\"Night-that-is-not-built\"); loading \"Day\"")]
     [InlineData("menu", "\"Mode\" names no scene (\"menu\"); loading \"Day\"")]
-    public void Play_WithAModeNamingNoScene_LoadsDay_AndSaysSo(string mode, string line)
+    public void Play_with_a_mode_naming_no_scene_loads_Day_and_says_so(string mode, string line)
     {
         var store = SettingsStore.InMemory();
         store.SetInt(SettingsKeys.MaxScore, 1);
@@ -126,7 +123,7 @@ public class CoreFlowTests
     [Theory]
     [InlineData("read-only")]
     [InlineData("keeps nothing")]
-    public void Play_WithNoModeOnAStoreThatCannotSaveIt_LoadsDay_InsteadOfWaitingForever(string kind)
+    public void Play_with_no_mode_on_a_store_that_cannot_save_it_loads_Day_instead_of_waiting_forever(string kind)
     {
         string dir = Path.Combine(Path.GetTempPath(), "towline-mode-" + Guid.NewGuid().ToString("N"));
         try
@@ -153,7 +150,7 @@ public class CoreFlowTests
     }
 
     [Fact]
-    public void Play_WithAModeHoldingANumber_WritesDayOnce_AndLoadsIt()
+    public void Play_with_a_mode_holding_a_number_writes_Day_once_and_loads_it()
     {
         var store = SettingsStore.InMemory();
         store.SetInt(SettingsKeys.MaxScore, 1);
@@ -168,7 +165,7 @@ public class CoreFlowTests
     }
 
     [Fact]
-    public void GameManager_FollowsLoseAndRepair_AndSubscribesOnceAfterReactivation()
+    public void GameManager_follows_lose_and_repair_and_subscribes_once_after_reactivation()
     {
         var rt = Boot();
         rt.Start("Day");
@@ -194,7 +191,7 @@ public class CoreFlowTests
     [Theory]
     [InlineData(0, 0f)]
     [InlineData(1, 1f)]
-    public void StoredSoundSwitch_SetsTheListenerVolume_AtSceneStart(int audio, float volume)
+    public void Stored_sound_switch_sets_the_listener_volume_at_scene_start(int audio, float volume)
     {
         var store = SettingsStore.InMemory();
         store.SetInt(SettingsKeys.Audio, audio);
@@ -204,7 +201,7 @@ public class CoreFlowTests
     }
 
     [Fact]
-    public void TwoMessagesInOneFrame_LeaveTheSecondText_AndThePanelOutlivesSceneLoadsWithoutPilingUp()
+    public void Two_messages_in_one_frame_leave_the_second_text_and_the_panel_outlives_scene_loads_without_piling_up()
     {
         var rt = Boot();
         rt.Start("Menu");

@@ -7,7 +7,7 @@ public class SettingsKeysTests
 {
     // Keys are added from many places; two names for one key would make two features share a value.
     [Fact]
-    public void EveryKeyName_IsOneKey_AndNoKeyHasTwoNames()
+    public void Every_key_name_is_one_key_and_no_key_has_two_names()
     {
         var keys = typeof(SettingsKeys).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
@@ -21,7 +21,7 @@ public class SettingsKeysTests
     [Theory]
     [InlineData(0, "Speed0", "Strength0")]
     [InlineData(12, "Speed12", "Strength12")]
-    public void UpgradeKeys_AreThePrefixAndTheDecimalId(int id, string speed, string strength)
+    public void Upgrade_keys_are_the_prefix_and_the_decimal_id(int id, string speed, string strength)
     {
         Assert.Equal(speed, SettingsKeys.Speed(id));
         Assert.Equal(strength, SettingsKeys.Strength(id));

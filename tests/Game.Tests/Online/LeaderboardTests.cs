@@ -3,7 +3,6 @@ using Towline.Content.Online;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Scenes;
-using Towline.Engine.UI;
 using Towline.Game.Online;
 
 namespace Towline.Game.Tests.Online;
@@ -48,7 +47,7 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void FirstStart_LogsInStoresThePlayerId_ThenAsksForTheTopTenSubmitsTheRecordAndAsksForTheOwnRank()
+    public void First_start_logs_in_stores_the_player_id_then_asks_for_the_top_ten_submits_the_record_and_asks_for_the_own_rank()
     {
         Start(maxScore: 812);
 
@@ -64,7 +63,7 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void LoginFailure_IsLogged_AndTheRefreshStillRunsForThePlayerIdOfAnEarlierLogin()
+    public void Login_failure_is_logged_and_the_refresh_still_runs_for_the_player_id_of_an_earlier_login()
     {
         _backend.Login = () => new GuestSessionResult { ErrorText = "no network" };
         _backend.List = () => new ScoreListResult { ErrorText = "no network" };
@@ -86,7 +85,7 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnyPlayerId_TheListIsStillAskedFor_ButNoSubmitOrRankIsSentForAnEmptyMember()
+    public void Without_any_player_id_the_list_is_still_asked_for_but_no_submit_or_rank_is_sent_for_an_empty_member()
     {
         _backend.Login = () => new GuestSessionResult { ErrorText = "refused" };
         Start(maxScore: 30);
@@ -110,7 +109,7 @@ public sealed class LeaderboardTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Lists))]
-    public void ScoreList_FillsTheTwoColumns_RankAndNameOrIdPerLine(LeaderboardMember[] members, string names, string scores)
+    public void Score_list_fills_the_two_columns_rank_and_name_or_id_per_line(LeaderboardMember[] members, string names, string scores)
     {
         _backend.List = () => new ScoreListResult { Success = true, Members = members };
         Start();
@@ -124,7 +123,7 @@ public sealed class LeaderboardTests : IDisposable
     [InlineData(404)]
     [InlineData(500)]
     [InlineData(0)]
-    public void RankAnswerOtherThan200_ChangesNeitherLabel_EvenWithARank(int status)
+    public void Rank_answer_other_than_200_changes_neither_label_even_with_a_rank(int status)
     {
         _backend.Rank = () => new MemberRankResult { StatusCode = status, Rank = 15, PlayerName = "Ghost", ErrorText = "nope" };
         Start();
@@ -135,7 +134,7 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void Rename_SendsTheFieldText_AndOnSuccessRefreshesWithTheNewName()
+    public void Rename_sends_the_field_text_and_on_success_refreshes_with_the_new_name()
     {
         Start();
         _backend.Calls.Clear();
@@ -151,7 +150,7 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void FailedRename_IsLogged_AndDoesNotRefresh()
+    public void Failed_rename_is_logged_and_does_not_refresh()
     {
         Start();
         _backend.Calls.Clear();
@@ -165,7 +164,7 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void UpdateButton_RepeatsTheWholeSequence_EachPressIndependently()
+    public void Update_button_repeats_the_whole_sequence_each_press_independently()
     {
         Start();
         _backend.Calls.Clear();
@@ -179,7 +178,7 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void OfflineBackend_FailsEveryCall_OnALaterFrame_AndThePanelSaysSo()
+    public void OfflineBackend_fails_every_call_on_a_later_frame_and_the_panel_says_so()
     {
         _rt.Backend = new Engine.Online.OfflineBackend(_rt.MainThread);
         Start(playerId: "5");

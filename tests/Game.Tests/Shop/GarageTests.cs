@@ -1,5 +1,4 @@
 using Towline.Content.Shop;
-using Towline.Game.Core;
 
 namespace Towline.Game.Tests.Shop;
 

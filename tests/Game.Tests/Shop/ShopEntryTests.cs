@@ -1,6 +1,8 @@
 using Towline.Content.Shop;
 using Towline.Content.Tractors;
 using Towline.Game.Core;
+using Towline.Game.Shop;
+using Towline.Game.Tests.Support;
 
 namespace Towline.Game.Tests.Shop;
 
@@ -107,6 +109,61 @@ public class ShopEntryTests
         Assert.Equal("Обрано", entries[3].priceText!.Text);
         Assert.Equal("Куплено", entries[0].priceText!.Text);
         Assert.Equal("Придбано прапор " + flag.nameFlag, shop.Message);
+    }
+
+    [Theory]
+    [InlineData("EN", 150, true)]
+    [InlineData("UA", 150, true)]
+    [InlineData("EN", 149, false)]
+    public void A_plain_flag_entry_only_buys_never_selects_says_nothing_and_shows_Bought_in_every_language(string language, int money, bool buys)
+    {
+        FlagProduct entry = null!;
+        int moneyHeard = 0, boughtHeard = 0;
+        void Money() => moneyHeard++;
+        void Bought() => boughtHeard++;
+        using var run = new RunFixture((s, _) =>
+        {
+            var o = s.Add("Flag");
+            entry = o.AddComponent(new FlagProduct
+            {
+                button = o.CreateChild("Buy").AddComponent(new Engine.UI.Button()),
+                name = o.CreateChild("Name").AddComponent(new Engine.UI.Label { Text = "Kyiv" }),
+                priceText = o.CreateChild("Price").AddComponent(new Engine.UI.Label()),
+                price = 150, purchaseKey = "FlagKyiv", setValue = 4,
+            });
+        }, rt =>
+        {
+            FirstLaunchDefaults.Apply(rt.Settings, 1);
+            rt.Settings.SetString(SettingsKeys.Language, language);
+            rt.Settings.SetInt(SettingsKeys.Money, money);
+        });
+        run.Frames(2);
+        var store = run.Runtime.Settings;
+        var messages = run.Services.Messager.GetComponent<Messager>()!.text!;
+        string shownBefore = messages.Text;
+        Assert.Equal("150", entry.priceText!.Text);
+        GameManager.UpdateMoney += Money;
+        FlagProduct.ChangeAmountMoney += Bought;
+        try
+        {
+            entry.button!.Click();
+            entry.button!.Click();
+        }
+        finally
+        {
+            GameManager.UpdateMoney -= Money;
+            FlagProduct.ChangeAmountMoney -= Bought;
+        }
+
+        Assert.Equal(buys ? 0 : money, store.GetInt(SettingsKeys.Money));
+        Assert.Equal(buys ? 1 : 0, store.GetInt("FlagKyiv"));
+        Assert.Equal(0, store.GetInt(SettingsKeys.Flag));
+        Assert.Equal(buys ? "Bought" : "150", entry.priceText.Text);
+        Assert.Equal(!buys, entry.button.Interactable);
+        Assert.Equal(shownBefore, messages.Text);
+        // The second click finds it owned (or still unaffordable) and does nothing past its debug line.
+        Assert.Equal(buys ? 1 : 0, moneyHeard);
+        Assert.Equal(buys ? 1 : 0, boughtHeard);
     }
 
     [Fact]

@@ -8,19 +8,14 @@ internal static class AutopilotRun
 {
     public static Dictionary<string, double> Figures(int seed, double seconds, Action<Runtime>? setUp = null)
     {
-        var saved = GameBoot.Autopilot;
-        try
+        var rt = GameBoot.Create(new GameOptions { Seed = seed, Autopilot = true, StartScene = "Day", Headless = true });
+        setUp?.Invoke(rt);
+        rt.Start("Day");
+        while (rt.Time.Now < seconds - 1 / 120.0)
         {
-            var rt = GameBoot.Create(new GameOptions { Seed = seed, Autopilot = true, StartScene = "Day", Headless = true });
-            setUp?.Invoke(rt);
-            rt.Start("Day");
-            while (rt.Time.Now < seconds - 1 / 120.0)
-            {
-                rt.Input.BeginFrame();
-                rt.Frame(1 / 60f);
-            }
-            return new Dictionary<string, double>(rt.Figures);
+            rt.Input.BeginFrame();
+            rt.Frame(1 / 60f);
         }
-        finally { GameBoot.Autopilot = saved; }
+        return new Dictionary<string, double>(rt.Figures);
     }
 }

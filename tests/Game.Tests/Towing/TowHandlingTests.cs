@@ -15,7 +15,7 @@ public class TowHandlingTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void AfterATap_TheTowDoesNotKeepTurningTheTractor_AndTrailsStraightBehind(int kind)
+    public void After_a_tap_the_tow_does_not_keep_turning_the_tractor_and_trails_straight_behind(int kind)
     {
         // Without the keyboard's assist, so only the rig's own physics acts once the key is up.
         var m = RoadMoment.Day(0, steerAssist: false);
@@ -37,7 +37,7 @@ public class TowHandlingTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void AHullThatClipsABarriersEnd_SlidesPast_AndTheRigDrivesOn(int kind)
+    public void A_hull_that_clips_a_barriers_end_slides_past_and_the_rig_drives_on(int kind)
     {
         // The tractor clears the blocks' open end by 0.2 m; the wider hull behind it overlaps the end.
         var m = RoadMoment.Day(0);

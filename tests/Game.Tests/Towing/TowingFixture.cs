@@ -2,6 +2,7 @@ using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
+using Towline.Engine.Scenes;
 using Towline.Game.Core;
 using Towline.Game.Towing;
 using Towline.Game.Tests.Support;
@@ -18,7 +19,10 @@ public sealed class TowingFixture : IDisposable
     public Collider TractorCollider = null!;
     public PriceManager Prices = null!;
 
-    public TowingFixture(int max, params (string name, int price)[] prices)
+    public TowingFixture(int max, params (string name, int price)[] prices) : this(max, null, null, prices) { }
+
+    /// <summary>The same, with more of the scene built by <paramref name="also"/> and the store prepared by <paramref name="before"/>.</summary>
+    public TowingFixture(int max, Action<Scene>? also, Action<Runtime>? before, params (string name, int price)[] prices)
     {
         Run = new RunFixture((s, services) =>
         {
@@ -32,7 +36,8 @@ public sealed class TowingFixture : IDisposable
             var hitch = Tractor.CreateChild("Hitch", new Vector3(0, 0, -2.5f));
             Label = Tractor.CreateChild("Count", new Vector3(0, 3, 0)).AddComponent<WorldLabel>();
             Pickup = Tractor.AddComponent(new VihiclesPickup { maxCountVehicles = max, joint = hitch.Transform, textVehicleCount = Label });
-        });
+            also?.Invoke(s);
+        }, before);
         Run.Frames(1);
     }
 

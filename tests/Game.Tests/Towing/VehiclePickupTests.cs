@@ -1,5 +1,4 @@
 using System.Numerics;
-using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Game.Ads;
 using Towline.Game.Towing;

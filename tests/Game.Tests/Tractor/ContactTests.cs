@@ -22,7 +22,7 @@ public class ContactTests
 
     [Theory]
     [MemberData(nameof(Glances))]
-    public void MetAtAnAngle_SteeringAwayFreesTheTractor(int tractor, RoadMoment.Obstacle obstacle, float angle)
+    public void Met_at_an_angle_steering_away_frees_the_tractor(int tractor, RoadMoment.Obstacle obstacle, float angle)
     {
         var r = RoadMoment.Day(tractor).GlanceOff(obstacle, angle, Cruise);
 
@@ -33,7 +33,7 @@ public class ContactTests
     [Theory]
     [InlineData(0)]
     [InlineData(5)]
-    public void HeadOnIntoABarrier_TheTractorStaysStopped_EvenSteeringForTheGap(int tractor)
+    public void Head_on_into_a_barrier_the_tractor_stays_stopped_even_steering_for_the_gap(int tractor)
     {
         var m = RoadMoment.Day(tractor);
         m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[0], m.PieceZ);
@@ -54,7 +54,7 @@ public class ContactTests
 
     [Theory]
     [MemberData(nameof(Tractors))]
-    public void AtCruise_ATapOfTheKey_IsALaneChangeThatSettlesOnTheRoadsDirection(int tractor)
+    public void At_cruise_a_tap_of_the_key_is_a_lane_change_that_settles_on_the_roads_direction(int tractor)
     {
         var m = RoadMoment.Day(tractor);
         m.Place(new Vector3(0, 0, m.PieceZ - 24f), Vector3.UnitZ, Cruise);
@@ -68,7 +68,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void WithTheAssistOff_ATapLeavesTheTractorOnItsNewHeading()
+    public void With_the_assist_off_a_tap_leaves_the_tractor_on_its_new_heading()
     {
         var m = RoadMoment.Day(0, steerAssist: false);
         m.Place(new Vector3(0, 0, m.PieceZ - 24f), Vector3.UnitZ, Cruise);

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Game.Tractor;
-using Towline.Game.World;
 using Towline.Game.Tests.Support;
 using Towline.Game.Core;
 

@@ -27,7 +27,7 @@ public class HandlingTests
 
     [Theory]
     [MemberData(nameof(Tractors))]
-    public void AtCruisingSpeed_ATapIsALaneChange_AndSteeringBackStraightensItWithinASecond(int tractor)
+    public void At_cruising_speed_a_tap_is_a_lane_change_and_steering_back_straightens_it_within_a_second(int tractor)
     {
         var d = AtCruise(tractor);
         float x0 = d.X;
@@ -44,7 +44,7 @@ public class HandlingTests
 
     [Theory]
     [MemberData(nameof(Tractors))]
-    public void RandomSteeringForAMinute_NeverTipsTheTractorOver(int tractor)
+    public void Random_steering_for_a_minute_never_tips_the_tractor_over(int tractor)
     {
         var d = new ScriptedDriver(TestTrack.CreateRuntime(tractor), TestTrack.Name);
         var rng = new Random(77 + tractor);

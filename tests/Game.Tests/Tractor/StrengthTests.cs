@@ -3,7 +3,6 @@ using Towline.Engine.Core;
 using Towline.Engine.UI;
 using Towline.Game.Ads;
 using Towline.Game.Core;
-using Towline.Game.World;
 using Towline.Game.Tractor;
 using Towline.Game.Ui.Run;
 using Towline.Game.Tests.Support;

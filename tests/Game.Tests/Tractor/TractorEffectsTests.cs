@@ -1,6 +1,5 @@
 using System.Numerics;
 using Towline.Engine.Audio;
-using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
 using Towline.Engine.UI;

@@ -3,7 +3,6 @@ using Towline.Content.Hazards;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Rendering;
-using Towline.Game.Core;
 using Towline.Game.Tests.Support;
 using Towline.Game.Tractor;
 using Towline.Game.World;

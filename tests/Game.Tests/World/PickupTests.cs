@@ -46,7 +46,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void Player_TakesThePickupOnce_ItSparksFloatsUpAndIsGone()
+    public void Player_takes_the_pickup_once_it_sparks_floats_up_and_is_gone()
     {
         var (rt, log, pickup, sparked) = DriveThrough("Player");
         Assert.Single(log.Added);
@@ -58,7 +58,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void ThePickupIgnoresAnythingButThePlayer()
+    public void The_pickup_ignores_anything_but_the_player()
     {
         var (_, log, pickup, sparked) = DriveThrough("Untagged");
         Assert.False(sparked);
@@ -67,7 +67,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void PickUps_KeepComingAtTheSameSpacingFarDownTheRoad_AndThoseLeftBehindAreCleared()
+    public void Pick_ups_keep_coming_at_the_same_spacing_far_down_the_road_and_those_left_behind_are_cleared()
     {
         SceneObject tractor = null!;
         var rt = new Runtime(new SceneList().Add("T", s =>

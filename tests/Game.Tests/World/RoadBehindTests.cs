@@ -12,7 +12,7 @@ namespace Towline.Game.Tests.World;
 public class RoadBehindTests
 {
     [Fact]
-    public void ATractorKnockedBack_TheMomentThePieceBehindIsSentAhead_MeetsTheWallNotTheVoid()
+    public void A_tractor_knocked_back_the_moment_the_piece_behind_is_sent_ahead_meets_the_wall_not_the_void()
     {
         var rt = new Runtime(GameBoot.BuildList(), seed: 4);
         rt.Start("Day");

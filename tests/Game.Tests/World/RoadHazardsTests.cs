@@ -1,4 +1,3 @@
-using System.Numerics;
 using Towline.Engine.Core;
 
 using Towline.Game.World;

@@ -97,6 +97,31 @@ public class SoldierTests
     }
 
     [Fact]
+    public void A_kill_is_seen_where_it_happened_with_its_pay_rising_there_and_no_message()
+    {
+        using var yard = new Yard();
+        var mark = yard.Soldier.Find("KillMark")!;
+        Assert.False(mark.ActiveSelf);
+        yard.Tractor.GetComponent<RigidBody>()!.MovePosition(yard.Soldier.Transform.Position + new Vector3(0, 0.1f, 0));
+        yard.Run.Frames(3);
+        Assert.True(yard.Ai.IsDead);
+        Assert.True(mark.ActiveSelf);
+        var label = mark.GetComponent<Engine.Rendering.WorldLabel>()!;
+        Assert.Equal("+" + SoldierContent.Reward + "грн.", label.Text);
+        Assert.True(yard.Ai.effect!.AliveCount > 0, "the death burst plays on the spot");
+        Assert.Equal("", yard.Run.Services.Messager.GetComponent<Messager>()!.text!.Text);
+        float startY = mark.Transform.Position.Y;
+        var flat = mark.Transform.Position - yard.Soldier.Transform.Position;
+        // The dying soldier still leans towards the tractor on it; the mark stays over the spot all the same.
+        Assert.True(new Vector2(flat.X, flat.Z).Length() < 0.5f && flat.Y > 1.5f, $"over the soldier: {flat}");
+        yard.Run.Seconds(0.6f);
+        Assert.True(yard.Soldier.IsRemoved || mark.Transform.Position.Y > startY + 0.5f, $"{startY} -> {mark.Transform.Position.Y}, active {mark.ActiveSelf}");
+        Assert.True(yard.Soldier.IsRemoved || yard.Soldier.Transform.Position.Y > -0.2f, "the fallen soldier lies on the road, not under it");
+        yard.Run.Seconds(1f);
+        Assert.True(yard.Soldier.IsRemoved || !mark.ActiveSelf);
+    }
+
+    [Fact]
     public void A_bullet_that_hits_a_wall_does_no_damage_and_is_gone_soon_after()
     {
         using var yard = new Yard(new Vector3(5f, 0f, 20f));

@@ -1,3 +1,5 @@
+using Towline.Game.Core;
+
 namespace Towline.Game.Ui.Menus;
 
 /// <summary>A mode's title in one language.</summary>

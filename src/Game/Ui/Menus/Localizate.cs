@@ -1,3 +1,5 @@
+using Towline.Game.Core;
+
 namespace Towline.Game.Ui.Menus;
 
 /// <summary>One wording of a label: the language code ("UA" or "EN") and the text in that language.</summary>
@@ -18,11 +20,4 @@ public sealed class Localizate : ILocalizedRecord
 
     string ILocalizedRecord.Code => langauge;
     string ILocalizedRecord.Text => text;
-}
-
-/// <summary>A (language code, text) record of a localised text list: label wordings, mode titles, task texts.</summary>
-public interface ILocalizedRecord
-{
-    string Code { get; }
-    string Text { get; }
 }

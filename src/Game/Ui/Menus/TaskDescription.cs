@@ -1,3 +1,5 @@
+using Towline.Game.Core;
+
 namespace Towline.Game.Ui.Menus;
 
 /// <summary>A task's text in one language.</summary>

@@ -6,6 +6,8 @@ using Towline.Game.Tractor;
 namespace Towline.Game.Ui.Run;
 
 /// <summary>Switches the run interface to the lose panel when the strength is gone, and back after a repair.</summary>
+[Listens(typeof(AdRepire), nameof(AdRepire.Repire))]
+[Listens(typeof(PlayerStrength), nameof(PlayerStrength.NoStrength))]
 public sealed class PlayerInterface : Component
 {
     private AnimationStateMachine? _animator;

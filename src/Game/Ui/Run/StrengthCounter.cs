@@ -7,6 +7,8 @@ using Towline.Game.Tractor;
 namespace Towline.Game.Ui.Run;
 
 /// <summary>The HUD's strength label "current/maximum" and its fill bar.</summary>
+[Listens(typeof(PlayerStrength), nameof(PlayerStrength.Damage))]
+[Listens(typeof(TractorManager), nameof(TractorManager.StartGame))]
 public sealed class StrengthCounter : Component
 {
     /// <summary>Shows "current/maximum" strength.</summary>

@@ -6,7 +6,6 @@ using Towline.Engine.Injection;
 using Towline.Engine.Routines;
 using Towline.Engine.UI;
 using Towline.Game.Core;
-using Towline.Game.World;
 using Towline.Game.Tractor;
 
 namespace Towline.Game.Ui.Run;

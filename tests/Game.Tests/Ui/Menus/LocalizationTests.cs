@@ -35,7 +35,7 @@ public class LocalizationTests
     [InlineData("Polish", "EN")]
     [InlineData("English", "EN")]
     [InlineData("", "EN")]
-    public void FreshInstall_TakesTheLanguageFromTheSystem_AndTheLabelFollowsIt(string system, string stored)
+    public void Fresh_install_takes_the_language_from_the_system_and_the_label_follows_it(string system, string stored)
     {
         Label label = null!;
         var rt = Start(s =>
@@ -49,7 +49,7 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void AStoredValue_IsNeverOverwritten_AndOneWithNoRecordsLeavesTheAuthoredText_AndTwoWayGivesEnglish()
+    public void A_stored_value_is_never_overwritten_and_one_with_no_records_leaves_the_authored_text_and_two_way_gives_English()
     {
         var store = SettingsStore.InMemory();
         store.SetString(SettingsKeys.Language, "DE");
@@ -66,7 +66,7 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void LaterRecordOfTheSameCodeWins_LowerCaseCodeNeverMatches_AndOnlyTheScreenLabelChanges()
+    public void Later_record_of_the_same_code_wins_lower_case_code_never_matches_and_only_the_screen_label_changes()
     {
         var store = SettingsStore.InMemory();
         store.SetString(SettingsKeys.Language, "UA");
@@ -84,7 +84,7 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void AWorldLabel_IsLocalised_WhenThereIsNoScreenLabel_AndAnObjectWithNoLabelLogsOnce()
+    public void A_WorldLabel_is_localised_when_there_is_no_screen_label_and_an_object_with_no_label_logs_once()
     {
         var lines = new List<string>();
         Log.LineWritten += lines.Add;
@@ -108,5 +108,5 @@ public class LocalizationTests
     [InlineData("Ukrainian", "Виконано!")]
     [InlineData("Belarusian", "Виконано!")]
     [InlineData("French", "Done!")]
-    public void DoneLabel_FollowsTheSystemLanguage(string system, string text) => Assert.Equal(text, Language.DoneLabel(system));
+    public void DoneLabel_follows_the_system_language(string system, string text) => Assert.Equal(text, Language.DoneLabel(system));
 }

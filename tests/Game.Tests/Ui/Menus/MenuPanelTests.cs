@@ -1,12 +1,10 @@
 using System.Numerics;
 using Towline.Content.Menu;
-using Towline.Engine.Core;
 using Towline.Engine.UI;
 using Towline.Game.Core;
 using Towline.Game.Shop;
 using Towline.Game.Tractor;
 using Towline.Game.Ui.Menus;
-using Towline.Game.World;
 
 namespace Towline.Game.Tests.Ui.Menus;
 
@@ -19,7 +17,7 @@ public class MenuPanelTests
     [InlineData("MainPanel/Settings", "Settings")]
     [InlineData("MainPanel/Shop", "Shop")]
     [InlineData("MainPanel/Garage", "Parametrs")]
-    public void EveryMainMenuButton_OpensItsPanel_AndBackReturns(string button, string state)
+    public void Every_MainMenu_button_opens_its_panel_and_back_returns(string button, string state)
     {
         using var menu = new MenuFixture();
         menu.Click(button);
@@ -31,7 +29,7 @@ public class MenuPanelTests
     }
 
     [Fact]
-    public void InfoPopup_OpensOverTheMenu_ItsLinksGoToTheBrowser_AndBackOrEnterClosesIt()
+    public void Info_popup_opens_over_the_menu_its_links_go_to_the_browser_and_back_or_Enter_closes_it()
     {
         using var menu = new MenuFixture();
         menu.Click("MainPanel/Info");
@@ -54,7 +52,7 @@ public class MenuPanelTests
     [Theory]
     [InlineData(249, false)]
     [InlineData(250, true)]
-    public void NightMode_UnlocksAtItsRecord_AndNotOneBelow(int record, bool unlocked)
+    public void Night_mode_unlocks_at_its_record_and_not_one_below(int record, bool unlocked)
     {
         using var menu = new MenuFixture(s => { s.SetInt("MaxScore", record); s.SetString("Mode", "Day"); });
         menu.Click("MainPanel/Modes");
@@ -66,7 +64,7 @@ public class MenuPanelTests
     }
 
     [Fact]
-    public void ChoosingAMode_MovesTheChosenMarkAtOnce_AndPlayLoadsThatModesScene_WithItsSlipperyWheels()
+    public void Choosing_a_mode_moves_the_ChosenMark_at_once_and_play_loads_that_modes_scene_with_its_slippery_wheels()
     {
         using var menu = new MenuFixture(s => { s.SetInt("MaxScore", 600); s.SetInt("RateUs", 1); s.SetString("Mode", "Day"); });
         menu.Click("MainPanel/Modes");
@@ -94,7 +92,7 @@ public class MenuPanelTests
         menu.Interface.Find("ModePanel")!.GetComponentsInChildren<ModePanel>().OrderBy(p => p.Owner.GetComponent<UiElement>()!.Position.Y).ToList();
 
     [Fact]
-    public void ATaskAtItsGoal_Waits_PaysOnce_AndTheMarkerGoesOutWithTheLastWaitingReward()
+    public void A_task_at_its_goal_waits_pays_once_and_the_marker_goes_out_with_the_last_waiting_reward()
     {
         using var menu = new MenuFixture(s => { s.SetInt("Coll_Veh", 5); s.SetInt("Sell_Veh", 9); s.SetInt("Kvitan", 1); s.SetInt("Money", 100); });
         var marker = menu.Interface.Find("MainPanel/Tasks/WaitingMarker")!;
@@ -127,7 +125,7 @@ public class MenuPanelTests
     }
 
     [Fact]
-    public void TheMoneyCounter_FollowsTheMoneyChannel()
+    public void The_money_counter_follows_the_money_channel()
     {
         using var menu = new MenuFixture(s => s.SetInt("Money", 40));
         var label = menu.Interface.Find("MainPanel/MoneyPlate/Money")!.GetComponent<Label>()!;
@@ -138,7 +136,7 @@ public class MenuPanelTests
     }
 
     [Fact]
-    public void TheShownTractor_FollowsTheSelection_AndDrivesOffOnPlay()
+    public void The_shown_tractor_follows_the_selection_and_drives_off_on_play()
     {
         using var menu = new MenuFixture(s => s.SetInt("Tractor", 3));
         var actual = menu.Runtime.FindFirst<ActualTractor>()!;
@@ -163,7 +161,7 @@ public class MenuPanelTests
     private static void Noop() { }
 
     [Fact]
-    public void GarageStrength_ShowsTheSelectedTractorsTableEntryAtItsLevel()
+    public void Garage_strength_shows_the_selected_tractors_table_entry_at_its_level()
     {
         using var menu = new MenuFixture(s => { s.SetInt("Tractor", 2); s.SetInt("Strength2", 3); });
         menu.Click("MainPanel/Garage");

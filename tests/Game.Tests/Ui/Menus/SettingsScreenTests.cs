@@ -1,6 +1,5 @@
 using System.Numerics;
 using Towline.Engine.Settings;
-using Towline.Engine.UI;
 using Towline.Game.Ui.Menus;
 using Towline.Game.World;
 
@@ -15,7 +14,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void WithNothingStored_ButtonsSteeringAndAllExtrasShowAsOn_AndSoundTwiceComesBack()
+    public void With_nothing_stored_buttons_steering_and_all_extras_show_as_on_and_sound_twice_comes_back()
     {
         using var menu = new MenuFixture(s => s.SetInt("Audio", 1));
         var screen = Open(menu);
@@ -33,7 +32,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void EveryChoiceIsStoredAtOnce_CloseKeepsTheQualityUnapplied_ApplyAppliesIt_AndAllSurviveARestart()
+    public void Every_choice_is_stored_at_once_close_keeps_the_quality_unapplied_apply_applies_it_and_all_survive_a_restart()
     {
         var dir = Path.Combine(Path.GetTempPath(), "towline-settings-" + Guid.NewGuid().ToString("N"));
         try
@@ -78,14 +77,14 @@ public class SettingsScreenTests
     [InlineData(499, 0, false)]
     [InlineData(500, 1, false)]
     [InlineData(5000, 1, false)]
-    public void TheRatePrompt_NeverShowsBelowTheRecordOrOnceAnswered(int record, int rated, bool expectShown)
+    public void The_rate_prompt_never_shows_below_the_record_or_once_answered(int record, int rated, bool expectShown)
     {
         using var menu = new MenuFixture(s => { s.SetInt("MaxScore", record); s.SetInt("RateUs", rated); });
         Assert.Equal(expectShown, menu.Interface.Find("RateUsPanel")!.ActiveSelf);
     }
 
     [Fact]
-    public void TheRatePrompt_ShowsOnMostVisitsPastTheRecord_NotNowKeepsNothing_NeverStopsIt()
+    public void The_rate_prompt_shows_on_most_visits_past_the_record_not_now_keeps_nothing_never_stops_it()
     {
         int shown = 0;
         for (int seed = 0; seed < 20; seed++)
@@ -109,7 +108,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void TheOrbit_StartsWithItsLimits_NeverTiltsAboveTheHorizon_AndADownDragTiltsDown()
+    public void The_orbit_starts_with_its_limits_never_tilts_above_the_horizon_and_a_down_drag_tilts_down()
     {
         using var menu = new MenuFixture();
         var orbit = menu.Runtime.FindFirst<RotateCamera>()!;
@@ -127,7 +126,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void ALimitFromTheEditor_IsTakenAsItsSizeAndAtMostNinety()
+    public void A_limit_from_the_editor_is_taken_as_its_size_and_at_most_ninety()
     {
         var rt = new Towline.Engine.Core.Runtime(new Towline.Engine.Scenes.SceneList().Add("T", s =>
             s.Add("Cam").AddComponent(new RotateCamera { limit = -120f })));

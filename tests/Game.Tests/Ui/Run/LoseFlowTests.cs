@@ -14,7 +14,7 @@ namespace Towline.Game.Tests.Ui.Run;
 public class LoseFlowTests
 {
     [Fact]
-    public void TractorHeldByAWallPastTheStartZone_LosesStrengthEachPeriod_ThenTheRunIsLostAndTheRecordSaved()
+    public void Tractor_held_by_a_wall_past_the_start_zone_loses_strength_each_period_then_the_run_is_lost_and_the_record_saved()
     {
         var rt = new Runtime(GameBoot.BuildList(), seed: 5);
         rt.Settings.SetInt(SettingsKeys.MaxScore, 3); // an old record, lower than this run will reach
@@ -51,7 +51,7 @@ public class LoseFlowTests
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
-    public void ATractorThatNeverSteers_MeetsTheFirstBarrierPastTheStartZone_AndTheRunIsLost(int seed)
+    public void A_tractor_that_never_steers_meets_the_first_barrier_past_the_start_zone_and_the_run_is_lost(int seed)
     {
         var rt = new Runtime(GameBoot.BuildList(), seed);
         rt.Start("Day");
@@ -63,6 +63,7 @@ public class LoseFlowTests
         foreach (var creator in rt.FindAll<BarierCreator>())
             if (creator.Barier != null) firstBarrier = MathF.Min(firstBarrier, creator.Barier.Transform.Position.Z);
         Assert.True(firstBarrier > controller.minZPosition + 10f, $"first barrier at z {firstBarrier}");
+        Assert.True(firstBarrier >= startZ + Content.Road.RoadContent.FirstBarrierAfter, $"first barrier {firstBarrier - startZ:F0} m past the start");
 
         var gm = rt.FindFirst<GameManager>()!;
         double reached = -1;
@@ -72,8 +73,8 @@ public class LoseFlowTests
             if (reached < 0 && controller.Transform.Position.Z > firstBarrier - 6f) reached = rt.Time.Now;
         }
 
-        // Time to see it coming, then stopped past the start zone until the strength runs out.
-        Assert.True(reached >= 3, $"reached the barrier after {reached} s");
+        // Time to learn the steering before it, then stopped past the start zone until the strength runs out.
+        Assert.True(reached >= 14, $"reached the barrier after {reached} s");
         Assert.False(gm.playing);
         Assert.True(controller.Transform.Position.Z > controller.minZPosition && controller.Transform.Position.Z > startZ);
         Assert.Equal(rt.FindFirst<UserInterface>()!.score, rt.Settings.GetInt(SettingsKeys.MaxScore));

@@ -5,7 +5,6 @@ using Towline.Engine.UI;
 using Towline.Game.Ads;
 using Towline.Game.Core;
 using Towline.Game.Ui.Run;
-using Towline.Game.World;
 using Towline.Game.Tractor;
 using Towline.Game.Tests.Support;
 

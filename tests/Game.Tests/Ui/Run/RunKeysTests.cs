@@ -33,7 +33,7 @@ public class RunKeysTests
     [InlineData(Key.Escape, Key.Escape)]
     [InlineData(Key.P, Key.P)]
     [InlineData(Key.Escape, Key.Enter)]
-    public void AKeyPausesTheRun_AndTheNextOneResumesIt(Key pause, Key resume)
+    public void A_key_pauses_the_run_and_the_next_one_resumes_it(Key pause, Key resume)
     {
         var rt = Day();
         var gm = rt.FindFirst<GameManager>()!;
@@ -46,7 +46,7 @@ public class RunKeysTests
     }
 
     [Fact]
-    public void PadStartPauses_PadBResumes()
+    public void Pad_Start_pauses_pad_B_resumes()
     {
         var rt = Day();
         var gm = rt.FindFirst<GameManager>()!;
@@ -57,7 +57,7 @@ public class RunKeysTests
     }
 
     [Fact]
-    public void PadStick_SteersByHowFarItIsPushed_AndLetsGoInsideTheDeadZone()
+    public void Pad_stick_steers_by_how_far_it_is_pushed_and_lets_go_inside_the_dead_zone()
     {
         var rt = Day();
         var input = rt.FindFirst<PlayerInput>()!;
@@ -70,7 +70,7 @@ public class RunKeysTests
     }
 
     [Fact]
-    public void RollingFromOneSteeringKeyOntoTheOther_SteersTheNewWay()
+    public void Rolling_from_one_steering_key_onto_the_other_steers_the_new_way()
     {
         var rt = Day();
         var input = rt.FindFirst<PlayerInput>()!;
@@ -102,7 +102,7 @@ public class RunKeysTests
     }
 
     [Fact]
-    public void AWindowThatNeverHadTheFocus_DoesNotPauseTheRun()
+    public void A_window_that_never_had_the_focus_does_not_pause_the_run()
     {
         var rt = new Runtime(GameBoot.BuildList(), seed: 3);
         rt.Input.WindowFocused = false;
@@ -115,7 +115,7 @@ public class RunKeysTests
     [Theory]
     [InlineData(Key.Enter, "Day")]
     [InlineData(Key.Escape, "Menu")]
-    public void OnTheLosePanel_EnterPlaysAgain_AndEscapeGoesToTheMenu(Key key, string scene)
+    public void On_the_lose_panel_Enter_plays_again_and_Escape_goes_to_the_menu(Key key, string scene)
     {
         var rt = Day();
         rt.FindFirst<PlayerStrength>()!.TakeDamage(1000);

@@ -3,7 +3,6 @@ using System.Globalization;
 using Towline.Engine.Core;
 using Towline.Engine.UI;
 using Towline.Game.Tractor;
-using Towline.Game.World;
 
 namespace Towline.Game.Ui.Menus.Garage;
 

@@ -1,7 +1,6 @@
 using Towline.Engine.Settings;
-using Towline.Game.Core;
 
-namespace Towline.Game.Ui.Menus;
+namespace Towline.Game.Core;
 
 /// <summary>
 /// How every text picks its language. The stored language is set once, from the system language, and then kept;

@@ -1,8 +1,7 @@
 using Towline.Engine.Animation;
 using Towline.Engine.Core;
-using Towline.Game.World;
 
-namespace Towline.Content.Hazards;
+namespace Towline.Game.World;
 
 /// <summary>The soldier's animation controller: raises the rifle while it has the tractor in sight and lowers it when it has lost it.</summary>
 public sealed class SoldierPose : Component, IFrameStep

@@ -2,11 +2,11 @@ using System.Collections;
 using Towline.Engine.Core;
 using Towline.Engine.Physics;
 using Towline.Engine.Routines;
-using Towline.Game.Ui.Run;
-using Towline.Game.World;
 using Towline.Game.Core;
+using Towline.Game.Tractor;
+using Towline.Game.Ui.Run;
 
-namespace Towline.Game.Tractor;
+namespace Towline.Game.Figures;
 
 /// <summary>Keeps the run's figures (score, strength, record, lost, top speed) up to date for the runner's report.</summary>
 public sealed class DriveFigures : Component, IPhysicsStep

@@ -1,7 +1,7 @@
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 
-namespace Towline.Content.Showcase;
+namespace Towline.Game.Environment;
 
 /// <summary>Fires the emitter on its object every few seconds so the burst is always on screen somewhere in its life.</summary>
 public sealed class ShowcaseBurst : Component, IFrameStep

@@ -3,7 +3,7 @@ using System.Numerics;
 using Towline.Engine.Core;
 using Towline.Engine.Routines;
 
-namespace Towline.Content.SetPieces;
+namespace Towline.Game.World;
 
 /// <summary>Moves a set piece's trigger down the endless road once the tractor is past it, so it comes round again a while later.</summary>
 public sealed class SetPieceAhead : Component

@@ -2,8 +2,9 @@ using System.Collections;
 using Towline.Engine.Core;
 using Towline.Engine.Routines;
 using Towline.Game.Core;
+using Towline.Game.Towing;
 
-namespace Towline.Game.Towing;
+namespace Towline.Game.Figures;
 
 /// <summary>
 /// Writes the run's towing figures once a second: vehicles hooked and sold in this run, the balance, the

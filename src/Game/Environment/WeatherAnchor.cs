@@ -1,7 +1,7 @@
 using System.Numerics;
 using Towline.Engine.Core;
 
-namespace Towline.Content.Environment;
+namespace Towline.Game.Environment;
 
 /// <summary>Keeps the weather over the tractor as it drives down the endless road: rain and snow fall where it is going.</summary>
 public sealed class WeatherAnchor : Component, IFrameStep

@@ -1,9 +1,8 @@
-using Towline.Content.Kit;
 using Towline.Engine.Core;
 using Towline.Engine.UI;
-using Towline.Game.Ui.Menus;
+using Towline.Game.Core;
 
-namespace Towline.Content.Menu;
+namespace Towline.Game.Ui.Menus;
 
 /// <summary>Puts a dropdown's option texts in the player's language (the options keep their order and number).</summary>
 public sealed class DropdownLanguage : Component

@@ -1,8 +1,13 @@
 using Towline.Engine.Core;
+using Towline.Game.World;
 
-namespace Towline.Game.World;
+namespace Towline.Game.Figures;
 
 /// <summary>Counts the run's hazard events for the runner's figures: mines gone off, soldiers killed, shots fired, bullets that hit the tractor.</summary>
+[Listens(typeof(AILogic), nameof(AILogic.Killed))]
+[Listens(typeof(AntiTankMine), nameof(AntiTankMine.Detonation))]
+[Listens(typeof(AssaultRifle), nameof(AssaultRifle.Fired))]
+[Listens(typeof(Bullet), nameof(Bullet.HitPlayer))]
 public sealed class HazardFigures : Component
 {
     private int _mines, _kills, _shots, _hits;

@@ -1,7 +1,7 @@
 using Towline.Engine.Core;
 using Towline.Engine.Rendering;
 
-namespace Towline.Content.Showcase;
+namespace Towline.Game.Environment;
 
 /// <summary>Applies the scene's look when it comes alive; the runtime gives every scene fresh render settings just before it builds.</summary>
 public sealed class EnvironmentSetup : Component
