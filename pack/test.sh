@@ -109,6 +109,12 @@ check "tarball: launcher, README, menu entry at the top" test -x "$top/towline" 
 for s in 64 128 256; do
   check "tarball: ${s} px icon" test "$(png_size "$top/icons/hicolor/${s}x${s}/apps/towline.png")" = "${s}x${s}"
 done
+# The game hosts the server's core only: the database drivers stay with the server's own package.
+no_server_drivers() {
+  local found; found=$(cd "$top/game" && ls Npgsql*.dll StackExchange.Redis*.dll Towline.Backend.Postgres.dll Towline.Backend.Redis.dll Towline.Backend 2>/dev/null)
+  [ -z "$found" ] || { echo "in the game: $found"; return 1; }
+}
+check "tarball: no database driver and no server program in the game" no_server_drivers
 check "tarball: --version prints $version" test "$(as_player "$top/towline" --version)" = "$version"
 
 check "tarball: headless 60 s Day with the autopilot" as_player "$top/towline" --headless --seconds 60 --scene Day --autopilot \
@@ -206,6 +212,8 @@ srv=$work/server
 mkdir -p "$srv"
 tar -C "$srv" -xzf "$out/towline-server-$version-linux-x64.tar.gz"
 stop=$srv/towline-server-$version-linux-x64
+server_drivers() ( cd "$stop/bin" && ls Towline.Backend.Postgres.dll Npgsql.dll Towline.Backend.Redis.dll StackExchange.Redis.dll )
+check "server: carries its PostgreSQL and Redis drivers" server_drivers
 check "server: --version prints $version" test "$(env -i PATH="$bare" "$stop/bin/Towline.Backend" --version)" = "$version"
 port=$(python3 -c "import socket; s=socket.socket(); s.bind(('127.0.0.1',0)); print(s.getsockname()[1])")
 env -i PATH="$bare" HOME="$work/home" "$stop/bin/Towline.Backend" --urls "http://127.0.0.1:$port" --db "$work/lb.db" >"$keep/server.log" 2>&1 &
@@ -267,7 +275,7 @@ for name, s in services.items():
         assert re.fullmatch(r'\d+:\d+', str(p)), p
     for v in s.get('volumes', []):
         assert v.split(':')[0] in c.get('volumes', {}) or v.startswith(('.', '/')), v
-assert 'postgres' in services['server']['environment'] and 'redis' in services['server']['environment']
+assert {'TOWLINE_POSTGRES', 'TOWLINE_REDIS'} <= set(services['server']['environment'])
 # No password is written in the file: each comes from the environment and must be set.
 text = open(sys.argv[1]).read()
 assert 'Password=${TOWLINE_DB_PASSWORD:?' in text and 'password=${TOWLINE_REDIS_PASSWORD:?' in text

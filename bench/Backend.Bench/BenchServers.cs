@@ -24,7 +24,7 @@ internal static class BenchServers
     /// <summary>Options for a fresh database (and Redis prefix), rate limits off, and how to drop them again.</summary>
     public static async Task<(LeaderboardServerOptions Options, Func<Task> Cleanup)> NewDatabaseAsync(string? postgres, string? redis)
     {
-        var options = new LeaderboardServerOptions { Urls = "http://127.0.0.1:0", RequestsPerIp = 0, RequestsPerPlayer = 0 };
+        var options = new LeaderboardServerOptions { Urls = "http://127.0.0.1:0", RequestsPerIp = 0, RequestsPerPlayer = 0, Drivers = ServerDrivers.All };
         Func<Task> cleanup;
         if (postgres is null)
         {

@@ -1,7 +1,7 @@
 using System.Net.Http.Json;
 using Towline.Backend.Client.Wire;
+using Towline.Backend.Postgres;
 using Towline.Backend.Ranking;
-using Towline.Backend.Storage;
 
 namespace Towline.Backend.Bench;
 

@@ -212,7 +212,7 @@ internal static class RankLookup
     {
         // Let the store create its schema first, then fill it in bulk with set-based SQL.
         await using (var schema = options.PostgresConnectionString is { } cs
-                         ? (Storage.ILeaderboardStore)new Storage.PostgresLeaderboardStore(cs)
+                         ? (Storage.ILeaderboardStore)new Postgres.PostgresLeaderboardStore(cs)
                          : new Storage.SqliteLeaderboardStore(options.DatabasePath))
             await schema.InitializeAsync([1], default);
 

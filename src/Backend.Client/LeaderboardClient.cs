@@ -9,24 +9,27 @@ namespace Towline.Backend.Client;
 
 /// <summary>
 /// The game's way to the leaderboard server. Every operation returns at once and later calls its
-/// callback exactly once, from <see cref="MainThreadQueue.Pump"/> on the game's main thread, whether it
+/// callback exactly once, on the game's main thread (through the post callback it is given), whether it
 /// succeeded or not. Nothing here throws into the game: every fault ends as a failure with error text.
 /// </summary>
 public sealed partial class LeaderboardClient : IDisposable
 {
     private const int MaxAnswerBytes = 256 * 1024;
     private readonly LeaderboardClientOptions _options;
-    private readonly MainThreadQueue _mainThread;
+    private readonly Action<Action> _postToMainThread;
     private readonly Task<Uri> _server;
     private readonly HttpClient _http;
     private readonly CancellationTokenSource _closing = new();
     private volatile string? _sessionToken;
 
-    /// <summary>A client for the server in <see cref="LeaderboardClientOptions.ServerAddress"/>.</summary>
-    public LeaderboardClient(LeaderboardClientOptions options, MainThreadQueue mainThread)
+    /// <summary>
+    /// A client for the server in <see cref="LeaderboardClientOptions.ServerAddress"/>. <paramref name="postToMainThread"/>
+    /// is called from any thread with a completion that the game runs on its main thread.
+    /// </summary>
+    public LeaderboardClient(LeaderboardClientOptions options, Action<Action> postToMainThread)
         : this(options.ServerAddress is { } address
             ? Task.FromResult(address)
-            : Task.FromException<Uri>(new LeaderboardUnavailableException("No leaderboard server address is set.")), options, mainThread)
+            : Task.FromException<Uri>(new LeaderboardUnavailableException("No leaderboard server address is set.")), options, postToMainThread)
     {
     }
 
@@ -34,10 +37,10 @@ public sealed partial class LeaderboardClient : IDisposable
     /// A client whose server address becomes known later, for a server the game is still starting.
     /// Operations wait for it (within the request timeout) and fail with its error if it never comes.
     /// </summary>
-    public LeaderboardClient(Task<Uri> serverAddress, LeaderboardClientOptions options, MainThreadQueue mainThread)
+    public LeaderboardClient(Task<Uri> serverAddress, LeaderboardClientOptions options, Action<Action> postToMainThread)
     {
         _options = options;
-        _mainThread = mainThread;
+        _postToMainThread = postToMainThread;
         _server = serverAddress;
         _http = new HttpClient(new SocketsHttpHandler
         {
@@ -73,7 +76,7 @@ public sealed partial class LeaderboardClient : IDisposable
             {
                 result = failure(Describe(e));
             }
-            if (callback is not null) _mainThread.Post(() => callback(result));
+            if (callback is not null) _postToMainThread(() => callback(result));
         });
     }
 

@@ -7,12 +7,16 @@ namespace Towline.Backend.Client;
 /// What a player may call themselves on the board: trimmed, in NFC, 3 to 16 characters, and free of
 /// characters that hide or reorder text (controls, bidi overrides, zero-width marks, every default-ignorable
 /// code point, blank-looking fillers) so one name cannot disguise itself as another or break the list it is
-/// shown in. The server enforces these; the client checks them first so a bad name fails without a request.
+/// shown in. Combining marks need a character to sit on, and only a few fit on one before they spill over the
+/// rows above and below. The server enforces these; the client checks them first so a bad name fails without a request.
 /// </summary>
 public static class PlayerNameRules
 {
     public const int MinLength = 3;
     public const int MaxLength = 16;
+
+    /// <summary>Enough for any script's real stacks (a Thai vowel and tone, Hebrew points and cantillation).</summary>
+    public const int MaxMarksPerCharacter = 4;
 
     public static bool TryNormalise(string? requested, out string name, out string problem)
     {
@@ -34,6 +38,8 @@ public static class PlayerNameRules
         }
         string candidate = requested.Trim();
         int length = 0;
+        int marks = 0;
+        bool hasBase = false;
         foreach (Rune rune in candidate.EnumerateRunes())
         {
             if (!IsAllowed(rune))
@@ -42,6 +48,23 @@ public static class PlayerNameRules
                 return false;
             }
             length++;
+            if (!IsMark(rune))
+            {
+                // A space is no base: a mark after one would float over nothing.
+                hasBase = !Rune.IsWhiteSpace(rune);
+                marks = 0;
+                continue;
+            }
+            if (!hasBase)
+            {
+                problem = $"The name has a combining mark with no character to sit on (U+{rune.Value:X4}).";
+                return false;
+            }
+            if (++marks > MaxMarksPerCharacter)
+            {
+                problem = $"The name stacks more than {MaxMarksPerCharacter} marks on one character.";
+                return false;
+            }
         }
         if (length < MinLength || length > MaxLength)
         {
@@ -52,6 +75,9 @@ public static class PlayerNameRules
         problem = "";
         return true;
     }
+
+    private static bool IsMark(Rune rune) => Rune.GetUnicodeCategory(rune) is
+        UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
 
     private static bool TryComposeNfc(string text, out string normalised)
     {

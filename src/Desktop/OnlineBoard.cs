@@ -1,6 +1,7 @@
 using Towline.Backend.Client;
 using Towline.Backend.Hosting;
-using Towline.Engine.Online;
+using Towline.Engine.Core;
+using Towline.Game.Online;
 
 namespace Towline.Desktop;
 
@@ -23,7 +24,7 @@ public sealed class OnlineBoard(string dataDirectory, Uri? address, MainThreadQu
         {
             if (_backend != null) return _backend;
             // The built-in server logs nothing: its failures reach the game as the client's error texts.
-            _board = GameLeaderboard.Connect(dataDirectory, address, mainThread, static _ => { });
+            _board = GameLeaderboard.Connect(dataDirectory, address, mainThread.Post, static _ => { });
             return _backend = new LeaderboardClientBackend(_board.Client);
         }
     }

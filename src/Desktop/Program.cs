@@ -3,6 +3,7 @@ using Towline.Content;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Settings;
 using Towline.Engine.Online;
+using Towline.Game.Online;
 
 namespace Towline.Desktop;
 

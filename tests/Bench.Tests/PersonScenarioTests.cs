@@ -6,7 +6,7 @@ namespace Towline.Bench.Tests;
 public class PersonScenarioTests
 {
     private static PersonRunResult Row(int seed, double seconds, RunEnding ending, int sales, string against = "") =>
-        new(seed, 5, "Day", seconds * 4.5, seconds, ending, against, sales, sales * 2, sales * 3, sales * 400, 30, 3, 2, 1);
+        new(seed, 5, "Day", seconds * 4.5, seconds, ending, against, sales, sales * 2, sales * 3, sales * 400, 30, 3, 2, 1, -12);
 
     [Fact]
     public void WorkerLine_ReadsBackTheSameRow_WhateverTheCulture()

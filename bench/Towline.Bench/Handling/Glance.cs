@@ -5,13 +5,13 @@ using Towline.Game.Tractor;
 namespace Towline.Bench.Handling;
 
 /// <summary>
-/// Sends the tractor into a hedge, a barrier's end and a wreck at 15° to 60° to the surface it meets, on the
+/// Sends the tractor into a hedge, a barrier's end and a wreck at 15° to 90° to the surface it meets, on the
 /// real Day road, then holds the steering away, and prints how long it takes to be free again.
 /// Usage: glance [tractor] [speed m/s, default 15] [off: without the glance-off help, the bare physics]
 /// </summary>
 public static class Glance
 {
-    public static readonly float[] Angles = [15f, 30f, 45f, 60f];
+    public static readonly float[] Angles = [15f, 30f, 45f, 60f, 75f, 90f];
 
     public static int Run(string[] args)
     {

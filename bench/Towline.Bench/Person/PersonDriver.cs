@@ -31,7 +31,11 @@ public sealed class PersonDriver : IKeyboardPlayer
     private readonly List<SceneObject> _noTow = new();
 
     // What this person believes a second of holding a key turns the tractor, and how much room they leave.
-    private readonly float _turnBelief;
+    private float _turnBelief;
+    // The press the person is waiting to see the effect of: the heading when it was chosen, its way and length.
+    private bool _judging;
+    private float _judgeHeading, _judgeHold;
+    private int _judgeDir;
     private readonly float _margin;
     private readonly float _laneHalf;
 
@@ -45,6 +49,8 @@ public sealed class PersonDriver : IKeyboardPlayer
     private bool _down;
     private double _pressAt, _releaseAt, _nextLook;
     private int _stuckTries;
+    // Metres ahead of the nose by which the chosen line has to be reached.
+    private float _dueIn = float.MaxValue;
     private double _lastStuckRelease = double.NegativeInfinity;
 
     public PersonDriver(int seed)
@@ -118,7 +124,8 @@ public sealed class PersonDriver : IKeyboardPlayer
         if (stuck)
         {
             _stuckTries++;
-            int away = target > position.X ? 1 : -1;
+            _judging = false;
+            int away = Backwards(heading) ? TurnRound(position.X) : target > position.X ? 1 : -1;
             // After a few holds that did nothing, try the other way.
             if (_stuckTries % 6 >= 4) away = -away;
             // Once the person has seen the tractor is stuck, the next press of the series is no new reaction.
@@ -127,20 +134,52 @@ public sealed class PersonDriver : IKeyboardPlayer
             return;
         }
         _stuckTries = 0;
+        if (_judging) Learn(heading);
 
-        // Where the tractor will be in a second at its present heading, and the heading that would bring it onto the line.
+        // The heading that brings the tractor onto the line a couple of seconds on, or by the time it reaches what
+        // the line is for (the barrier's gap, the vehicle), whichever is nearer; and where the present heading leads.
+        if (Backwards(heading))
+        {
+            // Spun round: turn the nose back through the middle of the road, away from the nearer hedge.
+            Press(now, TurnRound(position.X), HoldMax, overSteer: false, Uniform(ReactionMin, ReactionMax));
+            return;
+        }
         float v = MathF.Max(speed, 3f);
-        float ahead = position.X + v * 1.1f * MathF.Sin(heading);
-        float wantHeading = Math.Clamp(MathF.Atan((target - ahead) / (v * 2f)), -0.5f, 0.5f);
+        float within = Math.Clamp(_dueIn - 1f, 4f, v * 2.2f);
+        float wantHeading = Math.Clamp(MathF.Atan((target - position.X) / within), -0.5f, 0.5f);
         float turn = (wantHeading - heading) * 180f / MathF.PI;
-        float offLine = MathF.Abs(target - ahead);
+        float offLine = MathF.Abs(target - position.X - within * MathF.Tan(heading));
         if (MathF.Abs(turn) < 5f && offLine < 0.8f) return;
         if (MathF.Abs(turn) < 3f) return;
         float hold = MathF.Abs(turn) / _turnBelief * Uniform(0.8f, 1.25f);
         bool over = _random.NextDouble() < OverSteerChance;
         if (over) hold *= Uniform(1.6f, 2.4f);
-        Press(now, turn > 0 ? 1 : -1, hold, over, Uniform(ReactionMin, ReactionMax));
+        int dir = turn > 0 ? 1 : -1;
+        Press(now, dir, hold, over, Uniform(ReactionMin, ReactionMax));
+        // A press held far too long says nothing about how the tractor answers a normal one.
+        _judging = !over;
+        _judgeHeading = heading;
+        _judgeDir = dir;
+        _judgeHold = Math.Clamp(hold, HoldMin, HoldMax);
     }
+
+    /// <summary>
+    /// After a press the person sees how far it turned the tractor and presses longer or shorter next time: the
+    /// belief moves a third of the way to what the press gave, or shrinks when the press seemed to do nothing.
+    /// </summary>
+    private void Learn(float heading)
+    {
+        _judging = false;
+        float turned = (heading - _judgeHeading) * _judgeDir * 180f / MathF.PI;
+        if (turned > 0.5f) _turnBelief += (turned / _judgeHold - _turnBelief) * 0.33f;
+        else _turnBelief *= 0.85f;
+        _turnBelief = Math.Clamp(_turnBelief, 25f, 250f);
+    }
+
+    private static bool Backwards(float heading) => MathF.Abs(heading) > MathF.PI / 2f;
+
+    // Facing back down the road, a left turn swings the nose towards +x: the way to the road's middle from the left.
+    private static int TurnRound(float x) => x < 0 ? -1 : 1;
 
     private void TraceLook(double now, Vector3 position, float heading, float target, float reach)
     {
@@ -181,9 +220,14 @@ public sealed class PersonDriver : IKeyboardPlayer
             if (o.ZMax < nose - 0.5f || o.ZMin > z + horizon || o.XMax < -edge - _half || o.XMin > edge + _half) continue;
             if (nearest < 0 || o.ZMin < _percept.Obstacles[nearest].ZMin) nearest = i;
         }
-        if (nearest >= 0) target = ThroughGap(x, edge, _percept.Obstacles[nearest].ZMin);
-        else if (WantsStrength() && PickNearest(_percept.Pickups, z, nose, 60f, out float px)) target = px;
-        else if (PickVehicle(z, nose, out float vx)) target = vx;
+        _dueIn = float.MaxValue;
+        if (nearest >= 0)
+        {
+            target = ThroughGap(x, edge, _percept.Obstacles[nearest].ZMin);
+            _dueIn = _percept.Obstacles[nearest].ZMin - nose;
+        }
+        else if (WantsStrength() && PickNearest(_percept.Pickups, z, nose, 60f, out float px, out float pz)) { target = px; _dueIn = pz - nose; }
+        else if (PickVehicle(z, nose, out float vx, out float vz)) { target = vx; _dueIn = vz - nose; }
 
         for (int i = 0; i < _percept.Mines.Count; i++)
         {
@@ -193,6 +237,7 @@ public sealed class PersonDriver : IKeyboardPlayer
             if (MathF.Abs(m.X - target) >= clear) continue;
             float left = m.X - clear - 0.3f, right = m.X + clear + 0.3f;
             target = right > edge || (left >= -edge && MathF.Abs(left - x) < MathF.Abs(right - x)) ? left : right;
+            _dueIn = MathF.Min(_dueIn, m.Z - nose);
         }
         // A person's aim is never exact.
         return Math.Clamp(target + Uniform(-0.3f, 0.3f), -edge, edge);
@@ -252,22 +297,22 @@ public sealed class PersonDriver : IKeyboardPlayer
         return max > 0 && s.strength < max * 0.6f;
     }
 
-    private static bool PickNearest(List<SeenPickup> pickups, float z, float nose, float within, out float x)
+    private static bool PickNearest(List<SeenPickup> pickups, float z, float nose, float within, out float x, out float atZ)
     {
-        x = 0;
+        x = atZ = 0;
         float best = float.MaxValue;
         for (int i = 0; i < pickups.Count; i++)
         {
             var p = pickups[i];
             if (p.Z < nose + 3f || p.Z > z + within) continue;
-            if (p.Z - z < best) { best = p.Z - z; x = p.X; }
+            if (p.Z - z < best) { best = p.Z - z; x = p.X; atZ = p.Z; }
         }
         return best < float.MaxValue;
     }
 
-    private bool PickVehicle(float z, float nose, out float x)
+    private bool PickVehicle(float z, float nose, out float x, out float atZ)
     {
-        x = 0;
+        x = atZ = 0;
         var pickup = _pickup;
         if (pickup == null) return false;
         int room = pickup.maxCountVehicles - pickup.CountVehicles;
@@ -278,7 +323,7 @@ public sealed class PersonDriver : IKeyboardPlayer
         {
             var v = _percept.Vehicles[i];
             if (v.Z < nose + 3f || v.Z > z + 90f) continue;
-            if (v.Z - z < best) { best = v.Z - z; x = v.X; }
+            if (v.Z - z < best) { best = v.Z - z; x = v.X; atZ = v.Z; }
         }
         return best < float.MaxValue;
     }

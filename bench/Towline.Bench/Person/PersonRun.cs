@@ -27,9 +27,10 @@ public enum RunEnding
 
 /// <summary>One run's row of the table.</summary>
 /// <param name="Against">What the tractor last stood against when stuck ("hedge", "barrier", "wreck", "vehicle", "wall"), else empty.</param>
+/// <param name="StandHeading">Degrees from straight down the road (positive to the right) when the last stand began: against a barrier 0 is square-on, against a hedge 0 is alongside it.</param>
 /// <param name="Stops">Times the tractor stopped making way down the road (below 1 m/s along it); <paramref name="DroveOff"/> how many of those it got going again from (above 3 m/s).</param>
 public readonly record struct PersonRunResult(int Seed, int Tractor, string Scene, double Distance, double Seconds, RunEnding Ending, string Against,
-    int Sales, int Sold, int Hooked, int Money, int Presses, int OverSteers, int Stops, int DroveOff);
+    int Sales, int Sold, int Hooked, int Money, int Presses, int OverSteers, int Stops, int DroveOff, int StandHeading);
 
 /// <summary>
 /// Plays one whole run of a game scene with the person at the keyboard, headless at 60 frames a second, from a
@@ -87,6 +88,7 @@ public static class PersonRun
             int stops = 0, droveOff = 0;
             bool standing = false;
             double standingSince = 0;
+            int standHeading = 0;
             while (runtime.Time.Now < capSeconds - FrameTime * 0.5 && !runtime.QuitRequested)
             {
                 input.BeginFrame();
@@ -99,7 +101,14 @@ public static class PersonRun
                     maxZ = Math.Max(maxZ, body.Transform.Position.Z);
                     // Progress down the road: a tractor pushed back or sliding sideways is not getting anywhere.
                     float speed = body.GetComponent<RigidBody>()?.Velocity.Z ?? 0f;
-                    if (!standing && speed < 1f && runtime.Time.Now > 3 && body.Transform.Position.Z > RoadLayout.Start.Z + 8f) { standing = true; standingSince = runtime.Time.Now; stops++; }
+                    if (!standing && speed < 1f && runtime.Time.Now > 3 && body.Transform.Position.Z > RoadLayout.Start.Z + 8f)
+                    {
+                        standing = true;
+                        standingSince = runtime.Time.Now;
+                        stops++;
+                        var f = body.Transform.Forward;
+                        standHeading = (int)MathF.Round(MathF.Atan2(f.X, f.Z) * 180f / MathF.PI);
+                    }
                     else if (standing && speed > 3f) { standing = false; droveOff++; }
                 }
                 if (trace != null && body != null && runtime.Time.FrameCount % 30 == 0) Trace(trace, runtime, body, driver);
@@ -117,13 +126,20 @@ public static class PersonRun
             return new PersonRunResult(seed, tractor, scene, maxZ - RoadLayout.Start.Z, runtime.Time.Now, ending,
                 ending == RunEnding.StuckOnContact ? watch.Against : "",
                 sales, s.GetInt(SettingsKeys.Sell_Veh) - sold0, s.GetInt(SettingsKeys.Coll_Veh) - hooked0,
-                s.GetInt(SettingsKeys.Money) - money0, driver.Presses, driver.OverSteers, stops, droveOff);
+                s.GetInt(SettingsKeys.Money) - money0, driver.Presses, driver.OverSteers, stops, droveOff, standing ? standHeading : 0);
         }
         finally
         {
             SellZone.Sell -= OnSell;
             PlayerStrength.NoStrength -= OnBroken;
         }
+    }
+
+    /// <summary>Degrees between the tractor's up axis and straight up.</summary>
+    private static float Tilt(SceneObject tractor)
+    {
+        var up = Vector3.Transform(Vector3.UnitY, tractor.Transform.Rotation);
+        return MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180f / MathF.PI;
     }
 
     private static void Trace(TextWriter trace, Runtime runtime, SceneObject tractor, IKeyboardPlayer driver)
@@ -139,7 +155,7 @@ public static class PersonRun
             ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  tow x {pickup.vehicles[0].Transform.Position.X:F1} z {pickup.vehicles[0].Transform.Position.Z:F1}")
             : "";
         trace.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"t {runtime.Time.Now,6:F1}  x {p.X,5:F1} z {p.Z,7:F1}  heading {MathF.Atan2(f.X, f.Z) * 180f / MathF.PI,4:F0}  speed {v.Length(),4:F1}  line {driver.Line,5:F1}  keys {keys}  strength {strength:F0}{tow}"));
+            $"t {runtime.Time.Now,6:F1}  x {p.X,5:F1} z {p.Z,7:F1}  heading {MathF.Atan2(f.X, f.Z) * 180f / MathF.PI,4:F0}  tilt {Tilt(tractor),3:F0}  speed {v.Length(),4:F1}  line {driver.Line,5:F1}  keys {keys}  strength {strength:F0}{tow}"));
     }
 
     /// <summary>
@@ -150,8 +166,8 @@ public static class PersonRun
     /// </summary>
     private sealed class EndingWatch
     {
-        /// <summary>A tractor that has moved less than this since a contact is still held by it, metres.</summary>
-        private const float HeldWithin = 1.5f;
+        /// <summary>A tractor that has moved less than this since a contact began (it may have scraped along) is still held by it, metres.</summary>
+        private const float HeldWithin = 4f;
 
         public bool Broken;
         public string Against = "";
@@ -197,8 +213,7 @@ public static class PersonRun
         public RunEnding Classify(Runtime runtime, double stoodFor)
         {
             if (_tractor == null) return RunEnding.StandingStill;
-            var up = Vector3.Transform(Vector3.UnitY, _tractor.Transform.Rotation);
-            if (MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180f / MathF.PI > TippedDegrees) return RunEnding.RolledOver;
+            if (Tilt(_tractor) > TippedDegrees) return RunEnding.RolledOver;
             var controller = _tractor.GetComponent<SimpleController>();
             float period = controller?.intervalInCheckSpeed ?? 2f;
             if (stoodFor < period && HazardCount(runtime) > _hazards) return RunEnding.Hits;
@@ -215,23 +230,28 @@ public static class PersonRun
         {
             var t = _tractor!.Transform;
             var p = t.Position;
+            var pickup = _tractor.GetComponent<VihiclesPickup>();
+            var tow = pickup != null && pickup.vehicles.Count > 0 ? pickup.vehicles[0] : null;
+            bool ownTow = false;
             for (int h = 0; h < 2; h++)
-                for (int a = 0; a < 16; a++)
+                for (int a = 0; a < 32; a++)
                 {
-                    float angle = a * MathF.PI / 8f;
+                    float angle = a * MathF.PI / 16f;
                     var local = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
                     var dir = Vector3.Transform(local, t.Rotation);
                     dir = Vector3.Normalize(new Vector3(dir.X, 0, dir.Z));
                     // The outline of a box round the tractor, in the ray's direction.
                     float ex = MathF.Abs(local.X) > 1e-4f ? _half / MathF.Abs(local.X) : float.MaxValue;
                     float ez = local.Z > 1e-4f ? _front / local.Z : local.Z < -1e-4f ? _rear / -local.Z : float.MaxValue;
-                    float reach = MathF.Min(ex, ez) + 0.35f;
+                    float reach = MathF.Min(ex, ez) + 0.5f;
                     var origin = new Vector3(p.X, 0.45f + h * 0.5f, p.Z);
                     if (!runtime.Physics.RayCast(origin, dir, reach, out var hit, ~0, _tractor)) continue;
                     string kind = ContactListener.Kind(hit.Collider);
                     if (kind.Length > 0) return kind;
+                    if (tow != null && hit.Collider.Root == tow) ownTow = true;
                 }
-            return "";
+            // Nothing else about, yet a tractor at full throttle stands: its own tow, jammed against it, holds it.
+            return ownTow ? "own tow" : "";
         }
     }
 

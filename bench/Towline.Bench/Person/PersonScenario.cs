@@ -111,17 +111,17 @@ public static class PersonScenario
 
     public static string Serialize(PersonRunResult r) => string.Join('\t',
         I(r.Seed), I(r.Tractor), r.Scene, D(r.Distance), D(r.Seconds), r.Ending.ToString(), r.Against.Length == 0 ? "-" : r.Against,
-        I(r.Sales), I(r.Sold), I(r.Hooked), I(r.Money), I(r.Presses), I(r.OverSteers), I(r.Stops), I(r.DroveOff));
+        I(r.Sales), I(r.Sold), I(r.Hooked), I(r.Money), I(r.Presses), I(r.OverSteers), I(r.Stops), I(r.DroveOff), I(r.StandHeading));
 
     public static bool TryParse(string line, out PersonRunResult r)
     {
         r = default;
         var f = line.Split('\t');
-        if (f.Length != 15 || !Enum.TryParse<RunEnding>(f[5], out var ending)) return false;
+        if (f.Length != 16 || !Enum.TryParse<RunEnding>(f[5], out var ending)) return false;
         try
         {
             r = new PersonRunResult(Int(f[0]), Int(f[1]), f[2], Dbl(f[3]), Dbl(f[4]), ending, f[6] == "-" ? "" : f[6],
-                Int(f[7]), Int(f[8]), Int(f[9]), Int(f[10]), Int(f[11]), Int(f[12]), Int(f[13]), Int(f[14]));
+                Int(f[7]), Int(f[8]), Int(f[9]), Int(f[10]), Int(f[11]), Int(f[12]), Int(f[13]), Int(f[14]), Int(f[15]));
             return true;
         }
         catch (FormatException) { return false; }
@@ -145,7 +145,9 @@ public static class PersonScenario
         sb.AppendLine("|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|---|");
         foreach (var r in rows)
         {
-            string ended = r.Ending == RunEnding.StuckOnContact && r.Against.Length > 0 ? $"stuck on contact ({r.Against})" : Words(r.Ending);
+            string ended = r.Ending == RunEnding.StuckOnContact && r.Against.Length > 0
+                ? string.Create(CultureInfo.InvariantCulture, $"stuck on contact ({r.Against}, {r.StandHeading}°)")
+                : Words(r.Ending);
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {r.Seed} | {r.Tractor} | {r.Distance:F0} | {r.Seconds:F1} | {ended} | {r.Sales} | {r.Sold} | {r.Hooked} | {r.Money} | {r.Presses} | {r.OverSteers} | {r.Stops} / {r.DroveOff} |"));
         }

@@ -1,4 +1,4 @@
-using Towline.Backend.Client;
+using Towline.Engine.Core;
 
 namespace Towline.Engine.Ads;
 

@@ -9,7 +9,7 @@ namespace Towline.Game.Tractor;
 /// slides along a guard rail: while it touches a solid obstacle and the steering points away from it, the nose
 /// is swung away and the body eased off the surface. The tyre model alone cannot do this: with the drive
 /// pressing into the wall the tractor does not move, and a wheel that does not roll gives no turn.
-/// A face met square on stops the tractor, as a barrier across its path must, unless it only caught the
+/// A face across the road met square on stops the tractor, as a barrier across its path must, unless it only caught the
 /// bonnet's corner (its end lies within a short sideways shift): then steering for the open side slides it round the end.
 /// </summary>
 public sealed class ContactGlance : Component, IPhysicsStep
@@ -28,6 +28,8 @@ public sealed class ContactGlance : Component, IPhysicsStep
     public float cornerClear = 0.8f;
     /// <summary>Sideways speed, m/s, a caught corner slides toward the open side at.</summary>
     public float sidestep = 1.5f;
+    /// <summary>A surface whose normal lies within this cosine of the road's direction stands across the road (0.7: 45°).</summary>
+    public float acrossRoad = 0.7f;
     /// <summary>Cosine of the heading's angle off the road's direction within which a caught corner can slide round (0.9: 25°).</summary>
     public float alongRoad = 0.9f;
     /// <summary>The body's up axis must point at least this far up (cosine of its tilt) to be helped: 0.94 is 20°.</summary>
@@ -88,9 +90,11 @@ public sealed class ContactGlance : Component, IPhysicsStep
             // How squarely the heading meets the surface: 1 head-on, 0 running along it, below 0 leaving it.
             float into = -(fx * nx + fz * nz);
             if (into <= 0f) continue;
-            if (MathF.Abs(fx * nz - fz * nx) < squareOn)
+            bool square = MathF.Abs(fx * nz - fz * nx) < squareOn;
+            // A face across the road (a barrier's) met square on stops the tractor; see below.
+            if (square && MathF.Abs(nz) >= acrossRoad)
             {
-                // Measured across the road, so only for a tractor heading along it; one across the road stays put.
+                // Measured across the road, so only for a tractor heading along it.
                 if (MathF.Abs(fz) < alongRoad) continue;
                 // The road's obstacles stand square to it: measured across the road, along the way the tractor faces.
                 if (c.Other.TryGetWorldBounds(out var lo, out var hi))
@@ -101,9 +105,10 @@ public sealed class ContactGlance : Component, IPhysicsStep
                 }
                 continue;
             }
-            // The turn that brings the nose toward the surface's normal: right or left.
-            int away = fz * nx - fx * nz > 0f ? 1 : -1;
-            if (steering != away) continue;
+            // The turn that brings the nose toward the surface's normal: right or left. Nosed square into a face
+            // that runs along the road (a hedge), either way is away: the one the steering asks for.
+            int away = square ? steering : fz * nx - fx * nz > 0f ? 1 : -1;
+            if (steering == 0 || steering != away) continue;
             swing = away;
             push += new Vector3(nx, 0, nz);
         }

@@ -7,7 +7,7 @@ namespace Towline.Backend.Tests.Client;
 public sealed class LeaderboardClientTests : IDisposable
 {
     private readonly string _dataDirectory = Directory.CreateTempSubdirectory("towline-client-").FullName;
-    private readonly MainThreadQueue _queue = new();
+    private readonly TestMainThread _queue = new();
 
     public void Dispose() => Directory.Delete(_dataDirectory, recursive: true);
 
@@ -16,7 +16,7 @@ public sealed class LeaderboardClientTests : IDisposable
         DataDirectory = _dataDirectory,
         ServerAddress = server,
         RequestTimeout = TimeSpan.FromSeconds(requestSeconds),
-    }, _queue);
+    }, _queue.Post);
 
     [Fact]
     public async Task GameSequence_AgainstRealServer_CompletesOnlyWhenPumped()
@@ -149,39 +149,9 @@ public sealed class LeaderboardClientTests : IDisposable
     }
 
     [Fact]
-    public void Pump_GoesOnAfterACallbackThrows()
-    {
-        var failures = new List<Exception>();
-        _queue.CallbackFailed = failures.Add;
-        bool secondRan = false;
-        _queue.Post(() => throw new InvalidOperationException("game bug"));
-        _queue.Post(() => secondRan = true);
-
-        Assert.Equal(2, _queue.Pump());
-        Assert.True(secondRan);
-        Assert.Equal("game bug", Assert.Single(failures).Message);
-    }
-
-    [Fact]
-    public void Pump_LeavesCompletionsQueuedDuringItForTheNextFrame()
-    {
-        int ran = 0;
-        _queue.Post(() =>
-        {
-            ran++;
-            _queue.Post(() => ran++);
-        });
-
-        Assert.Equal(1, _queue.Pump());
-        Assert.Equal(1, ran);
-        Assert.Equal(1, _queue.Pump());
-        Assert.Equal(2, ran);
-    }
-
-    [Fact]
     public async Task GameLeaderboard_WithNoAddressSet_HostsItsOwnServerInTheDataDirectory()
     {
-        await using var leaderboard = GameLeaderboard.Open(_dataDirectory, serverAddress: null, _queue);
+        await using var leaderboard = GameLeaderboard.Open(_dataDirectory, serverAddress: null, _queue.Post);
         var session = LogIn(leaderboard.Client);
         var submit = new Calls<SubmitScoreResult>();
         leaderboard.Client.SubmitScore(session.PlayerId.ToString(), 77, MainBoard, submit.Callback);
@@ -200,7 +170,7 @@ public sealed class LeaderboardClientTests : IDisposable
         Assert.True(host.Address.IsLoopback);
         Assert.NotEqual(0, host.Address.Port);
         Assert.True(File.Exists(Path.Combine(_dataDirectory, GameLeaderboard.DatabaseFileName)));
-        await using var leaderboard = GameLeaderboard.Connect(_dataDirectory, host.Address, _queue);
+        await using var leaderboard = GameLeaderboard.Connect(_dataDirectory, host.Address, _queue.Post);
         Assert.False(leaderboard.IsHostedInProcess);
         Assert.True(LogIn(leaderboard.Client).Success);
     }
@@ -215,7 +185,7 @@ public sealed class LeaderboardClientTests : IDisposable
         // The command line wins over the file, so the file points nowhere in that case.
         await File.WriteAllTextAsync(Path.Combine(_dataDirectory, LeaderboardServerSetting.FileName),
             source == "file" ? server.Host.Address + "\n" : "http://127.0.0.1:1/\n");
-        await using var leaderboard = GameLeaderboard.Open(_dataDirectory, commandLine, _queue);
+        await using var leaderboard = GameLeaderboard.Open(_dataDirectory, commandLine, _queue.Post);
 
         Assert.False(leaderboard.IsHostedInProcess);
         Assert.True(LogIn(leaderboard.Client).Success);

@@ -12,6 +12,9 @@ public sealed class PlayerNameRulesTests
     [InlineData("Тракторист_2024", "Тракторист_2024")]
     [InlineData("Big Red Tractor!", "Big Red Tractor!")] // exactly 16
     [InlineData("🚜🚜🚜", "🚜🚜🚜")]                      // characters, not UTF-16 units
+    [InlineData("\u0e01\u0e35\u0e49\u0e01", "\u0e01\u0e35\u0e49\u0e01")] // Thai: a vowel and a tone mark on one consonant
+    [InlineData("\u0915\u093c\u0940\u0902ab", "\u0915\u093c\u0940\u0902ab")] // Devanagari: nukta, vowel sign, anusvara
+    [InlineData("x\u0301\u0302\u0303\u0304y", "x\u0301\u0302\u0303\u0304y")] // as many marks as one character may carry
     public void Accepted(string requested, string expected)
     {
         Assert.True(PlayerNameRules.TryNormalise(requested, out string name, out string problem), problem);
@@ -37,6 +40,21 @@ public sealed class PlayerNameRulesTests
     {
         Assert.False(PlayerNameRules.TryNormalise(requested, out _, out string problem));
         Assert.NotEmpty(problem);
+    }
+
+    // Marks with nothing under them draw as blank or garbled, and a tall stack spills over the neighbouring rows.
+    [Theory]
+    [InlineData("\u0301\u0301\u0301", "no character to sit on")]
+    [InlineData("\u20DD\u20DD\u20DD", "no character to sit on")]  // enclosing circles
+    [InlineData("\u0903\u0903\u0903", "no character to sit on")]  // spacing marks
+    [InlineData("\u0301Ace", "no character to sit on")]
+    [InlineData("Ace \u0301Bob", "no character to sit on")]        // a space is no base
+    [InlineData("x\u0301\u0302\u0303\u0304\u0305y", "more than 4 marks")]
+    [InlineData("Z\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336\u0336ed", "more than 4 marks")]
+    public void CombiningMarks_WithoutABase_OrStackedTooHigh_AreRefused(string requested, string reason)
+    {
+        Assert.False(PlayerNameRules.TryNormalise(requested, out _, out string problem), $"'{requested}' was accepted");
+        Assert.Contains(reason, problem);
     }
 
     // Each draws as nothing (or as blank) in the fonts a board is shown in, so a name with one appended or

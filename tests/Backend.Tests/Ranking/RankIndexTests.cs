@@ -1,12 +1,13 @@
 using StackExchange.Redis;
 using Towline.Backend.Ranking;
+using Towline.Backend.Redis;
 using Towline.Backend.Tests.Support;
 
 namespace Towline.Backend.Tests.Ranking;
 
 public sealed class RankIndexTests
 {
-    public enum Kind { InProcess, Redis }
+    public enum Kind { InProcess, [Needs(TestService.Redis)] Redis, Scripted }
 
     /// <summary>Runs <paramref name="test"/> on a fresh board of the kind, and throws the board away after.</summary>
     private static async Task WithBoardAsync(Kind kind, Func<IRankBoard, Task> test)
@@ -16,8 +17,15 @@ public sealed class RankIndexTests
             await test(new RankIndex(capacity: 4));
             return;
         }
+        if (kind == Kind.Scripted)
+        {
+            // The board's own Redis scripts, run by a Lua interpreter over an in-memory Redis: its rules hold without a server.
+            using var scripted = new ScriptedRedis();
+            await test(new RedisRankBoard(new RedisLink(scripted.Database), "t", 1));
+            return;
+        }
         await using var redis = await ConnectionMultiplexer.ConnectAsync(TestServer.RedisConfiguration());
-        var board = new RedisRankBoard(redis.GetDatabase(), "t" + Guid.NewGuid().ToString("N"), 1);
+        var board = new RedisRankBoard(new RedisLink(redis.GetDatabase()), "t" + Guid.NewGuid().ToString("N"), 1);
         try
         {
             await test(board);
@@ -28,12 +36,14 @@ public sealed class RankIndexTests
         }
     }
 
-    [SkippableTheory]
+    [ServiceTheory]
     [InlineData(Kind.InProcess, 1, 50)]
     [InlineData(Kind.InProcess, 2, 500)]
     [InlineData(Kind.InProcess, 3, 5000)]
     [InlineData(Kind.Redis, 1, 50)]
     [InlineData(Kind.Redis, 2, 500)]
+    [InlineData(Kind.Scripted, 1, 50)]
+    [InlineData(Kind.Scripted, 2, 500)]
     public async Task RandomOffers_RanksAndRangesMatchASortedModel(Kind kind, int seed, int players)
     {
         await WithBoardAsync(kind, async index =>
@@ -102,9 +112,10 @@ public sealed class RankIndexTests
         Assert.Equal(model, index.Range(0, players));
     }
 
-    [SkippableTheory]
+    [ServiceTheory]
     [InlineData(Kind.InProcess)]
     [InlineData(Kind.Redis)]
+    [InlineData(Kind.Scripted)]
     public async Task UnknownPlayer_HasNoRank_AndRangesPastTheEndAreEmpty(Kind kind)
     {
         await WithBoardAsync(kind, async index =>
@@ -117,9 +128,10 @@ public sealed class RankIndexTests
         });
     }
 
-    [SkippableTheory]
+    [ServiceTheory]
     [InlineData(Kind.InProcess)]
     [InlineData(Kind.Redis)]
+    [InlineData(Kind.Scripted)]
     public async Task LowerOrEqualOffer_KeepsTheHeldResultAndItsTime(Kind kind)
     {
         await WithBoardAsync(kind, async index =>
@@ -132,10 +144,12 @@ public sealed class RankIndexTests
         });
     }
 
-    [SkippableFact]
-    public async Task Redis_ManyOffersInOneCall_AreTheSameAsOneByOne()
+    [ServiceTheory]
+    [InlineData(Kind.Redis)]
+    [InlineData(Kind.Scripted)]
+    public async Task Redis_ManyOffersInOneCall_AreTheSameAsOneByOne(Kind kind)
     {
-        await WithBoardAsync(Kind.Redis, async board =>
+        await WithBoardAsync(kind, async board =>
         {
             var redis = (RedisRankBoard)board;
             // A real score time is ~1.8e15 µs: far past what a double holds next to a score, hence the entry bytes.

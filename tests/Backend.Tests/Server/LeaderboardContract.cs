@@ -20,7 +20,7 @@ public abstract class LeaderboardContract
 
     private Task<TestServer> StartAsync(Action<LeaderboardServerOptions>? configure = null) => TestServer.StartAsync(Store, configure, RanksInRedis);
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task GuestSession_SameSecret_MapsToSamePlayer_WithFreshToken()
     {
         await using var server = await StartAsync();
@@ -36,7 +36,7 @@ public abstract class LeaderboardContract
         Assert.Equal(10, (await server.SubmitOkAsync(again, 5)).BestScore);
     }
 
-    [SkippableTheory]
+    [ServiceTheory]
     [InlineData("{}")]
     [InlineData("{\"guestSecret\":\"short\"}")]
     [InlineData("{\"guestSecret\":\"!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!\"}")]
@@ -49,7 +49,7 @@ public abstract class LeaderboardContract
         Assert.NotEmpty(await TestServer.ErrorOf(response));
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task FiveOperations_MainPath()
     {
         await using var server = await StartAsync();
@@ -66,7 +66,7 @@ public abstract class LeaderboardContract
         Assert.Equal((1L, "Ace"), (rank.Rank, rank.Name));
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task SubmitScore_ForAnotherMember_Is403_AndLeavesTheirScore()
     {
         await using var server = await StartAsync();
@@ -83,7 +83,7 @@ public abstract class LeaderboardContract
 
     public enum BadToken { Missing, MadeUp, Garbage, Expired }
 
-    [SkippableTheory]
+    [ServiceTheory]
     [InlineData(BadToken.Missing)]
     [InlineData(BadToken.MadeUp)]
     [InlineData(BadToken.Garbage)]
@@ -110,7 +110,7 @@ public abstract class LeaderboardContract
         Assert.Empty(await server.ListAsync());
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task Session_StillValid_JustBeforeExpiry_AndNotAfter()
     {
         await using var server = await StartAsync(options => options.SessionLifetime = TimeSpan.FromHours(1));
@@ -124,7 +124,7 @@ public abstract class LeaderboardContract
         Assert.Equal(HttpStatusCode.Unauthorized, late.StatusCode);
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task BestScore_NeverGoesDown_AndEqualResubmitKeepsItsTime()
     {
         await using var server = await StartAsync();
@@ -146,7 +146,7 @@ public abstract class LeaderboardContract
         Assert.Equal((501, true, 1), (higher.BestScore, higher.Improved, higher.Rank));
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task Ties_OrderedByFirstReached_ThenPlayerId_AndRankAgreesWithList()
     {
         await using var server = await StartAsync();
@@ -170,7 +170,7 @@ public abstract class LeaderboardContract
         foreach (var member in list) Assert.Equal(member.Rank, (await server.RankAsync(member.PlayerId)).Rank);
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task Rename_ShowsInNextList_AndRank_TrimmedAndComposed()
     {
         await using var server = await StartAsync();
@@ -192,7 +192,7 @@ public abstract class LeaderboardContract
         Assert.Equal("Тракторист", (await server.RankAsync(player.Id)).Name);
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task List_CountAndAfter_AtTheirBounds()
     {
         await using var server = await StartAsync();
@@ -216,7 +216,7 @@ public abstract class LeaderboardContract
         Assert.Empty(await server.ListAsync(10, long.MaxValue));
     }
 
-    [SkippableTheory]
+    [ServiceTheory]
     [InlineData("count=0")]
     [InlineData("count=101")]
     [InlineData("count=-1")]
@@ -232,7 +232,7 @@ public abstract class LeaderboardContract
         Assert.NotEmpty(await TestServer.ErrorOf(response));
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task UnknownLeaderboard_Is404_ForEveryBoardCall()
     {
         await using var server = await StartAsync(options => options.BoardIds = [1, 7]);
@@ -249,7 +249,7 @@ public abstract class LeaderboardContract
         Assert.Empty(await server.ListAsync(board: 1));
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task MemberRank_WithoutScore_Is404WithReason_AndBadId400()
     {
         await using var server = await StartAsync();
@@ -263,7 +263,7 @@ public abstract class LeaderboardContract
         Assert.Equal(HttpStatusCode.BadRequest, malformed.StatusCode);
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task MemberRank_AnswersOneLengthPrefixedBody_ExactlyTheSerialisedEntry()
     {
         await using var server = await StartAsync();
@@ -288,7 +288,7 @@ public abstract class LeaderboardContract
         }
     }
 
-    [SkippableTheory]
+    [ServiceTheory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task OversizedBody_Is413_WithOrWithoutLength(bool chunked)
@@ -309,7 +309,7 @@ public abstract class LeaderboardContract
         Assert.Empty(await server.ListAsync());
     }
 
-    [SkippableTheory]
+    [ServiceTheory]
     [InlineData("{\"memberId\":\"1\",\"score\":")]
     [InlineData("null")]
     [InlineData("[]")]
@@ -334,7 +334,7 @@ public abstract class LeaderboardContract
         Assert.Empty(await server.ListAsync());
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task ConcurrentSubmissions_KeepTheMaximum_AndIndexAgreesWithStore()
     {
         await using var server = await StartAsync();
@@ -362,7 +362,7 @@ public abstract class LeaderboardContract
         }
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task Restart_RebuildsRanksFromTheStore()
     {
         await using var server = await StartAsync();
@@ -385,7 +385,7 @@ public abstract class LeaderboardContract
         Assert.Equal(1, (await server.RankAsync(players[0].Id)).Rank);
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task HostileRequests_NeverFail5xx_NorTouchAnotherPlayer()
     {
         await using var server = await StartAsync();
@@ -425,11 +425,13 @@ public sealed class SqliteLeaderboardContract : LeaderboardContract
     protected override StoreKind Store => StoreKind.Sqlite;
 }
 
+[Needs(TestService.Postgres)]
 public sealed class PostgresLeaderboardContract : LeaderboardContract
 {
     protected override StoreKind Store => StoreKind.Postgres;
 }
 
+[Needs(TestService.Redis)]
 public sealed class RedisRanksLeaderboardContract : LeaderboardContract
 {
     protected override StoreKind Store => StoreKind.Sqlite;

@@ -29,6 +29,27 @@ public sealed class LogHygieneTests
         Assert.DoesNotContain(log.Lines, line => line.Contains(player.Secret) || line.Contains(player.Token) || line.Contains(player.Token[..20]));
     }
 
+    [Fact]
+    public async Task RefusedRequests_WriteNoLineEach_AtTheDefaultLevel()
+    {
+        // A client hammering with bad tokens or bodies must not fill the operator's log, one line a request.
+        var log = new CapturingLog();
+        await using (var server = await TestServer.StartAsync(StoreKind.Sqlite, options => options.ConfigureLogging = logging => logging.AddProvider(log)))
+        {
+            var player = await server.NewPlayerAsync();
+            for (int i = 0; i < 3; i++)
+            {
+                (await server.SubmitAsync(null, player.Id, 11)).Dispose();
+                (await server.SubmitAsync("not-a-token", player.Id, 11)).Dispose();
+                (await server.SetNameAsync(player.Token[..^1] + "x", "Nobody")).Dispose();
+                (await server.SubmitAsync(player.Token, "not-a-number", 11)).Dispose();
+            }
+        }
+
+        // The host's own start and stop lines aside.
+        Assert.DoesNotContain(log.Lines, line => !line.StartsWith("Microsoft.Hosting.Lifetime:", StringComparison.Ordinal));
+    }
+
     private sealed class CapturingLog : ILoggerProvider
     {
         public ConcurrentQueue<string> Lines { get; } = new();

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Http.Json;
 using Towline.Backend.Client.Wire;
 using Towline.Backend.Ranking;
@@ -6,9 +7,10 @@ using Towline.Backend.Tests.Support;
 namespace Towline.Backend.Tests.Server;
 
 /// <summary>Several server processes on one database and one Redis: the same board, the same ranks.</summary>
+[Needs(TestService.Redis)]
 public sealed class SharedRanksTests
 {
-    [SkippableTheory]
+    [ServiceTheory]
     [InlineData(StoreKind.Sqlite)]
     [InlineData(StoreKind.Postgres)]
     public async Task TwoServers_OneDatabaseAndRedis_AnswerTheSameRanks(StoreKind store)
@@ -56,7 +58,7 @@ public sealed class SharedRanksTests
         Assert.Equal("Shared", (await secondHttp.GetFromJsonAsync($"/v1/leaderboards/1/members/{renamed.Id}", WireJson.Default.MemberEntry))!.Name);
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task EmptiedRedis_IsRebuiltFromTheDatabase_AtStartAndWhileRunning()
     {
         await using var server = await TestServer.StartAsync(StoreKind.Sqlite, options => options.RedisCheckInterval = TimeSpan.FromMilliseconds(200), redis: true);
@@ -85,7 +87,7 @@ public sealed class SharedRanksTests
         Assert.Equal(before.Select(m => (m.Rank, m.PlayerId, m.Score, m.Name)), rebuilt.Select(m => (m.Rank, m.PlayerId, m.Score, m.Name)));
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task ScoreThatNeverReachedRedis_IsCaughtUpByTheCheck()
     {
         await using var server = await TestServer.StartAsync(StoreKind.Sqlite, options => options.RedisCheckInterval = TimeSpan.FromMilliseconds(200), redis: true);
@@ -102,7 +104,7 @@ public sealed class SharedRanksTests
         Assert.Equal([missed.Id, ahead.Id], (await server.ListAsync()).Select(m => m.PlayerId));
     }
 
-    [SkippableFact]
+    [ServiceFact]
     public async Task LowerSubmission_WhileTheStoredBestIsNotInTheRanks_AnswersTheStoredBest()
     {
         // As when another server has committed a raise and not yet offered it: the answer must not be a 503.
@@ -114,6 +116,53 @@ public sealed class SharedRanksTests
 
         Assert.Equal((900, 1, false), (answer.BestScore, answer.Rank, answer.Improved));
         Assert.Equal(900, (await server.RankAsync(player.Id)).Score);
+    }
+
+    [ServiceTheory]
+    [InlineData(RedisProxy.Outage.Refused)]
+    [InlineData(RedisProxy.Outage.Silent)]
+    public async Task WhileRedisIsDown_CallsAnswer503WithoutTryingIt_AndTheRanksComeBackWithIt(RedisProxy.Outage outage)
+    {
+        await using var proxy = new RedisProxy(TestServer.RedisConfiguration());
+        // The periodic check is far off, so only Redis's return can bring the ranks back within the test.
+        await using var server = await TestServer.StartAsync(StoreKind.Sqlite, options =>
+        {
+            options.RedisConfiguration = proxy.Configuration;
+            options.RedisCheckInterval = TimeSpan.FromHours(1);
+        }, redis: true);
+        var ace = await server.NewPlayerAsync();
+        var late = await server.NewPlayerAsync();
+        await server.SubmitOkAsync(ace, 500);
+        await server.SubmitOkAsync(late, 100);
+
+        proxy.Cut(outage);
+        // A silent Redis is found out by the first call that times out; a stopped one at once.
+        await WaitUntilAsync(async () => (await server.Http.GetAsync("/health")).StatusCode == HttpStatusCode.ServiceUnavailable);
+        using (var health = await server.Http.GetAsync("/health"))
+            Assert.Equal("Redis unavailable", (await health.Content.ReadFromJsonAsync(WireJson.Default.HealthResponse))!.Status);
+
+        proxy.ForgetSent();
+        using (var rank = await server.Http.GetAsync($"/v1/leaderboards/1/members/{ace.Id}"))
+        using (var list = await server.Http.GetAsync("/v1/leaderboards/1/scores"))
+        using (var submit = await server.SubmitAsync(late.Token, late.Id, 900))
+        {
+            foreach (var refused in new[] { rank, list, submit })
+            {
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
+                Assert.Contains("Redis", await TestServer.ErrorOf(refused));
+            }
+        }
+        // While the breaker is open only the probe's pings go out; no call waits on Redis.
+        foreach (string command in new[] { "EVAL", "ZRANGE", "HGET", "HMGET" }) Assert.DoesNotContain(command, proxy.Sent);
+
+        // Back, but empty, as a Redis restarted without its data: the server rebuilds it from the database at once,
+        // with the score that was stored while Redis was down.
+        await TestServer.DeleteRedisKeysAsync(server.Options.RedisKeyPrefix);
+        proxy.Restore();
+        await WaitUntilAsync(async () => (await server.Http.GetAsync("/v1/leaderboards/1/scores")).IsSuccessStatusCode
+            && (await server.ListAsync()).Count == 2);
+        Assert.Equal([(late.Id, 900L), (ace.Id, 500L)], (await server.ListAsync()).Select(m => (m.PlayerId, m.Score)));
+        using (var health = await server.Http.GetAsync("/health")) Assert.Equal(HttpStatusCode.OK, health.StatusCode);
     }
 
     private static async Task<RankKey> StoredKeyAsync(TestServer server, long player)

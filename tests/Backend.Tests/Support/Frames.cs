@@ -1,11 +1,11 @@
-using Towline.Backend.Client;
+using System.Collections.Concurrent;
 
 namespace Towline.Backend.Tests.Support;
 
 /// <summary>Plays the game's frame loop: pumps the main-thread queue on this thread until a condition holds.</summary>
 internal static class Frames
 {
-    public static void PumpUntil(MainThreadQueue queue, Func<bool> done, double seconds = 15)
+    public static void PumpUntil(TestMainThread queue, Func<bool> done, double seconds = 15)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())
@@ -17,7 +17,7 @@ internal static class Frames
     }
 
     /// <summary>Keeps pumping a while, so a second, wrongful callback would show up.</summary>
-    public static void PumpFor(MainThreadQueue queue, TimeSpan time)
+    public static void PumpFor(TestMainThread queue, TimeSpan time)
     {
         var until = DateTime.UtcNow + time;
         while (DateTime.UtcNow < until)
@@ -25,6 +25,19 @@ internal static class Frames
             queue.Pump();
             Thread.Sleep(2);
         }
+    }
+}
+
+/// <summary>The game's main thread as the client sees it: completions are posted from any thread and run where <see cref="Pump"/> is called.</summary>
+internal sealed class TestMainThread
+{
+    private readonly ConcurrentQueue<Action> _posted = new();
+
+    public void Post(Action completion) => _posted.Enqueue(completion);
+
+    public void Pump()
+    {
+        while (_posted.TryDequeue(out var completion)) completion();
     }
 }
 
@@ -37,7 +50,7 @@ internal sealed class Calls<T>
 
     public int Count => _calls.Count;
 
-    public T Wait(MainThreadQueue queue)
+    public T Wait(TestMainThread queue)
     {
         Frames.PumpUntil(queue, () => _calls.Count > 0);
         Assert.Equal(Environment.CurrentManagedThreadId, _calls[0].Thread);

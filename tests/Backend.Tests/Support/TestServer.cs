@@ -10,7 +10,7 @@ using Towline.Backend.Hosting;
 
 namespace Towline.Backend.Tests.Support;
 
-public enum StoreKind { Sqlite, Postgres }
+public enum StoreKind { Sqlite, [Needs(TestService.Postgres)] Postgres }
 
 /// <summary>A real server on loopback with a fresh database, a controllable clock and raw HTTP helpers.</summary>
 internal sealed class TestServer : IAsyncDisposable
@@ -37,7 +37,9 @@ internal sealed class TestServer : IAsyncDisposable
     {
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
         // Rate limits are off unless a test is about them, so bursts of test traffic are not refused.
-        var options = new LeaderboardServerOptions { TimeProvider = clock, RequestsPerIp = 0, RequestsPerPlayer = 0 };
+        var options = new LeaderboardServerOptions { TimeProvider = clock, RequestsPerIp = 0, RequestsPerPlayer = 0, Drivers = ServerDrivers.All };
+        // Before anything is made: a test that skips for want of Redis leaves nothing behind.
+        string? redisConfiguration = redis ? RedisConfiguration() : null;
         Func<Task> drop;
         if (store == StoreKind.Sqlite)
         {
@@ -56,7 +58,7 @@ internal sealed class TestServer : IAsyncDisposable
         if (redis)
         {
             var dropDatabase = drop;
-            options.RedisConfiguration = RedisConfiguration();
+            options.RedisConfiguration = redisConfiguration;
             // Each server gets a key prefix of its own, like the schema above.
             options.RedisKeyPrefix = "t" + Guid.NewGuid().ToString("N");
             string prefix = options.RedisKeyPrefix;
@@ -175,7 +177,8 @@ internal sealed class TestServer : IAsyncDisposable
     public static async Task<string> ErrorOf(HttpResponseMessage response) =>
         (await response.Content.ReadFromJsonAsync(WireJson.Default.ErrorResponse))!.Error;
 
-    private static async Task<(string ConnectionString, Func<Task> Drop)> CreatePostgresSchemaAsync()
+    /// <summary>An empty schema of its own on the test database, and how to drop it.</summary>
+    public static async Task<(string ConnectionString, Func<Task> Drop)> CreatePostgresSchemaAsync()
     {
         string? baseConnection = Environment.GetEnvironmentVariable(PostgresVariable);
         Skip.If(string.IsNullOrWhiteSpace(baseConnection),

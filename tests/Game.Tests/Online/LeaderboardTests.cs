@@ -180,10 +180,10 @@ public sealed class LeaderboardTests : IDisposable
     [Fact]
     public void OfflineBackend_fails_every_call_on_a_later_frame_and_the_panel_says_so()
     {
-        _rt.Backend = new Engine.Online.OfflineBackend(_rt.MainThread);
+        _rt.Backend = new OfflineBackend(_rt.MainThread);
         Start(playerId: "5");
 
-        Assert.Contains("Cloud not start session" + Engine.Online.OfflineBackend.Reason, _log);
+        Assert.Contains("Cloud not start session" + OfflineBackend.Reason, _log);
         Assert.Contains("cannot be reached", Board.status!.Text);
     }
 }

@@ -1,6 +1,6 @@
 using Towline.Backend.Client;
 using Towline.Engine.Core;
-using Towline.Engine.Online;
+using Towline.Game.Online;
 
 namespace Towline.Game.Tests.Online;
 

@@ -1,0 +1,21 @@
+using Towline.Backend.Client;
+
+namespace Towline.Game.Online;
+
+/// <summary>
+/// The game-backend service as the game sees it: five operations, each of which returns at once and
+/// later calls its callback exactly once, on the main thread (from the frame loop's completion queue),
+/// whether it succeeded or not.
+/// </summary>
+public interface IGameBackend
+{
+    void StartGuestSession(Action<GuestSessionResult> callback);
+
+    void SubmitScore(string memberId, int score, int leaderboardId, Action<SubmitScoreResult> callback);
+
+    void GetScoreList(int leaderboardId, int count, int after, Action<ScoreListResult> callback);
+
+    void GetMemberRank(int leaderboardId, string memberId, Action<MemberRankResult> callback);
+
+    void SetPlayerName(string name, Action<SetPlayerNameResult> callback);
+}

@@ -1,0 +1,25 @@
+using Towline.Backend.Client;
+using Towline.Engine.Core;
+
+namespace Towline.Game.Online;
+
+/// <summary>No leaderboard at all (tests, or a runner that set none up): every call fails, one frame later.</summary>
+public sealed class OfflineBackend(MainThreadQueue mainThread) : IGameBackend
+{
+    public const string Reason = "No leaderboard server is set up.";
+
+    public void StartGuestSession(Action<GuestSessionResult> callback) =>
+        mainThread.Post(() => callback(new GuestSessionResult { ErrorText = Reason }));
+
+    public void SubmitScore(string memberId, int score, int leaderboardId, Action<SubmitScoreResult> callback) =>
+        mainThread.Post(() => callback(new SubmitScoreResult { ErrorText = Reason }));
+
+    public void GetScoreList(int leaderboardId, int count, int after, Action<ScoreListResult> callback) =>
+        mainThread.Post(() => callback(new ScoreListResult { ErrorText = Reason }));
+
+    public void GetMemberRank(int leaderboardId, string memberId, Action<MemberRankResult> callback) =>
+        mainThread.Post(() => callback(new MemberRankResult { ErrorText = Reason }));
+
+    public void SetPlayerName(string name, Action<SetPlayerNameResult> callback) =>
+        mainThread.Post(() => callback(new SetPlayerNameResult { ErrorText = Reason }));
+}
