@@ -12,7 +12,7 @@ public sealed class VersionTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void EveryAssemblyOfTheGame_CarriesTheStampedVersion_NotTheDefaultOne()
+    public void EveryAssemblyOfTheGame_AndTheLoadingScreen_CarryTheStampedVersion_NotTheDefaultOne()
     {
         string version = BuildVersion.Current;
         Assert.False(string.IsNullOrWhiteSpace(version));
@@ -22,6 +22,8 @@ public sealed class VersionTests : IDisposable
         Assert.NotEqual("1.0.0", version);
         foreach (var assembly in new[] { typeof(Program).Assembly, typeof(Towline.Content.GameBoot).Assembly, typeof(Towline.Game.Core.SettingsKeys).Assembly })
             Assert.Equal(version, assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
+        // The loading screen shows the same.
+        Assert.Equal(version, new Towline.Engine.Core.Runtime(new Towline.Engine.Scenes.SceneList()).Services.ApplicationVersion);
     }
 
     [Fact]
