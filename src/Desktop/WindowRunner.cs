@@ -44,6 +44,13 @@ public static class WindowRunner
             return NoWindow;
         }
         using var host = opened;
+        if (placement != null)
+        {
+            // A window bigger than the screen (the first start on a small one, a monitor changed since) is brought inside it.
+            var (mw, mh) = host.MonitorSize;
+            var (w, h) = WindowPlacement.FitToMonitor(placement.Width, placement.Height, mw, mh);
+            if (w != placement.Width || h != placement.Height) host.PlaceWindow(w, h);
+        }
         if (placement is { Fullscreen: true }) host.ToggleFullscreen();
         runtime.Start(options.Scene);
         double resizedAt = -1;

@@ -91,6 +91,24 @@ public sealed class RaylibHost : IDisposable
         Log.Info(IsFullscreen ? "Fullscreen" : "Windowed");
     }
 
+    /// <summary>The size of the monitor the window is on, in pixels (zero when the system does not say).</summary>
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            int m = GetCurrentMonitor();
+            return (GetMonitorWidth(m), GetMonitorHeight(m));
+        }
+    }
+
+    /// <summary>Gives the window a new size, centred on its monitor.</summary>
+    public void PlaceWindow(int width, int height)
+    {
+        SetWindowSize(width, height);
+        var (mw, mh) = MonitorSize;
+        if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
+    }
+
     /// <summary>The window's size in pixels now, and whether it changed since the last frame.</summary>
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();

@@ -55,7 +55,7 @@ internal static class SettingsPanel
     }
 
     private static void Caption(SceneObject card, string name, Words words, float y, float x = 70) =>
-        UiKit.Text(card, name, words, Vector2.Zero, new Vector2(420, 76), new Vector2(x, y), 40, TextAlign.Left).Pivot = Vector2.Zero;
+        UiKit.Text(card, name, words, Vector2.Zero, new Vector2(400, 76), new Vector2(x, y), 40, TextAlign.Left).Pivot = Vector2.Zero;
 
     private static (Button, Picture) IconToggle(SceneObject card, string name, Vector2 at)
     {
@@ -71,8 +71,7 @@ internal static class SettingsPanel
         var b = UiKit.Button(card, name, words, Vector2.Zero, new Vector2(340, 76), at, fontSize: 36);
         b.Pivot = Vector2.Zero;
         // The chosen one cannot be pressed; it shows lit, with a tick, rather than greyed out.
-        b.Color = new Engine.Rendering.Rgba(58, 92, 52);
-        b.DisabledTint = new Engine.Rendering.Rgba(255, 255, 255);
+        b.ChosenColor = UiKit.ChosenColor;
         var mark = UiKit.Text(b.Owner, "Tick", "✓", new Vector2(0f, 0.5f), new Vector2(60, 70), new Vector2(14, 0), 44, color: UiKit.AccentColor);
         mark.Pivot = new Vector2(0f, 0.5f);
         b.Owner.AddComponent(new ChosenMark { button = b, mark = mark.Owner });
@@ -82,7 +81,14 @@ internal static class SettingsPanel
     private static Toggle Switch(SceneObject card, string name, Words words, float y)
     {
         Caption(card, name + "Caption", words, y);
-        var t = card.CreateChild(name).AddComponent(new Toggle());
+        var o = card.CreateChild(name);
+        // Off: an empty dark box. On: the box filled green with a white tick. Nobody mistakes one for the other.
+        var box = o.CreateChild("Background").AddComponent(new Picture { Color = new Engine.Rendering.Rgba(12, 16, 12, 230), Roundness = 0.25f, Border = new Engine.Rendering.Rgba(170, 176, 160) });
+        box.Stretch();
+        var on = o.CreateChild("Checkmark").AddComponent(new Picture { Color = new Engine.Rendering.Rgba(60, 170, 70), Roundness = 0.25f, Border = UiKit.TextColor });
+        on.Stretch();
+        UiKit.Text(on.Owner, "Tick", "<b>✓</b>", new Vector2(0.5f, 0.5f), new Vector2(76, 76), Vector2.Zero, 60);
+        var t = o.AddComponent(new Toggle { Background = box, Checkmark = on });
         t.Anchor(Vector2.Zero, new Vector2(76, 76), new Vector2(500, y), Vector2.Zero);
         return t;
     }

@@ -88,11 +88,14 @@ public static class CommonObjects
         return cam;
     }
 
+    /// <summary>A sun that stays as given, made the scene's sun when the scene comes alive.</summary>
     public static Light AddSun(Scene scene, Vector3 eulerDegrees, Rgba color, float intensity = 1f)
     {
         var sun = scene.Add("Sun");
         sun.Transform.EulerAngles = eulerDegrees;
         var light = sun.AddComponent(new Light { Kind = LightKind.Directional, Color = color, Intensity = intensity });
+        // The scene's sun is what lights the world and what the headlight looks at to know it is dark.
+        sun.AddComponent(new Game.Environment.EnvironmentSetup { Apply = r => { r.Sun = light; r.RefreshEnvironment(); } });
         return light;
     }
 

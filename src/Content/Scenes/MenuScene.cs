@@ -49,6 +49,8 @@ public static class MenuScene
         var (_, infoClose) = Popups.Info(ui, main.Info);
         var (_, rateNotNow) = Popups.RateUs(ui);
 
+        LinkNotice(ui);
+
         var loading = UiKit.Panel(ui, "LoadingPanel", new Rgba(22, 30, 24, 235));
         UiKit.Text(loading, "Text", new Words("Завантаження…", "Loading…"), new Vector2(0.5f, 0.45f), new Vector2(1200, 90), Vector2.Zero, 56);
         var bar = UiKit.Bar(loading, "ProgressBar", new Vector2(0.5f, 0.56f), new Vector2(1000, 44), Vector2.Zero, UiKit.AccentColor);
@@ -116,6 +118,16 @@ public static class MenuScene
             limit = 60f, sensitivity = 0.25f, Y = -MenuBackdrop.CameraTilt,
         });
         scene.Add("Paskhalka").AddComponent(new KvitanPaskhalka { kvitan = backdrop.Keeper, animator = anim });
+    }
+
+    // Over every panel, above the banner's strip.
+    private static void LinkNotice(SceneObject ui)
+    {
+        var plate = UiKit.Box(ui, "LinkNotice", new Vector2(0.5f, 1f), new Vector2(1700, 76), new Vector2(0, -90), UiKit.PanelColor, 0.4f);
+        plate.Pivot = new Vector2(0.5f, 1f);
+        plate.Border = new Rgba(255, 190, 150);
+        var line = UiKit.Text(plate.Owner, "Line", "", new Vector2(0.5f, 0.5f), new Vector2(1640, 66), Vector2.Zero, 34);
+        ui.AddComponent(new LinkFailureNotice { line = line, plate = plate.Owner });
     }
 
     private static void ShowTab(GaragePanel.Parts garage, bool parametrs)

@@ -23,6 +23,9 @@ public static class RunHud
 
     private static readonly Rgba StrengthColor = new(214, 64, 52);
 
+    /// <summary>Above the message pop-ups' canvas, below the adverts'.</summary>
+    public const int PanelSortOrder = 60;
+
     public static readonly Tip[] TipList =
     [
         new() { ua = "Не стійте на місці: зупинений трактор втрачає міцність.", en = "Keep moving: a tractor standing still loses strength." },
@@ -97,7 +100,9 @@ public static class RunHud
         root.AddComponent(new FirstRunHints { texts = FirstRunHintTexts, steerWithStick = SteerWithStickHint, panel = hintCard.Owner, text = hintText, left = left, right = right, joystick = joystick });
 
         // ---- pause panel ---------------------------------------------------------------------
+        // The pause and lose panels are canvases of their own, over the pop-up messages, so their dimming covers those too.
         var pauseHolder = root.CreateChild("PauseScreen");
+        pauseHolder.AddComponent(new UiCanvas { SortOrder = PanelSortOrder });
         var pausePanel = UiKit.Panel(pauseHolder, "Panel", new Rgba(12, 16, 12, 170));
         var pauseCard = UiKit.Box(pausePanel, "Card", new Vector2(0.5f, 0.5f), new Vector2(900, 640), Vector2.Zero, UiKit.PanelColor, 0.15f);
         pauseCard.Border = UiKit.AccentColor;
@@ -111,10 +116,11 @@ public static class RunHud
 
         // ---- lose panel ----------------------------------------------------------------------
         var loseHolder = root.CreateChild("LoseScreen");
+        loseHolder.AddComponent(new UiCanvas { SortOrder = PanelSortOrder });
         var losePanel = UiKit.Panel(loseHolder, "Panel", new Rgba(40, 10, 8, 170));
         var loseCard = UiKit.Box(losePanel, "Card", new Vector2(0.5f, 0.5f), new Vector2(1000, 800), Vector2.Zero, UiKit.PanelColor, 0.12f);
         loseCard.Border = StrengthColor;
-        UiKit.Text(loseCard.Owner, "Title", new Words("<b>ТРАКТОР ЗЛАМАНО</b>", "<b>THE TRACTOR IS BROKEN</b>"), new Vector2(0.5f, 0f), new Vector2(960, 170), new Vector2(0, 110), 60, color: StrengthColor);
+        UiKit.Text(loseCard.Owner, "Title", new Words("<b>ТРАКТОР ЗЛАМАНО</b>", "<b>THE TRACTOR IS BROKEN</b>"), new Vector2(0.5f, 0f), new Vector2(960, 170), new Vector2(0, 40), 60, color: StrengthColor);
         // The repair-by-advert button goes here.
         var repairSlot = loseCard.Owner.CreateChild("RepairSlot");
         repairSlot.AddComponent(new UiElement()).Anchor(new Vector2(0.5f, 0f), new Vector2(640, 120), new Vector2(0, 290));
@@ -125,8 +131,14 @@ public static class RunHud
         // Enter plays again and Esc leaves for the menu; the repair offer stays a click (an advert never starts by a key).
         restart.IsDefault = true;
         loseMenu.IsCancel = true;
-        AddTips(loseCard.Owner, new Vector2(0, 700));
+        var loseTip = AddTips(loseCard.Owner, new Vector2(0, 700));
         RunStatistics.Build(loseCard.Owner, root);
+        // Top to bottom under the title; a repair offer used or declined leaves no hole, the card closes up.
+        loseCard.Owner.AddComponent(new StackLayout
+        {
+            Top = 185,
+            items = [loseCard.Owner.Find("Statistics")!.GetComponent<UiElement>()!, repairSlot.GetComponent<UiElement>()!, restart, loseMenu, loseTip],
+        });
         var loseScreen = loseHolder.AddComponent(new LoseScreen { restart = restart, menu = loseMenu, numberMenuScene = menuSceneIndex });
         losePanel.SetActive(false);
 
@@ -170,11 +182,12 @@ public static class RunHud
         parts.Root.AddComponent(new PadStickSteering { input = input });
     }
 
-    private static void AddTips(SceneObject parent, Vector2 position)
+    private static Label AddTips(SceneObject parent, Vector2 position)
     {
         var label = UiKit.Text(parent, "Tip", "", new Vector2(0.5f, 0f), new Vector2(860, 110), position, 34);
         label.Wrap = true;
         label.Owner.AddComponent(new Tips { tips = TipList, text = label });
+        return label;
     }
 
     // A red cross: the strength mark on the HUD and on the pick-ups.

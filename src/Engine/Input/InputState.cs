@@ -71,6 +71,8 @@ public sealed class InputState
 
     public bool AltDown => IsKeyDown(Key.LeftAlt) || IsKeyDown(Key.RightAlt);
 
+    public bool ShiftDown => IsKeyDown(Key.LeftShift) || IsKeyDown(Key.RightShift);
+
     public int TouchCount => _touchLive ? 1 : 0;
     public Touch GetTouch(int index) => index == 0 && _touchLive ? _touch : throw new ArgumentOutOfRangeException(nameof(index));
 

@@ -20,6 +20,12 @@ public sealed class UiCanvas : Component
 
     public float ScaleFor(Vector2 screen) => ScaleOf(screen);
 
+    /// <summary>
+    /// Whether the object is a canvas of its own. One inside another canvas's hierarchy (a panel that must draw over
+    /// the pop-ups) draws, takes presses and is walked for the focus in its own sort order, not its parent's.
+    /// </summary>
+    public static bool IsOwnCanvas(SceneObject o) => o.GetComponent<UiCanvas>() != null;
+
     /// <summary>Window pixels per canvas unit, the same for drawing and for pointer hits.</summary>
     public static float ScaleOf(Vector2 screen)
     {
