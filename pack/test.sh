@@ -46,11 +46,11 @@ version=${version#towline-}
 echo "packages of version $version"
 
 apt_ready=
-need_package() { # COMMAND DEBIAN_PACKAGE
+need_package() { # COMMAND DEBIAN_PACKAGE...
   command -v "$1" >/dev/null && return 0
-  if [ "$(id -u)" -ne 0 ]; then echo "note: $1 is missing (Debian package $2) and only root can install it"; return 1; fi
+  if [ "$(id -u)" -ne 0 ]; then echo "note: $1 is missing (Debian package ${*:2}) and only root can install it"; return 1; fi
   [ -n "$apt_ready" ] || { apt-get update -qq >/dev/null 2>&1; apt_ready=1; }
-  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "$2" >/dev/null 2>&1
+  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${@:2}" >/dev/null 2>&1
   command -v "$1" >/dev/null
 }
 
@@ -282,7 +282,8 @@ assert 'Password=${TOWLINE_DB_PASSWORD:?' in text and 'password=${TOWLINE_REDIS_
 PY
 
 echo "== Windows zip under Wine"
-if need_package wine wine64; then
+# The wine command comes with the "wine" package, which wine64 only recommends.
+if need_package wine wine64 wine; then
   export WINEPREFIX=$work/wine WINEDEBUG=-all
   DISPLAY='' wine wineboot -i >"$keep/wine-boot.log" 2>&1
   wine_user=$(id -un)
