@@ -34,6 +34,8 @@ public sealed class Vehicle : Component
     {
         var joint = Jointer;
         if (joint != null) joint.ConnectedBody = body;
+        Owner.Root.Layer = body != null ? TowLayers.Towed : 0;
+        if (body != null) Runtime.Physics.SetLayersCollide(TowLayers.Towed, TowLayers.Barrier, false);
     }
 
     protected override void OnDeactivated()
