@@ -1,6 +1,8 @@
 using Towline.Engine.Online;
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using Towline.Engine.Diagnostics;
 using System.Globalization;
 
 namespace Towline.Desktop;
@@ -36,6 +38,9 @@ public static class CommandLine
         var root = new RootCommand("Towline: tow, sell, survive.");
         foreach (var o in new Option[] { Headless, Seconds, DataDir, Scene, Seed, FrameTime, Screenshot, Figures, Autopilot, Leaderboard, Verbose, Replay, VerifyReplay, Hand })
             root.Options.Add(o);
+        // The built-in --version prints the entry assembly's version, which is a test host's inside the tests.
+        foreach (var o in root.Options)
+            if (o is VersionOption v) v.Action = new PrintVersion();
         foreach (var o in new[] { DataDir, Scene, Screenshot, Figures, Replay, VerifyReplay })
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{r.Option.Name} needs a non-empty value."); });
 
@@ -61,6 +66,15 @@ public static class CommandLine
             if (Given(r, Screenshot) && !Given(r, Seconds)) r.AddError("--screenshot needs --seconds N.");
         });
         return root;
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            Console.Out.WriteLine(BuildVersion.Current);
+            return 0;
+        }
     }
 
     private static bool Given(CommandResult r, Option o) => r.GetResult(o) is { Implicit: false };

@@ -66,6 +66,8 @@ public static class Program
         }
 
         Log.OpenFile(options.DataDirectory);
+        // Each session's lines start with the build they came from, so a log sent in says which game wrote it.
+        Log.Info($"Towline {BuildVersion.Current} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
         if (instance.State == DataDirectoryLock.Outcome.Unavailable)
             Log.Warning($"Data directory {options.DataDirectory} cannot hold the lock file ({instance.Why}); a second copy on it would not be stopped");
         RunDriver autopilot = new Towline.Game.Autopilot.AutopilotRun();

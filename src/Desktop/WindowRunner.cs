@@ -37,6 +37,7 @@ public static class WindowRunner
                 Width = placement?.Width ?? SettingsKeys.WindowWidthDefault,
                 Height = placement?.Height ?? SettingsKeys.WindowHeightDefault,
                 Title = "Towline",
+                Icon = Towline.Content.Menu.GameIcon.Draw(64),
                 Multisample = multisample,
             });
         }

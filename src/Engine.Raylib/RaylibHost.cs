@@ -30,6 +30,13 @@ public sealed class RaylibHost : IDisposable
     private long _presented;
     private long _trimAt = -1;
 
+    private static unsafe void SetIcon(Towline.Engine.Rendering.Texture icon)
+    {
+        // The window system copies the pixels; the image is only borrowed for the call.
+        fixed (Towline.Engine.Rendering.Rgba* pixels = icon.Pixels)
+            SetWindowIcon(new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
     private RaylibHost(Runtime runtime, HostOptions options)
     {
         _runtime = runtime;
@@ -42,6 +49,7 @@ public sealed class RaylibHost : IDisposable
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
             throw new WindowUnavailableException("could not open a window (no OpenGL 3.3 driver?); raylib's reason is in the log");
+        if (options.Icon is { } icon) SetIcon(icon);
         // VSync is not honoured everywhere (not under a virtual X server), so pace the loop ourselves too, on a fixed
         // grid: raylib's own wait starts each frame's step after the last one ended and its overshoot adds up.
         SetTargetFPS(0);

@@ -49,16 +49,11 @@ public class CommandLineRulesTests
     [Fact]
     public void Help_PrintsTheOptions_AndExitsWith0()
     {
-        var saved = Console.Out;
-        var output = new StringWriter();
-        Console.SetOut(output);
-        int code;
-        try { code = ProgramRun.Run("--help").Code; }
-        finally { Console.SetOut(saved); }
+        var (code, output) = ProgramRun.RunForOutput("--help");
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--seconds", "--data-dir", "--scene", "--seed", "--frame-time", "--screenshot", "--figures", "--autopilot" })
-            Assert.Contains(option, output.ToString());
+        foreach (var option in new[] { "--headless", "--seconds", "--data-dir", "--scene", "--seed", "--frame-time", "--screenshot", "--figures", "--autopilot", "--version" })
+            Assert.Contains(option, output);
     }
 
     [Fact]

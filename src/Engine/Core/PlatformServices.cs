@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Towline.Engine.Diagnostics;
 
 namespace Towline.Engine.Core;
@@ -37,8 +36,8 @@ public sealed class PlatformServices
         QualityChanged?.Invoke(index);
     }
 
-    public string ApplicationVersion { get; set; } =
-        (Assembly.GetEntryAssembly() ?? typeof(PlatformServices).Assembly).GetName().Version?.ToString(3) ?? "0.0.0";
+    /// <summary>The version the loading screen shows: the build's own, the same that --version prints.</summary>
+    public string ApplicationVersion { get; set; } = BuildVersion.Current;
 
     /// <summary>The system's language as an English name ("Ukrainian", "English", ...).</summary>
     public string SystemLanguage { get; set; } = DetectSystemLanguage();

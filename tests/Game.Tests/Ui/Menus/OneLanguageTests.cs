@@ -19,7 +19,9 @@ namespace Towline.Game.Tests.Ui.Menus;
 public partial class OneLanguageTests
 {
     // Proper names (the title, the tractors, the maker's channels), the pause sign and the texts that stay as they are in both languages.
-    private static readonly string[] Kept = ["TOWLINE", "TELEGRAM", "TIKTOK", "HP", "Name", "Score", "II", .. Content.Tractors.TractorCatalogue.Looks.Select(l => l.Name)];
+    // Names, and the build's version on the loading screen (a git hash has letters), read the same in both languages.
+    private static readonly string[] Kept = ["TOWLINE", "TELEGRAM", "TIKTOK", "HP", "Name", "Score", "II", Engine.Diagnostics.BuildVersion.Current,
+        .. Content.Tractors.TractorCatalogue.Looks.Select(l => l.Name)];
 
     [GeneratedRegex(@"(https?|mailto):\S+")] private static partial Regex Address();
     // A key's name on its cap ("A / D") is the same in both languages.
