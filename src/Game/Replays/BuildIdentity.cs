@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Towline.Game.Replays;
 
 /// <summary>
@@ -11,9 +9,8 @@ public static class BuildIdentity
 {
     public const int Simulation = 1;
 
-    /// <summary>The build's informational version, set by the packaging; a developer's build shows the SDK's default.</summary>
-    public static string Build { get; } =
-        typeof(BuildIdentity).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    /// <summary>The build's version, as the game reports it everywhere (the packaging's, else what git describes the checkout as).</summary>
+    public static string Build => Engine.Diagnostics.BuildVersion.Current;
 
     /// <summary>Null when this build can re-simulate the replay exactly; otherwise why not.</summary>
     public static string? WhyNotPlayable(ReplayHeader header) =>
