@@ -27,7 +27,7 @@ done
 python3 - "$work" "$seconds" "${seeds[@]}" <<'PY'
 import json, sqlite3, sys
 work, seconds, seeds = sys.argv[1], float(sys.argv[2]), sys.argv[3:]
-print(f"`dotnet src/Desktop/bin/Release/net10.0/Towline.dll --headless --scene Day --autopilot --seconds {seconds:g} --seed N --figures f.json`")
+print(f"`dotnet src/Desktop/bin/Release/net10.0/Towline.dll --headless --scene Day --autopilot --seconds {seconds:g} --seed N --data-dir DIR --figures f.json` (a fresh DIR per seed)")
 print()
 print("| seed | lost | score | hooked | sold | Money | mines (BlownUp) | soldiers killed (DeadOrk) | shots / hits | objects at 1 min / end | top speed |")
 print("|---|---|---|---|---|---|---|---|---|---|---|")

@@ -9,8 +9,8 @@ seconds=${1:-1800}
 . bench/scripts/game-program.sh "${2:-}"
 
 # One pass through the loading scene stores the default quality ("Medium") in the fresh data directory.
-"$dir/Towline" --scene Loading --seconds 3 --data-dir "$work/data" >/dev/null 2>&1
-"$dir/Towline" --scene Day --autopilot --seconds "$seconds" --data-dir "$work/data" --figures "$work/f.json" >/dev/null 2>&1 &
+"$game" --scene Loading --seconds 3 --data-dir "$work/data" >/dev/null 2>&1
+"$game" --scene Day --autopilot --seconds "$seconds" --data-dir "$work/data" --figures "$work/f.json" >/dev/null 2>&1 &
 pid=$!
 start=$(date +%s)
 while kill -0 "$pid" 2>/dev/null; do

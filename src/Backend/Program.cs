@@ -1,5 +1,13 @@
+using System.Reflection;
 using Towline.Backend.CommandLine;
 using Towline.Backend.Hosting;
+
+if (args is ["--version"])
+{
+    // The version the build stamped on every assembly (the packaging script's, else git describe).
+    Console.WriteLine(typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
+    return 0;
+}
 
 try
 {

@@ -9,7 +9,8 @@ public static class HeadlessRunner
     /// True while the game waits for an answer from outside (the leaderboard): those frames keep to the wall clock,
     /// so a run of a few game seconds gives a real server the few seconds it needs.
     /// </param>
-    public static void Run(Runtime runtime, RunOptions options, RunFigures figures, Func<bool>? waitingOnNetwork = null)
+    /// <param name="drive">Writes the frame's input as a device would (a scripted player), after the input's frame start.</param>
+    public static void Run(Runtime runtime, RunOptions options, RunFigures figures, Func<bool>? waitingOnNetwork = null, Action<Runtime>? drive = null)
     {
         double seconds = options.Seconds ?? 0;
         float dt = options.FrameTime;
@@ -20,6 +21,7 @@ public static class HeadlessRunner
         {
             figures.BeginFrame();
             input.BeginFrame();
+            drive?.Invoke(runtime);
             runtime.Frame(dt);
             figures.EndFrame();
             if (waitingOnNetwork?.Invoke() == true) Thread.Sleep(TimeSpan.FromSeconds(dt));

@@ -4,6 +4,7 @@ using Towline.Engine.Diagnostics;
 using Towline.Engine.Settings;
 using Towline.Engine.Online;
 using Towline.Game.Online;
+using Towline.Game.Replays;
 
 namespace Towline.Desktop;
 
@@ -47,6 +48,14 @@ public static class Program
         if (options == null) return exit;
         // The debug log goes to its file; the console gets it only when asked.
         Log.EchoToConsole = options.Verbose;
+        if (options.VerifyReplay != null) return ReplayRuns.Verify(options.VerifyReplay);
+        if (options.Headless && options.Replay != null) return ReplayRuns.Headless(options);
+        Replay? replay = null;
+        if (options.Replay != null && (replay = ReplayRuns.Open(options.Replay, out string? unreadable)) == null)
+        {
+            Console.Error.WriteLine($"towline: the replay cannot be played: {unreadable}");
+            return ReplayRuns.NotVerified;
+        }
         if (!options.Headless) PrepareWindow(options.DataDirectory, options.Scene);
 
         using var instance = DataDirectoryLock.Take(options.DataDirectory);
@@ -57,13 +66,18 @@ public static class Program
         }
 
         Log.OpenFile(options.DataDirectory);
+        // Each session's lines start with the build they came from, so a log sent in says which game wrote it.
+        Log.Info($"Towline {BuildVersion.Current} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
         if (instance.State == DataDirectoryLock.Outcome.Unavailable)
             Log.Warning($"Data directory {options.DataDirectory} cannot hold the lock file ({instance.Why}); a second copy on it would not be stopped");
+        RunDriver autopilot = new Towline.Game.Autopilot.AutopilotRun();
+        var driver = new ReplayDriver(options.Autopilot ? autopilot : RunDriver.Player, autopilot);
         var runtime = GameBoot.Create(new GameOptions
         {
             DataDirectory = options.DataDirectory,
             Seed = options.Seed,
             Autopilot = options.Autopilot,
+            Driver = driver,
             StartScene = options.Scene,
             Headless = options.Headless,
         });
@@ -82,6 +96,14 @@ public static class Program
         using var board = new OnlineBoard(options.DataDirectory, boardAddress, runtime.MainThread);
         runtime.Backend = board;
         using var signals = new QuitSignals(runtime);
+        var recorder = new RunRecorder(runtime, GameBoot.IsRunScene, ReplayStore.InDataDirectory(options.DataDirectory), options.Seed)
+        {
+            Autopilot = options.Autopilot,
+        };
+        Towline.Game.Core.DailyRoad.SeedRuns(recorder, () => DateTime.UtcNow);
+        ReplayService.Store = ReplayStore.InDataDirectory(options.DataDirectory);
+        using var viewer = new ReplayViewer(runtime, recorder, driver);
+        var hand = options.Hand ? new Towline.Game.Autopilot.HandDriver(options.Seed ?? 1) : null;
 
         var figures = new RunFigures(runtime);
         int code = 0;
@@ -90,12 +112,14 @@ public static class Program
             if (options.Headless)
             {
                 runtime.Start(options.Scene);
-                HeadlessRunner.Run(runtime, options, figures, () => board.InFlight > 0);
+                HeadlessRunner.Run(runtime, options, figures, () => board.InFlight > 0, hand == null ? null : hand.Drive);
             }
-            else code = WindowRunner.Run(runtime, options, figures);
+            else code = WindowRunner.Run(runtime, options, figures, viewer, replay);
         }
         finally
         {
+            // The run under way is written while its store is still open.
+            recorder.Dispose();
             if (options.FiguresFile != null)
             {
                 try { figures.Write(options.FiguresFile, options.Headless); }

@@ -18,7 +18,11 @@ internal sealed class QuitSignals : IDisposable
         void Handle(PosixSignalContext context)
         {
             context.Cancel = true;
-            if (Interlocked.Increment(ref _received) == 1) runtime.Services.Quit();
+            if (Interlocked.Increment(ref _received) == 1)
+            {
+                Towline.Engine.Diagnostics.Log.Info($"Quit: signal {context.Signal}");
+                runtime.Services.Quit();
+            }
             else Environment.Exit(context.Signal switch { PosixSignal.SIGINT => 130, PosixSignal.SIGHUP => 129, _ => 143 });
         }
         _registrations = OperatingSystem.IsWindows()

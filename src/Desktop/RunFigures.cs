@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
 
 namespace Towline.Desktop;
 
@@ -121,6 +122,7 @@ public sealed class RunFigures
         using var stream = File.Create(path);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
+        w.WriteString("version", BuildVersion.Current);
         w.WriteString("scene", _runtime.ActiveScene?.Name ?? "");
         w.WriteString("mode", headless ? "headless" : "windowed");
         w.WriteNumber("frames", Frames);

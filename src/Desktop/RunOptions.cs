@@ -17,4 +17,10 @@ public sealed record RunOptions
     /// <summary>Debug lines on stdout too; without it stdout carries only what the player needs.</summary>
     public bool Verbose { get; init; }
     public string? Leaderboard { get; init; }
+    /// <summary>A replay to play (in the window, or re-simulated with --headless).</summary>
+    public string? Replay { get; init; }
+    /// <summary>A replay to re-simulate and check, printing one line.</summary>
+    public string? VerifyReplay { get; init; }
+    /// <summary>The scripted keyboard player drives.</summary>
+    public bool Hand { get; init; }
 }

@@ -31,6 +31,22 @@ public sealed class WindowPlacement
     public int Height { get; private set; }
     public bool Fullscreen { get; private set; }
 
+    /// <summary>Share of the monitor a window that would not fit is given, leaving room for the title bar and the desktop's panels.</summary>
+    public const float MonitorShare = 0.9f;
+
+    /// <summary>
+    /// The size to open a window of <paramref name="width"/> × <paramref name="height"/> at on a monitor of the given size: as
+    /// asked when it fits, otherwise as much of the monitor as <see cref="MonitorShare"/> allows (never below the smallest
+    /// window). An unknown monitor (zero) changes nothing.
+    /// </summary>
+    public static (int Width, int Height) FitToMonitor(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (width <= monitorWidth && height <= monitorHeight)) return (width, height);
+        int w = Math.Min(width, (int)(monitorWidth * MonitorShare));
+        int h = Math.Min(height, (int)(monitorHeight * MonitorShare));
+        return (Math.Max(MinWidth, w), Math.Max(MinHeight, h));
+    }
+
     /// <summary>F11, or Enter while Alt is held, went down this frame.</summary>
     public static bool WantsToggle(InputState input) =>
         input.WasKeyPressed(Key.F11) || (input.WasKeyPressed(Key.Enter) && input.AltDown);

@@ -10,6 +10,9 @@ public sealed record HostOptions
     public bool Multisample { get; init; } = true;
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>The picture the window manager shows for the window (taskbar, switcher); none keeps the default.</summary>
+    public Towline.Engine.Rendering.Texture? Icon { get; init; }
+
     /// <summary>Skip the sound device (benchmarks).</summary>
     public bool Audio { get; init; } = true;
 }

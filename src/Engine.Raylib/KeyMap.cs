@@ -16,6 +16,7 @@ internal static class KeyMap
         (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
         (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F12, KeyboardKey.F12),
         (Key.F11, KeyboardKey.F11), (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
     ];
 
     /// <summary>Which raylib pad button stands for each game pad button (raylib names them by face position).</summary>

@@ -9,7 +9,7 @@ namespace Towline.Engine.Raylib;
 
 /// <summary>
 /// The window and everything that talks to the machine through raylib: input in, the drawn frame and sound out.
-/// A frame is <see cref="ReadInput"/>, the runtime's frame, <see cref="Draw"/>, then <see cref="Present"/>.
+/// A frame is <see cref="ReadInput()"/>, the runtime's frame, <see cref="Draw"/>, then <see cref="Present"/>.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -30,6 +30,13 @@ public sealed class RaylibHost : IDisposable
     private long _presented;
     private long _trimAt = -1;
 
+    private static unsafe void SetIcon(Towline.Engine.Rendering.Texture icon)
+    {
+        // The window system copies the pixels; the image is only borrowed for the call.
+        fixed (Towline.Engine.Rendering.Rgba* pixels = icon.Pixels)
+            SetWindowIcon(new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
     private RaylibHost(Runtime runtime, HostOptions options)
     {
         _runtime = runtime;
@@ -42,6 +49,7 @@ public sealed class RaylibHost : IDisposable
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
             throw new WindowUnavailableException("could not open a window (no OpenGL 3.3 driver?); raylib's reason is in the log");
+        if (options.Icon is { } icon) SetIcon(icon);
         // VSync is not honoured everywhere (not under a virtual X server), so pace the loop ourselves too, on a fixed
         // grid: raylib's own wait starts each frame's step after the last one ended and its overshoot adds up.
         SetTargetFPS(0);
@@ -83,6 +91,24 @@ public sealed class RaylibHost : IDisposable
         Log.Info(IsFullscreen ? "Fullscreen" : "Windowed");
     }
 
+    /// <summary>The size of the monitor the window is on, in pixels (zero when the system does not say).</summary>
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            int m = GetCurrentMonitor();
+            return (GetMonitorWidth(m), GetMonitorHeight(m));
+        }
+    }
+
+    /// <summary>Gives the window a new size, centred on its monitor.</summary>
+    public void PlaceWindow(int width, int height)
+    {
+        SetWindowSize(width, height);
+        var (mw, mh) = MonitorSize;
+        if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
+    }
+
     /// <summary>The window's size in pixels now, and whether it changed since the last frame.</summary>
     public int Width => GetScreenWidth();
     public int Height => GetScreenHeight();
@@ -105,6 +131,12 @@ public sealed class RaylibHost : IDisposable
 
     public void ReadInput() => _input.Read(_runtime.Input);
 
+    /// <summary>Reads the devices into another state than the runtime's (a replay's own controls, while the runtime reads the recording).</summary>
+    public void ReadInput(Towline.Engine.Input.InputState target) => _input.Read(target);
+
+    /// <summary>A line drawn over everything at the foot of the window, or null (a replay's controls).</summary>
+    public string? Overlay { get; set; }
+
     /// <summary>Starts the frame and draws the world and the interface; <see cref="Present"/> shows it.</summary>
     public void Draw()
     {
@@ -112,29 +144,47 @@ public sealed class RaylibHost : IDisposable
         BeginDrawing();
         _scene.Draw();
         _ui.Draw();
+        if (Overlay != null) DrawOverlay(Overlay);
         RenderProfile.Mark(RenderProfile.Ui);
     }
 
     /// <summary>Saves what has been drawn so far this frame as a PNG at exactly <paramref name="path"/>.</summary>
-    public bool SaveScreenshot(string path)
+    public unsafe bool SaveScreenshot(string path, out string? why)
     {
+        why = null;
+        Rlgl.DrawRenderBatchActive();
+        var img = LoadImageFromScreen();
+        byte[] png;
+        try
+        {
+            // Encoded here and written by us, so a failed write says why (raylib's own export only says no).
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = ExportImageToMemory(img, (sbyte*)type, &size);
+            if (data == null || size <= 0)
+            {
+                why = "the picture could not be encoded as PNG";
+                return false;
+            }
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            MemFree(data);
+        }
+        finally { UnloadImage(img); }
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, png);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Screenshot folder for '{path}' could not be made: {e.Message}");
+            // The system calls a directory in the way "access denied"; say what it is.
+            why = Directory.Exists(path) ? "a directory has that name" : e.Message;
+            Log.Error($"Screenshot could not be written to '{path}': {why}");
             return false;
         }
-        Rlgl.DrawRenderBatchActive();
-        var img = LoadImageFromScreen();
-        bool ok = ExportImage(img, path);
-        UnloadImage(img);
-        if (ok) Log.Notice($"Screenshot saved to {path}");
-        else Log.Notice($"Screenshot could not be written to '{path}'.");
-        return ok;
+        Log.Notice($"Screenshot saved to {path}");
+        return true;
     }
 
     /// <summary>Updates sound for this frame and puts the frame on screen (waiting for the frame pace).</summary>
@@ -169,6 +219,16 @@ public sealed class RaylibHost : IDisposable
     {
         PollInputEvents();
         _input.Sample();
+    }
+
+    private void DrawOverlay(string text)
+    {
+        float size = MathF.Max(16f, GetScreenHeight() / 36f);
+        var font = _text.FontFor(true);
+        var measured = MeasureTextEx(font, text, size, 1f);
+        var at = new Vector2((GetScreenWidth() - measured.X) / 2f, GetScreenHeight() - measured.Y - size * 0.75f);
+        DrawRectangle((int)(at.X - size * 0.5f), (int)(at.Y - size * 0.25f), (int)(measured.X + size), (int)(measured.Y + size * 0.5f), new Color(0, 0, 0, 170));
+        DrawTextEx(font, text, at, size, 1f, Color.White);
     }
 
     private void TrimAfterLoad(Towline.Engine.Scenes.Scene _) => _trimAt = _presented + 3;

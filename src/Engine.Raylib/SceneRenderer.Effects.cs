@@ -94,6 +94,11 @@ internal sealed unsafe partial class SceneRenderer
         {
             var em = _emitters[e];
             var ps = em.Particles;
+            if (em.StreakSeconds > 0)
+            {
+                DrawStreaks(em, ps);
+                continue;
+            }
             for (int i = 0; i < ps.Length; i++)
             {
                 ref readonly var p = ref ps[i];
@@ -102,6 +107,33 @@ internal sealed unsafe partial class SceneRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    private const float StreakNearCut = 5f;
+
+    // Each streak is a thin quad along the particle's motion, turned to face the camera.
+    private void DrawStreaks(ParticleEmitter em, ReadOnlySpan<Particle> ps)
+    {
+        Rlgl.DisableBackfaceCulling();
+        var eye = _cam3d.Position;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            ref readonly var p = ref ps[i];
+            var head = p.Position * Mirror;
+            // A drop passing right by the lens would be drawn as a bar across the view.
+            if (Vector3.DistanceSquared(head, eye) < StreakNearCut * StreakNearCut) continue;
+            var tail = (p.Position - p.Velocity * em.StreakSeconds) * Mirror;
+            var along = head - tail;
+            var side = Vector3.Cross(along, eye - head);
+            float len = side.Length();
+            if (len < 1e-5f) continue;
+            side *= em.SizeAt(p) * 0.5f / len;
+            var c = em.ColorAt(p).ToColor();
+            DrawTriangle3D(tail - side, tail + side, head + side, c);
+            DrawTriangle3D(tail - side, head + side, head - side, c);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>World labels are projected to the screen and drawn over the scene, sized by their distance.</summary>

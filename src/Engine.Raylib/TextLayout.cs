@@ -28,6 +28,8 @@ internal sealed class TextLayout
     public float Width, Height;
     public TextAlign Align;
     public bool Wrap, Bold;
+    /// <summary>The size the text was laid out at: the label's own, or smaller where that did not fit its box.</summary>
+    public float FontSize;
     public byte[] Utf8 = new byte[64];
     public int Utf8Length;
     public Piece[] Pieces = new Piece[4];

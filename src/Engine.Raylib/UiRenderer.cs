@@ -50,16 +50,24 @@ internal sealed class UiRenderer
         }
     }
 
+    // What sits on a button that cannot be pressed (its caption, its icon) draws faded by this much.
+    private const float DisabledFade = 0.45f;
+    private float _fade = 1f;
+
     private void Walk(SceneObject o)
     {
         if (!o.ActiveSelf) return;
         var comps = o.Components;
         ScrollView? clip = null;
+        float savedFade = _fade;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
-                case Picture p when p.IsActive: DrawPicture(p); break;
+                case Picture p when p.IsActive:
+                    DrawPicture(p);
+                    if (p is Button { Interactable: false, ChosenColor: null }) _fade *= DisabledFade;
+                    break;
                 case Label l when l.IsActive && l.HasText: DrawLabel(l); break;
                 case ScrollView v when v.IsActive && v.ClipsContent: clip = v; break;
             }
@@ -67,14 +75,16 @@ internal sealed class UiRenderer
         var children = o.Children;
         if (clip == null)
         {
-            for (int i = 0; i < children.Count; i++) Walk(children[i]);
+            for (int i = 0; i < children.Count; i++) if (!UiCanvas.IsOwnCanvas(children[i])) Walk(children[i]);
+            _fade = savedFade;
             return;
         }
         // A scrolling list draws its content cut to the view, inside any view it already sits in.
         var saved = _clip;
         _clip = Intersect(saved, PixelRect(clip));
         Scissor(_clip);
-        for (int i = 0; i < children.Count; i++) Walk(children[i]);
+        for (int i = 0; i < children.Count; i++) if (!UiCanvas.IsOwnCanvas(children[i])) Walk(children[i]);
+        _fade = savedFade;
         _clip = saved;
         Scissor(_clip);
     }
@@ -105,12 +115,12 @@ internal sealed class UiRenderer
 
     private void DrawPicture(Picture p)
     {
-        float alpha = p.EffectiveAlpha;
+        float alpha = p.EffectiveAlpha * _fade;
         if (alpha <= 0.003f) return;
         var tint = p.Color;
         if (p is Button b)
         {
-            if (!b.Interactable) tint = Multiply(tint, b.DisabledTint);
+            if (!b.Interactable) tint = b.ChosenColor ?? Grey(tint);
             else if (b.IsHeld) tint = Multiply(tint, b.PressedTint);
             // The keyboard's choice shows more strongly than the pointer's: nothing else points at it.
             else if (b.IsFocused) tint = Lighten(tint, MathF.Min(1f, b.HoverLift * 2f));
@@ -158,7 +168,17 @@ internal sealed class UiRenderer
             if (round > 0.001f) DrawRectangleRoundedLinesEx(rect, round, RoundSegments, thick, bc);
             else DrawRectangleLinesEx(rect, thick, bc);
         }
+        // The keyboard's choice wears a bright ring just outside the button, plain against any colour behind it.
+        if (p is Button { IsFocused: true, Interactable: true })
+        {
+            float gap = MathF.Max(2f, 7f * _scale), thick = MathF.Max(2f, 6f * _scale);
+            var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
+            float ringRound = round > 0.001f ? RoundnessFor(round, rect, ring) : 0.1f;
+            DrawRectangleRoundedLinesEx(ring, ringRound, RoundSegments, thick, FocusRing.ToColor(alpha));
+        }
     }
+
+    private static readonly Towline.Engine.Rendering.Rgba FocusRing = new(255, 240, 150);
 
     private static float RoundnessFor(float round, Rectangle whole, Rectangle part)
     {
@@ -178,7 +198,7 @@ internal sealed class UiRenderer
 
     private void DrawLabel(Label l)
     {
-        float alpha = l.EffectiveAlpha;
+        float alpha = l.EffectiveAlpha * _fade;
         if (alpha <= 0.003f) return;
         var r = l.RectFor(_screen);
         if (!_layouts.TryGetValue(l, out var layout))
@@ -189,14 +209,37 @@ internal sealed class UiRenderer
         if (layout.Version != l.Version || layout.Width != r.Width || layout.Height != r.Height || layout.Align != l.Align
             || layout.Wrap != l.Wrap || layout.Bold != l.Bold)
         {
-            if (l.TryGetPlain(out var digits)) _text.LayoutPlain(layout, digits, l.Version, l.Color, l.FontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
-            else _text.Layout(layout, l.Runs, l.Version, l.Color, l.FontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
+            LayOut(l, layout, r, l.FontSize);
+            // Text never spills out of its box: a line wider than the box, or wrapped lines taller than it, are drawn smaller.
+            for (int tries = 0; tries < 6 && Overflows(l, layout, r); tries++)
+            {
+                float k = l.Wrap ? 0.9f : MathF.Max(0.5f, r.Width / layout.Size.X * 0.98f);
+                LayOut(l, layout, r, layout.FontSize * k);
+            }
         }
         _text.Draw(layout, new Vector2(r.X * _scale, r.Y * _scale), _scale, alpha, l.Outline);
     }
 
+    private void LayOut(Label l, TextLayout layout, UiRect r, float fontSize)
+    {
+        if (l.TryGetPlain(out var digits)) _text.LayoutPlain(layout, digits, l.Version, l.Color, fontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
+        else _text.Layout(layout, l.Runs, l.Version, l.Color, fontSize, r.Width, r.Height, l.Align, l.Wrap, l.Bold);
+        layout.FontSize = fontSize;
+    }
+
+    private static bool Overflows(Label l, TextLayout layout, UiRect r) =>
+        r.Width > 0 && layout.FontSize > l.FontSize * 0.4f
+        && (layout.Size.X > r.Width + 0.5f || (l.Wrap && r.Height > 0 && layout.Size.Y > r.Height + 0.5f));
+
     private static Towline.Engine.Rendering.Rgba Lighten(Towline.Engine.Rendering.Rgba a, float k) =>
         new((byte)(a.R + (255 - a.R) * k), (byte)(a.G + (255 - a.G) * k), (byte)(a.B + (255 - a.B) * k), a.A);
+
+    // A dull grey of the colour's own lightness, a little see-through: nothing about it asks to be pressed.
+    private static Towline.Engine.Rendering.Rgba Grey(Towline.Engine.Rendering.Rgba a)
+    {
+        var l = (byte)Math.Clamp((a.R * 0.3f + a.G * 0.59f + a.B * 0.11f) * 0.55f + 30f, 0f, 255f);
+        return new(l, l, l, (byte)(a.A * 0.8f));
+    }
 
     private static Towline.Engine.Rendering.Rgba Multiply(Towline.Engine.Rendering.Rgba a, Towline.Engine.Rendering.Rgba b) =>
         new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));

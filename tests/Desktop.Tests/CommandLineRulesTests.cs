@@ -8,18 +8,25 @@ namespace Towline.Desktop.Tests;
 public class CommandLineRulesTests
 {
     [Theory]
-    [InlineData("--headless needs --seconds N.", "--headless")]
+    [InlineData("--headless needs --seconds N (or --replay FILE).", "--headless")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless.", "--headless", "--seconds", "1", "--screenshot", "a.png")]
     [InlineData("--frame-time only applies with --headless or --screenshot.", "--frame-time", "0.02")]
     [InlineData("--screenshot needs --seconds N.", "--screenshot", "a.png")]
     [InlineData("--seconds takes a number of seconds such as 1.5, got '1,5'.", "--headless", "--seconds", "1,5")]
     [InlineData("--seconds must be a positive number of seconds, got -3.", "--headless", "--seconds", "-3")]
     [InlineData("--frame-time must be above 0 and at most 1 second(s), got 2.", "--headless", "--seconds", "1", "--frame-time", "2")]
+    [InlineData("--frame-time must be at least 0.0001 second(s), got 1e-30: a shorter frame does not move the game's clock.", "--headless", "--seconds", "1", "--frame-time", "1e-30")]
+    [InlineData("--seconds 1000000000000000 is too long for the frame time", "--headless", "--seconds", "1e15")]
+    [InlineData("--seconds 10000000000000 is too long for the frame time", "--headless", "--seconds", "1e13", "--frame-time", "0.0001")]
     [InlineData("--seed takes a whole number such as 42, got '1.5'.", "--headless", "--seconds", "1", "--seed", "1.5")]
     [InlineData("--data-dir needs a non-empty value.", "--headless", "--seconds", "1", "--data-dir", " ")]
     [InlineData("--figures needs a non-empty value.", "--headless", "--seconds", "1", "--figures", "")]
     [InlineData("'--nope'", "--headless", "--seconds", "1", "--nope")]
     [InlineData("--leaderboard needs an http:// or https:// address.", "--headless", "--seconds", "1", "--leaderboard", "ftp://board")]
+    [InlineData("--verify-replay runs on its own", "--verify-replay", "a.twreplay", "--headless")]
+    [InlineData("--replay plays the run as it was recorded", "--replay", "a.twreplay", "--seed", "3")]
+    [InlineData("--hand drives headless runs only", "--hand")]
+    [InlineData("--hand and --autopilot are two drivers", "--headless", "--seconds", "1", "--hand", "--autopilot")]
     public void EachRule_SaysWhatIsWrong_AndExitsWith2(string message, params string[] args)
     {
         var (code, error) = ProgramRun.Run(args);
@@ -42,16 +49,11 @@ public class CommandLineRulesTests
     [Fact]
     public void Help_PrintsTheOptions_AndExitsWith0()
     {
-        var saved = Console.Out;
-        var output = new StringWriter();
-        Console.SetOut(output);
-        int code;
-        try { code = ProgramRun.Run("--help").Code; }
-        finally { Console.SetOut(saved); }
+        var (code, output) = ProgramRun.RunForOutput("--help");
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--seconds", "--data-dir", "--scene", "--seed", "--frame-time", "--screenshot", "--figures", "--autopilot" })
-            Assert.Contains(option, output.ToString());
+        foreach (var option in new[] { "--headless", "--seconds", "--data-dir", "--scene", "--seed", "--frame-time", "--screenshot", "--figures", "--autopilot", "--version" })
+            Assert.Contains(option, output);
     }
 
     [Fact]

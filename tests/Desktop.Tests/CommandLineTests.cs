@@ -26,6 +26,8 @@ public class CommandLineTests
     [InlineData("--frame-time", "0")]
     [InlineData("--frame-time", "2")]
     [InlineData("--frame-time", "-0.01")]
+    [InlineData("--frame-time", "1e-30")]
+    [InlineData("--frame-time", "0.00009")]
     [InlineData("--seed", "abc")]
     [InlineData("--seed", "")]
     [InlineData("--seed", "0x10")]
@@ -96,4 +98,39 @@ public class CommandLineTests
         var o = Parse(out _, "--headless", "--seconds", "6e1");
         Assert.Equal(60, o!.Seconds);
     }
+
+    [Theory]
+    [InlineData("--data-dir", true, false)]
+    [InlineData("--data-dir", false, true)] // the name really holds U+FFFD, written as valid UTF-8
+    [InlineData("--figures", true, false)]
+    [InlineData("--screenshot", true, false)]
+    public void APathWhoseBytesWereNotUtf8_IsRefused_NotTurnedIntoAnotherName(string option, bool rawNotUtf8, bool accepted)
+    {
+        string[] args = option == "--screenshot"
+            ? ["--seconds", "1", option, "/tmp/x\uFFFD"]
+            : ["--headless", "--seconds", "1", option, "/tmp/x\uFFFD"];
+        var o = CommandLine.Parse(args, () => "/tmp/towline-default", out int code, () => rawNotUtf8);
+        Assert.Equal(accepted, o != null);
+        Assert.Equal(accepted ? 0 : CommandLine.UsageError, code);
+    }
+
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)] // the variable really holds U+FFFD
+    [InlineData(true, true, true)]   // --data-dir given: the variables do not matter
+    public void ADefaultDataDirectoryFromVariablesThatAreNotUtf8_IsRefused(bool dataDirGiven, bool variablesNotUtf8, bool accepted)
+    {
+        string[] args = dataDirGiven ? ["--headless", "--seconds", "1", "--data-dir", "/tmp/towline-given"] : ["--headless", "--seconds", "1"];
+        var o = CommandLine.Parse(args, () => "/tmp/h\uFFFD/towline", out int code, () => false, () => variablesNotUtf8);
+        Assert.Equal(accepted, o != null);
+        Assert.Equal(accepted ? 0 : CommandLine.UsageError, code);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x61, 0, 0x62, 0xC3, 0xA9, 0 }, true)]
+    [InlineData(new byte[] { 0x61, 0, 0x78, 0xFF, 0 }, false)]
+    [InlineData(new byte[] { 0x78, 0xC3 }, false)]
+    [InlineData(new byte[] { 0x78, 0xEF, 0xBF, 0xBD }, true)]
+    public void RawArguments_TellBytesThatAreNotUtf8(byte[] commandLine, bool valid) =>
+        Assert.Equal(valid, RawArguments.AllUtf8(commandLine));
 }

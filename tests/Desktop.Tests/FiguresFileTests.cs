@@ -20,6 +20,7 @@ public sealed class FiguresFileTests : IDisposable
         Assert.True(code == 0, error);
         using var json = JsonDocument.Parse(File.ReadAllText(path));
         var root = json.RootElement;
+        Assert.Equal(Towline.Engine.Diagnostics.BuildVersion.Current, root.GetProperty("version").GetString());
         Assert.Equal("Day", root.GetProperty("scene").GetString());
         Assert.Equal("headless", root.GetProperty("mode").GetString());
         Assert.Equal(180, root.GetProperty("frames").GetInt64());

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Towline.Desktop.Tests;
 
 /// <summary>A windowed start where no window can open (a terminal without a desktop, a display that went away)
@@ -17,23 +15,17 @@ public sealed class NoWindowTests : IDisposable
     [Theory]
     [InlineData(null, "there is no display")]
     [InlineData(":987", "the display :987 does not answer")] // no server has its socket
+    [InlineData("localhost:987", "the display localhost:987 does not answer")] // nothing listens on its port
+    [InlineData(":abc", "the display :abc is not a display name")]
+    [InlineData("garbage", "the display garbage is not a display name")]
     public async Task WithoutADisplay_TheGameSaysSoInOneLine_AndExitsWithItsOwnCode(string? display, string reason)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "Towline.dll");
-        var start = new ProcessStartInfo("dotnet", ["exec", game, "--scene", "Loading", "--seconds", "1", "--data-dir", _dir])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
+        var start = GameProcess.With("--scene", "Loading", "--seconds", "1", "--data-dir", _dir);
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        string errors = await p.StandardError.ReadToEndAsync();
-        await output;
-        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
-        Assert.Equal(WindowRunner.NoWindow, p.ExitCode);
+        var (code, _, errors) = await GameProcess.RunAsync(start, TimeSpan.FromSeconds(30));
+        Assert.Equal(WindowRunner.NoWindow, code);
         var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains(reason, lines[0]);

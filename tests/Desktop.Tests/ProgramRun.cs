@@ -23,6 +23,16 @@ public sealed class ProgramRun : IDisposable
         finally { Console.SetError(saved); }
     }
 
+    /// <summary>The exit code and everything written to stdout.</summary>
+    public static (int Code, string Output) RunForOutput(params string[] args)
+    {
+        var saved = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        try { return (Run(args).Code, output.ToString()); }
+        finally { Console.SetOut(saved); }
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(DataDirectory, recursive: true); }

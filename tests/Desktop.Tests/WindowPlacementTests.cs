@@ -33,6 +33,17 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal((width, height, fullscreen), (p.Width, p.Height, p.Fullscreen));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 800, 600, 720, 540)]     // the first start on a small screen: inside it, not past its edges
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]  // fits: as asked
+    [InlineData(1280, 720, 1280, 720, 1280, 720)]
+    [InlineData(1280, 720, 1366, 768, 1280, 720)]   // fits, only just
+    [InlineData(1920, 1080, 1280, 1024, 1152, 921)] // a size kept from a bigger monitor
+    [InlineData(1280, 720, 640, 480, 640, 432)]     // never below the smallest window
+    [InlineData(1280, 720, 0, 0, 1280, 720)]        // the system does not say
+    public void AWindowBiggerThanTheMonitor_OpensInsideIt(int w, int h, int mw, int mh, int width, int height) =>
+        Assert.Equal((width, height), WindowPlacement.FitToMonitor(w, h, mw, mh));
+
     [Fact]
     public void TheWindowIsRememberedBetweenLaunches_AndAFullscreenSizeNeverReplacesTheWindowedOne()
     {

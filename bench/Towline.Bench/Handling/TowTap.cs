@@ -49,7 +49,7 @@ public static class TowTap
     }
 }
 
-/// <summary>Drives past a barrier's end with a hull in tow that overlaps the end, printing the rig every 0.2 s. Usage: towpast [kind] [x] [barrier index] [steer from 2.4 s] [speed m/s]</summary>
+/// <summary>Drives past a barrier's end with a hull in tow that overlaps the end, printing the rig every 0.2 s. Usage: towpast [kind] [x] [barrier index] [steer from 2.4 s] [speed m/s] [tractor]</summary>
 public static class TowPast
 {
     public static int Run(string[] args)
@@ -60,7 +60,8 @@ public static class TowPast
         int barrier = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0;
         int steerAt = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0;
         float speed = args.Length > 4 ? float.Parse(args[4], CultureInfo.InvariantCulture) : 6.6f;
-        var m = RoadMoment.Day(0);
+        int tractor = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 0;
+        var m = RoadMoment.Day(tractor);
         if (!m.Tow(kind, speed, x)) return 1;
         var d = m.Driver;
         var tow = d.Tractor.GetComponent<Towline.Game.Towing.VihiclesPickup>()!.vehicles[0];

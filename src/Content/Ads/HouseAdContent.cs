@@ -24,7 +24,7 @@ public static class HouseAdContent
         {
             Cards = cards,
             BuildCard = card => Card(runtime, card),
-            BuildBanner = position => Banner(runtime, position, cards),
+            BuildBanner = position => Banner(position, cards),
         };
     }
 
@@ -37,9 +37,9 @@ public static class HouseAdContent
         [
             new()
             {
-                Subject = HouseAdSubject.Tractor, Color = new Rgba(30, 64, 110), Picture = TractorPicture.Draw(polissia),
+                Subject = HouseAdSubject.Tractor, Color = new Rgba(30, 64, 110), Picture = TractorPicture.Draw(polissia), OwnedKey = TractorKey(1),
                 titleUa = $"Трактор «{polissia.Name}»", titleEn = $"The {polissia.Name} tractor",
-                lineUa = "Спритніший на кермі й міцніший. Чекає в гаражі.", lineEn = "Quicker to steer and tougher. Waiting in the garage.",
+                lineUa = "Спритніший на кермі й міцніший. Чекає в МАГАЗИНІ.", lineEn = "Quicker to steer and tougher. Waiting in the SHOP.",
             },
             new()
             {
@@ -55,12 +55,14 @@ public static class HouseAdContent
             },
             new()
             {
-                Subject = HouseAdSubject.Tractor, Color = new Rgba(70, 24, 66), Picture = TractorPicture.Draw(kozak),
+                Subject = HouseAdSubject.Tractor, Color = new Rgba(70, 24, 66), Picture = TractorPicture.Draw(kozak), OwnedKey = TractorKey(4),
                 titleUa = $"Трактор «{kozak.Name}»", titleEn = $"The {kozak.Name} tractor",
-                lineUa = "Найважчий у гаражі: витримає більше влучань.", lineEn = "The heaviest in the garage: takes more hits.",
+                lineUa = "Найважчий у МАГАЗИНІ: витримає більше влучань.", lineEn = "The heaviest in the SHOP: takes more hits.",
             },
         ];
     }
+
+    private static string TractorKey(int id) => TractorCatalogue.Records[id].valueInRegister;
 
     /// <summary>The full-screen advert: the card, a countdown, skip after a few seconds, close at the end.</summary>
     public static SceneObject Card(Runtime runtime, HouseAdCard card)
@@ -69,6 +71,8 @@ public static class HouseAdContent
         string T(string ua, string en) => Language.Choose(store, ua, en);
 
         var root = UiKit.Canvas("HouseAdvert", CardSortOrder);
+        // Keys must not reach the screen under it either: a Tab and an Enter would press a menu button.
+        root.GetComponent<UiCanvas>()!.Modal = true;
         // The whole screen takes the pointer, so nothing under the advert can be pressed while it runs.
         var screen = root.CreateChild("Screen").AddComponent(new Button { Color = new Rgba(8, 10, 8, 235), PressedTint = Rgba.White });
         screen.Stretch();
@@ -120,10 +124,9 @@ public static class HouseAdContent
         UiKit.Box(card, "Sun", new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(330, -60), new Rgba(255, 214, 90), 1f);
     }
 
-    /// <summary>The banner: a strip at its position with a line about something in the garage.</summary>
-    public static SceneObject Banner(Runtime runtime, BannerPosition position, IReadOnlyList<HouseAdCard> cards)
+    /// <summary>The banner: a strip at its position with a line about a tractor in the shop the player does not own yet.</summary>
+    public static SceneObject Banner(BannerPosition position, IReadOnlyList<HouseAdCard> cards)
     {
-        var store = runtime.Settings;
         var root = UiKit.Canvas("Banner", BannerSortOrder);
         var anchor = position switch
         {
@@ -138,15 +141,10 @@ public static class HouseAdContent
         var strip = UiKit.Box(root, "Strip", anchor, new Vector2(720, 64), Vector2.Zero, new Rgba(24, 40, 60, 235), 0.3f);
         strip.Pivot = anchor;
         strip.Border = UiKit.AccentColor;
-        var ad = cards.Count > 0 ? cards[0] : new HouseAdCard();
-        if (ad.Picture is { } picture)
-        {
-            var pic = UiKit.Box(strip.Owner, "Picture", new Vector2(0f, 0.5f), new Vector2(84, 56), new Vector2(16, 0), Rgba.White, 0);
-            pic.Pivot = new Vector2(0f, 0.5f);
-            pic.Texture = picture;
-        }
-        UiKit.Text(strip.Owner, "Line", Language.Choose(store, ad.titleUa, ad.titleEn) + " — " + Language.Choose(store, "у гаражі", "in the garage"),
-            new Vector2(0.5f, 0.5f), new Vector2(600, 60), new Vector2(50, 0), 30);
+        var pic = UiKit.Box(strip.Owner, "Picture", new Vector2(0f, 0.5f), new Vector2(84, 56), new Vector2(16, 0), Rgba.White, 0);
+        pic.Pivot = new Vector2(0f, 0.5f);
+        var line = UiKit.Text(strip.Owner, "Line", "", new Vector2(0.5f, 0.5f), new Vector2(600, 60), new Vector2(50, 0), 30);
+        root.AddComponent(new HouseAdBanner { line = line, picture = pic, cards = cards, whereUa = "у МАГАЗИНІ", whereEn = "in the SHOP" });
         return root;
     }
 }

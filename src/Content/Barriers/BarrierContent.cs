@@ -41,7 +41,7 @@ public static class BarrierContent
     private static ObjectTemplate Template(string name, float x, float yaw, Func<Mesh> mesh, Action<SceneObject> colliders, Action<SceneObject>? dress = null) =>
         new(name, () =>
         {
-            var o = new SceneObject(name);
+            var o = new SceneObject(name) { Layer = Game.Towing.TowLayers.Barrier };
             o.Transform.Position = new Vector3(x, 0, 0);
             o.Transform.EulerAngles = new Vector3(0, yaw, 0);
             o.AddComponent(new MeshRenderer { Mesh = mesh(), Material = PropKit.VertexColoured });

@@ -6,7 +6,10 @@ using Towline.Game.Environment;
 
 namespace Towline.Content.Environment;
 
-/// <summary>The weathers a run may get (rain, snow, a dust storm), each a particle emitter riding over the tractor, and the effect-only horizon smoke.</summary>
+/// <summary>
+/// The weathers a run may get (rain falling in streaks, snow in flakes, a dust storm), each a particle emitter riding over
+/// the tractor, and the effect-only horizon smoke.
+/// </summary>
 public static class Weather
 {
     public static MapWeathers Build(Scene scene)
@@ -15,9 +18,9 @@ public static class Weather
         holder.AddComponent<WeatherAnchor>();
         var rain = Fall(holder, "Rain", new ParticleEmitter
         {
-            Rate = 500f, Lifetime = 0.9f, StartSpeed = 20f, Spread = 4f, Gravity = new Vector3(0, -6f, 0), MaxParticles = 520,
-            StartColor = new Rgba(200, 215, 235, 190), EndColor = new Rgba(200, 215, 235, 130), StartSize = 0.16f, EndSize = 0.12f,
-            SpawnBox = new Vector3(16f, 0f, 26f), LowQualityBudget = 0.4f,
+            Rate = 1000f, Lifetime = 0.9f, StartSpeed = 20f, Spread = 4f, Gravity = new Vector3(0, -6f, 0), MaxParticles = 1000,
+            StartColor = new Rgba(196, 210, 232, 210), EndColor = new Rgba(196, 210, 232, 150), StartSize = 0.05f, EndSize = 0.045f,
+            StreakSeconds = 0.06f, SpawnBox = new Vector3(16f, 0f, 26f), LowQualityBudget = 0.4f,
         }, 14f);
         var snow = Fall(holder, "Snow", new ParticleEmitter
         {

@@ -14,6 +14,11 @@ public static class UiKit
     public static readonly Rgba AccentColor = new(236, 178, 44);
     public static readonly Rgba ButtonColor = new(58, 92, 52);
     public static readonly Rgba TextColor = new(245, 242, 230);
+    /// <summary>The open tab, the chosen option: lighter than the buttons beside it.</summary>
+    public static readonly Rgba ChosenColor = new(104, 156, 88);
+
+    /// <summary>Space kept between a button's caption and its edge, in canvas units.</summary>
+    public const float CaptionMargin = 14;
 
     public static SceneObject Canvas(string name, int sortOrder = 0)
     {
@@ -57,7 +62,8 @@ public static class UiKit
         if (caption.Length > 0)
         {
             var l = o.CreateChild("Text").AddComponent(new Label { Text = caption, FontSize = fontSize, Color = TextColor, Bold = true, Outline = true });
-            l.Stretch();
+            // A margin inside the edge: a long caption (a Ukrainian one, often) is drawn smaller rather than touching it.
+            l.Stretch(CaptionMargin);
         }
         return b;
     }

@@ -35,7 +35,7 @@ internal static class GaragePanel
 
         var toParametrs = UiKit.Button(panel, "ToParametrs", new Words("ПОКРАЩЕННЯ", "UPGRADES"), new Vector2(0.5f, 0.86f), new Vector2(400, 90), new Vector2(-430, 0));
         var toDecals = UiKit.Button(panel, "ToDecals", new Words("НАЛІПКИ", "DECALS"), new Vector2(0.5f, 0.86f), new Vector2(400, 90), Vector2.Zero);
-        toParametrs.DisabledTint = toDecals.DisabledTint = new Rgba(255, 215, 120);
+        toParametrs.ChosenColor = toDecals.ChosenColor = UiKit.ChosenColor;
         var back = UiKit.Button(panel, "Back", new Words("НАЗАД", "BACK"), new Vector2(0.5f, 0.86f), new Vector2(300, 90), new Vector2(410, 0));
         toParametrs.Pivot = toDecals.Pivot = back.Pivot = new Vector2(0.5f, 0.5f);
         var tabs = panel.AddComponent(new UpgradeMenuButtonsController { parametrs = toParametrs, decals = toDecals, close = back });

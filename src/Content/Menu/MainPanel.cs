@@ -12,7 +12,7 @@ namespace Towline.Content.Menu;
 internal static class MainPanel
 {
     public sealed record Parts(SceneObject Panel, Button Play, Button Garage, Button Shop, Button Modes, Button Tasks, Button Leaderboard,
-        Button Settings, Button Info, Button Exit, SceneObject TaskMarker);
+        Button Replays, Button Settings, Button Info, Button Exit, SceneObject TaskMarker);
 
     private static readonly Rgba PlayColor = new(214, 150, 30);
     private static readonly Rgba IconButton = new(40, 56, 40, 230);
@@ -32,6 +32,9 @@ internal static class MainPanel
         money.Bold = true;
         money.Owner.AddComponent(new IntValueFromPP { label = money, nameInRegistry = SettingsKeys.Money });
 
+        // Under the pop-up messages, so a purchase's note never covers it.
+        Ui.SaveWarningLine.Build(main, top: 300, width: 1000);
+
         var exit = Icon(main, "Exit", MenuIcons.Power, new Vector2(-28, 28));
         var settings = Icon(main, "Settings", MenuIcons.Gear, new Vector2(-148, 28));
         var info = Icon(main, "Info", MenuIcons.Info, new Vector2(-268, 28));
@@ -41,6 +44,7 @@ internal static class MainPanel
         var board = Side(main, "Leaderboard", new Words("РЕКОРДИ", "LEADERBOARD"), left: true, 120);
         var shop = Side(main, "Shop", new Words("МАГАЗИН", "SHOP"), left: false, -75);
         var garage = Side(main, "Garage", new Words("ГАРАЖ", "GARAGE"), left: false, 55);
+        var replays = Side(main, "Replays", new Words("ЗАПИСИ", "REPLAYS"), left: true, 250);
 
         // A reward waiting lights this on the tasks button.
         var marker = UiKit.Box(tasks.Owner, "WaitingMarker", new Vector2(1f, 0f), new Vector2(46, 46), new Vector2(10, -12), new Rgba(220, 50, 40), 1f);
@@ -50,7 +54,7 @@ internal static class MainPanel
 
         var play = UiKit.Button(main, "Play", new Words("ГРАТИ", "PLAY"), new Vector2(0.5f, 1f), new Vector2(560, 140), new Vector2(0, -130), PlayColor, 64);
         play.Pivot = new Vector2(0.5f, 1f);
-        return new Parts(main, play, garage, shop, modes, tasks, board, settings, info, exit, marker.Owner);
+        return new Parts(main, play, garage, shop, modes, tasks, board, replays, settings, info, exit, marker.Owner);
     }
 
     private static Button Icon(SceneObject parent, string name, Texture icon, Vector2 position)

@@ -16,6 +16,8 @@ public static class MenuData
             MenuIcons.ModePicture("Night", new Rgba(8, 12, 30), new Rgba(30, 40, 80), new Rgba(30, 50, 34), new Rgba(45, 45, 52), new Rgba(235, 235, 210), true, false)),
         Mode(WinterScene.Name, 600, "ЗИМОВИЙ ШЛЯХ", "WINTER ROAD", new Rgba(120, 170, 210), new Rgba(44, 60, 76),
             MenuIcons.ModePicture("Winter", new Rgba(170, 185, 205), new Rgba(225, 230, 238), new Rgba(236, 240, 246), new Rgba(120, 124, 132), new Rgba(255, 250, 235), false, true)),
+        Mode(DailyRoad.Scene, 0, "ДОРОГА ДНЯ", "DAILY ROAD", new Rgba(200, 80, 60), new Rgba(70, 34, 30),
+            MenuIcons.ModePicture("Daily", new Rgba(240, 160, 90), new Rgba(250, 210, 150), new Rgba(110, 150, 70), new Rgba(80, 80, 85), new Rgba(255, 200, 110), false, false)),
     ];
 
     private static GameMode Mode(string scene, int record, string ua, string en, Rgba title, Rgba panel, Texture picture) => new()

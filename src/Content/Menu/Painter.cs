@@ -82,5 +82,19 @@ internal sealed class Painter
         return this;
     }
 
+    /// <summary>Clears everything outside a square inset by <paramref name="margin"/> whose corners have radius <paramref name="radius"/>.</summary>
+    public Painter RoundCorners(float margin, float radius)
+    {
+        float s = MathF.Min(W, H), lo = margin + radius, hi = 1f - margin - radius;
+        for (int y = 0; y < H; y++)
+        for (int x = 0; x < W; x++)
+        {
+            float u = (x + 0.5f) / s, v = (y + 0.5f) / s;
+            float dx = MathF.Max(0f, MathF.Max(lo - u, u - hi)), dy = MathF.Max(0f, MathF.Max(lo - v, v - hi));
+            if (dx * dx + dy * dy > radius * radius) Texture.Set(x, y, Rgba.Clear);
+        }
+        return this;
+    }
+
     private static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
 }

@@ -29,6 +29,7 @@ internal static class SettingsPanel
         var flag = Switch(c, "MovingFlag", new Words("Прапор, що майорить", "Waving flag"), top + 3 * row);
         var smoke = Switch(c, "Smoke", new Words("Дим з вихлопної труби", "Exhaust smoke"), top + 4 * row);
         var effects = Switch(c, "Effects", new Words("Погода та ефекти", "Weather and effects"), top + 5 * row);
+        var ghost = Switch(c, "Ghost", new Words("Привид дороги дня", "Daily road ghost"), top + 3 * row, x: 700, toggleX: 1120);
 
         var rate = Bottom(c, "RateUs", new Words("ОЦІНИТИ", "RATE US"), -430);
         var apply = Bottom(c, "Apply", new Words("ЗАСТОСУВАТИ", "APPLY"), 430, new Engine.Rendering.Rgba(214, 150, 30));
@@ -49,13 +50,13 @@ internal static class SettingsPanel
             dropdown = dropdown, close = card.Back, apply = apply, rateUs = rate,
             audioActive = audio, audioSprites = [MenuIcons.SoundOff, MenuIcons.SoundOn], audioSprite = audioIcon,
             musicActive = music, musicSprites = [MenuIcons.MusicOff, MenuIcons.MusicOn], musicSprite = musicIcon,
-            arrows = arrows, joystick = joystick, movingFlag = flag, smokeTractor = smoke, effects = effects,
+            arrows = arrows, joystick = joystick, movingFlag = flag, smokeTractor = smoke, effects = effects, ghost = ghost,
         });
         return (card, screen);
     }
 
     private static void Caption(SceneObject card, string name, Words words, float y, float x = 70) =>
-        UiKit.Text(card, name, words, Vector2.Zero, new Vector2(420, 76), new Vector2(x, y), 40, TextAlign.Left).Pivot = Vector2.Zero;
+        UiKit.Text(card, name, words, Vector2.Zero, new Vector2(400, 76), new Vector2(x, y), 40, TextAlign.Left).Pivot = Vector2.Zero;
 
     private static (Button, Picture) IconToggle(SceneObject card, string name, Vector2 at)
     {
@@ -71,19 +72,25 @@ internal static class SettingsPanel
         var b = UiKit.Button(card, name, words, Vector2.Zero, new Vector2(340, 76), at, fontSize: 36);
         b.Pivot = Vector2.Zero;
         // The chosen one cannot be pressed; it shows lit, with a tick, rather than greyed out.
-        b.Color = new Engine.Rendering.Rgba(58, 92, 52);
-        b.DisabledTint = new Engine.Rendering.Rgba(255, 255, 255);
+        b.ChosenColor = UiKit.ChosenColor;
         var mark = UiKit.Text(b.Owner, "Tick", "✓", new Vector2(0f, 0.5f), new Vector2(60, 70), new Vector2(14, 0), 44, color: UiKit.AccentColor);
         mark.Pivot = new Vector2(0f, 0.5f);
         b.Owner.AddComponent(new ChosenMark { button = b, mark = mark.Owner });
         return b;
     }
 
-    private static Toggle Switch(SceneObject card, string name, Words words, float y)
+    private static Toggle Switch(SceneObject card, string name, Words words, float y, float x = 70, float toggleX = 500)
     {
-        Caption(card, name + "Caption", words, y);
-        var t = card.CreateChild(name).AddComponent(new Toggle());
-        t.Anchor(Vector2.Zero, new Vector2(76, 76), new Vector2(500, y), Vector2.Zero);
+        Caption(card, name + "Caption", words, y, x);
+        var o = card.CreateChild(name);
+        // Off: an empty dark box. On: the box filled green with a white tick. Nobody mistakes one for the other.
+        var box = o.CreateChild("Background").AddComponent(new Picture { Color = new Engine.Rendering.Rgba(12, 16, 12, 230), Roundness = 0.25f, Border = new Engine.Rendering.Rgba(170, 176, 160) });
+        box.Stretch();
+        var on = o.CreateChild("Checkmark").AddComponent(new Picture { Color = new Engine.Rendering.Rgba(60, 170, 70), Roundness = 0.25f, Border = UiKit.TextColor });
+        on.Stretch();
+        UiKit.Text(on.Owner, "Tick", "<b>✓</b>", new Vector2(0.5f, 0.5f), new Vector2(76, 76), Vector2.Zero, 60);
+        var t = o.AddComponent(new Toggle { Background = box, Checkmark = on });
+        t.Anchor(Vector2.Zero, new Vector2(76, 76), new Vector2(toggleX, y), Vector2.Zero);
         return t;
     }
 

@@ -37,7 +37,8 @@ internal static class TasksPanel
 
         var icon = root.CreateChild("Icon").AddComponent(new Picture { Color = Rgba.White });
         icon.Anchor(new Vector2(0f, 0.5f), new Vector2(112, 112), new Vector2(16, 0));
-        var description = UiKit.Text(root, "Description", "", new Vector2(0f, 0.5f), new Vector2(640, 130), new Vector2(146, 0), 34, TextAlign.Left);
+        // Ends well short of the progress column at 800, so a long line wraps instead of running into "0/1".
+        var description = UiKit.Text(root, "Description", "", new Vector2(0f, 0.5f), new Vector2(600, 130), new Vector2(146, 0), 34, TextAlign.Left);
         description.Wrap = true;
         var value = UiKit.Text(root, "Value", "", new Vector2(0f, 0f), new Vector2(190, 56), new Vector2(800, 18), 42, TextAlign.Left, UiKit.AccentColor);
         value.Pivot = Vector2.Zero;

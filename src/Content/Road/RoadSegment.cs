@@ -93,8 +93,11 @@ public static class RoadSegment
         root.AddComponent(new MeshRenderer { Mesh = RoadMesh, Material = Asphalt, CastsShadow = false });
         root.AddComponent(new BoxCollider { Center = new Vector3(0, -0.5f, 0), Size = new Vector3(GroundHalfWidth * 2, 1f, Indent), Friction = 0.3f });
         for (int s = -1; s <= 1; s += 2)
-            root.CreateChild(s < 0 ? "HedgeLeft" : "HedgeRight", new Vector3(s * HedgeX, 0.8f, 0))
-                .AddComponent(new BoxCollider { Size = new Vector3(1f, 1.6f, Indent) });
+        {
+            var hedge = root.CreateChild(s < 0 ? "HedgeLeft" : "HedgeRight", new Vector3(s * HedgeX, 0.8f, 0));
+            hedge.Layer = Game.Towing.TowLayers.Barrier;
+            hedge.AddComponent(new BoxCollider { Size = new Vector3(1f, 1.6f, Indent) });
+        }
     }
 
     private static Mesh BuildRoadMesh()

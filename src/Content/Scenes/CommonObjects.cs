@@ -20,6 +20,7 @@ public static class CommonObjects
     {
         var gm = scene.Add("GameManager");
         gm.AddComponent<GameManager>();
+        gm.AddComponent<SaveRetry>();
         var prices = scene.Add("PriceManager");
         prices.AddComponent<PriceManager>();
         SceneObject? input = null;
@@ -49,7 +50,8 @@ public static class CommonObjects
         scene.Add(root);
         var anchor = run ? new Vector2(1f, 0f) : new Vector2(0.5f, 0f);
         var at = run ? RunMessageAt : MenuMessageAt;
-        var size = run ? new Vector2(560, 110) : new Vector2(900, 120);
+        // The menu's is wide enough for a purchase with its session-only note on one line.
+        var size = run ? new Vector2(560, 110) : new Vector2(1180, 120);
         // The way it comes in: from beyond the right edge in a run, from above the top in the menu.
         var slide = run ? new Vector2(size.X + 40, 0) : new Vector2(0, -260);
         var panel = UiKit.Box(root, "MessagePanel", anchor, size, at, UiKit.PanelColor, 0.4f);
@@ -88,11 +90,14 @@ public static class CommonObjects
         return cam;
     }
 
+    /// <summary>A sun that stays as given, made the scene's sun when the scene comes alive.</summary>
     public static Light AddSun(Scene scene, Vector3 eulerDegrees, Rgba color, float intensity = 1f)
     {
         var sun = scene.Add("Sun");
         sun.Transform.EulerAngles = eulerDegrees;
         var light = sun.AddComponent(new Light { Kind = LightKind.Directional, Color = color, Intensity = intensity });
+        // The scene's sun is what lights the world and what the headlight looks at to know it is dark.
+        sun.AddComponent(new Game.Environment.EnvironmentSetup { Apply = r => { r.Sun = light; r.RefreshEnvironment(); } });
         return light;
     }
 

@@ -39,6 +39,7 @@ public static class MenuScene
         var (settingsCard, settingsScreen) = SettingsPanel.Build(ui);
         var (modesCard, _) = ModesPanel.Build(ui);
         var (tasksCard, _) = TasksPanel.Build(ui, main.TaskMarker);
+        var replaysCard = ReplaysCard.Build(ui);
         var garage = GaragePanel.Build(ui, backdrop.Tractors);
         var shopPanel = UiKit.Panel(ui, "ShopPanel", new Rgba(22, 30, 24, 215));
         var shop = Shop.ShopContent.Build(shopPanel);
@@ -48,6 +49,8 @@ public static class MenuScene
         Ads.MenuAdverts.AddBanner(scene);
         var (_, infoClose) = Popups.Info(ui, main.Info);
         var (_, rateNotNow) = Popups.RateUs(ui);
+
+        LinkNotice(ui);
 
         var loading = UiKit.Panel(ui, "LoadingPanel", new Rgba(22, 30, 24, 235));
         UiKit.Text(loading, "Text", new Words("Завантаження…", "Loading…"), new Vector2(0.5f, 0.45f), new Vector2(1200, 90), Vector2.Zero, 56);
@@ -63,8 +66,10 @@ public static class MenuScene
         modesCard.Back.Clicked += mainMenu.Close;
         tasksCard.Back.Clicked += mainMenu.Close;
         online.Back.Clicked += mainMenu.Close;
+        replaysCard.Back.Clicked += mainMenu.Close;
+        main.Replays.Clicked += () => anim.SetTrigger("Replays");
         // Esc and pad B press the back button of whatever is on top.
-        foreach (var b in new[] { settingsCard.Back, modesCard.Back, tasksCard.Back, garage.Back, online.Back, shop.Screen.close!, infoClose, rateNotNow })
+        foreach (var b in new[] { settingsCard.Back, modesCard.Back, tasksCard.Back, replaysCard.Back, garage.Back, online.Back, shop.Screen.close!, infoClose, rateNotNow })
             b.IsCancel = true;
         // Enter presses the main button of what is on top: play on the menu, apply on the settings, and it closes
         // a pop-up rather than reaching the play button under it.
@@ -72,7 +77,7 @@ public static class MenuScene
         infoClose.IsDefault = rateNotNow.IsDefault = true;
         settingsScreen.apply!.IsDefault = true;
 
-        var panels = new[] { main.Panel, settingsCard.Holder, modesCard.Holder, tasksCard.Holder, garage.Panel, shopPanel, online.Panel, loading };
+        var panels = new[] { main.Panel, settingsCard.Holder, modesCard.Holder, tasksCard.Holder, replaysCard.Holder, garage.Panel, shopPanel, online.Panel, loading };
         void Show(SceneObject? visible)
         {
             foreach (var p in panels) p.SetActive(p == visible);
@@ -84,6 +89,7 @@ public static class MenuScene
         anim.AddState("Settings", "ShowSettings").Enter = () => Show(settingsCard.Holder);
         anim.AddState("ModeMenu", "ShowModes").Enter = () => Show(modesCard.Holder);
         anim.AddState("Tasks", "ShowTasks").Enter = () => Show(tasksCard.Holder);
+        anim.AddState("Replays", "ShowReplays").Enter = () => Show(replaysCard.Holder);
         anim.AddState("Leaderboard", "ShowLeaderboard").Enter = () => Show(online.Panel);
         anim.AddState("Shop", "ShowShop").Enter = () => { Show(shopPanel); Shop.ShopContent.ShowTab(shop, tractors: true); };
         anim.AddState("ShopFlags", "ShowShopFlags").Enter = () => { Show(shopPanel); Shop.ShopContent.ShowTab(shop, tractors: false); };
@@ -96,6 +102,7 @@ public static class MenuScene
         anim.AddTransition("Menu", "OpenSettings", "Settings");
         anim.AddTransition("Menu", "ModeMenu", "ModeMenu");
         anim.AddTransition("Menu", "Tasks", "Tasks");
+        anim.AddTransition("Menu", "Replays", "Replays");
         anim.AddTransition("Menu", "Leaderboard", "Leaderboard");
         anim.AddTransition("Menu", "Shop", "Shop");
         anim.AddTransition("Shop", "ToFlag", "ShopFlags");
@@ -116,6 +123,16 @@ public static class MenuScene
             limit = 60f, sensitivity = 0.25f, Y = -MenuBackdrop.CameraTilt,
         });
         scene.Add("Paskhalka").AddComponent(new KvitanPaskhalka { kvitan = backdrop.Keeper, animator = anim });
+    }
+
+    // Over every panel, above the banner's strip.
+    private static void LinkNotice(SceneObject ui)
+    {
+        var plate = UiKit.Box(ui, "LinkNotice", new Vector2(0.5f, 1f), new Vector2(1700, 76), new Vector2(0, -90), UiKit.PanelColor, 0.4f);
+        plate.Pivot = new Vector2(0.5f, 1f);
+        plate.Border = new Rgba(255, 190, 150);
+        var line = UiKit.Text(plate.Owner, "Line", "", new Vector2(0.5f, 0.5f), new Vector2(1640, 66), Vector2.Zero, 34);
+        ui.AddComponent(new LinkFailureNotice { line = line, plate = plate.Owner });
     }
 
     private static void ShowTab(GaragePanel.Parts garage, bool parametrs)

@@ -128,7 +128,7 @@ public static class GarageContent
         var button = UiKit.Button(o, "Button", "", new Vector2(0.5f, 1), new Vector2(240, 80), new Vector2(0, -16), new Rgba(214, 150, 30), 36);
         button.Pivot = new Vector2(0.5f, 1);
         var text = button.Owner.CreateChild("Text").AddComponent(new Label { FontSize = 34, Color = UiKit.TextColor, Bold = true, Outline = true });
-        text.Stretch();
+        text.Stretch(UiKit.CaptionMargin);
         o.AddComponent(new DecalPanel { name = name, picture = picture, button = button, textButton = text });
         return o;
     });

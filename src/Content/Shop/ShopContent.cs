@@ -17,6 +17,8 @@ public static class ShopContent
 {
     public const float Indent = 170f;
     private static readonly Vector2 RowSize = new(1240, 150);
+    private static readonly Vector2 ListAnchor = new(0.5f, 0.6f);
+    private const float ListHeight = 500;
 
     /// <summary>What the menu's animator switches: the screen itself and the two lists.</summary>
     public sealed record Parts(ShopScreen Screen, SceneObject TractorList, SceneObject FlagList, Button ToTractor, Button ToFlag);
@@ -24,19 +26,24 @@ public static class ShopContent
     /// <summary>Fills <paramref name="panel"/> (a full-screen panel of the menu interface) with the shop.</summary>
     public static Parts Build(SceneObject panel)
     {
-        UiKit.Text(panel, "Title", new Words("МАГАЗИН", "SHOP"), new Vector2(0.5f, 0.07f), new Vector2(900, 110), Vector2.Zero, 76, color: UiKit.AccentColor);
+        UiKit.Text(panel, "Title", new Words("МАГАЗИН", "SHOP"), new Vector2(0.5f, 0.07f), new Vector2(900, 110), Vector2.Zero, 76, color: UiKit.AccentColor)
+            .Pivot = new Vector2(0.5f, 0.5f);
         ShopUi.Money(panel, new Vector2(0.93f, 0.08f));
 
-        var toTractor = UiKit.Button(panel, "ToTractor", new Words("ТРАКТОРИ", "TRACTORS"), new Vector2(0.38f, 0.19f), new Vector2(420, 80), Vector2.Zero, fontSize: 40);
-        var toFlag = UiKit.Button(panel, "ToFlag", new Words("ПРАПОРИ", "FLAGS"), new Vector2(0.62f, 0.19f), new Vector2(420, 80), Vector2.Zero, fontSize: 40);
-        toTractor.Pivot = toFlag.Pivot = new Vector2(0.5f, 0.5f);
+        // The tabs sit right on top of the list, below the band where messages ("Not enough money") drop in.
+        var tabsAt = new Vector2(0, -(ListHeight / 2 + 10));
+        var toTractor = UiKit.Button(panel, "ToTractor", new Words("ТРАКТОРИ", "TRACTORS"), ListAnchor, new Vector2(420, 80), tabsAt + new Vector2(-220, 0), fontSize: 40);
+        var toFlag = UiKit.Button(panel, "ToFlag", new Words("ПРАПОРИ", "FLAGS"), ListAnchor, new Vector2(420, 80), tabsAt + new Vector2(220, 0), fontSize: 40);
+        toTractor.Pivot = toFlag.Pivot = new Vector2(0.5f, 1f);
+        toTractor.ChosenColor = toFlag.ChosenColor = UiKit.ChosenColor;
         panel.AddComponent(new TabsInShop { toTractor = toTractor, toFlag = toFlag });
 
         var tractorList = List(panel, "TractorList");
         var flagList = List(panel, "FlagList");
         flagList.Owner.Parent!.SetActive(false);
 
-        var close = UiKit.Button(panel, "Close", new Words("НАЗАД", "BACK"), new Vector2(0.5f, 0.87f), new Vector2(420, 90), Vector2.Zero);
+        var close = UiKit.Button(panel, "Close", new Words("НАЗАД", "BACK"), new Vector2(0.5f, 0.89f), new Vector2(420, 90), Vector2.Zero);
+        close.Pivot = new Vector2(0.5f, 0.5f);
         var screen = panel.AddComponent(new ShopScreen
         {
             indent = Indent,
@@ -63,7 +70,8 @@ public static class ShopContent
     private static ScrollView List(SceneObject panel, string name)
     {
         // The list's backdrop is its own parent, so the scrolling view above it holds only entries.
-        var frame = UiKit.Box(panel, name, new Vector2(0.5f, 0.55f), new Vector2(RowSize.X + 40, 560), Vector2.Zero, new Rgba(0, 0, 0, 90), 0.05f);
+        var frame = UiKit.Box(panel, name, ListAnchor, new Vector2(RowSize.X + 40, ListHeight), Vector2.Zero, new Rgba(0, 0, 0, 90), 0.05f);
+        frame.Pivot = new Vector2(0.5f, 0.5f);
         var view = frame.Owner.CreateChild("View").AddComponent(new ScrollView());
         view.Stretch(10);
         return view;
@@ -99,7 +107,7 @@ public static class ShopContent
         var button = UiKit.Button(row, "Buy", "", new Vector2(1, 0.5f), new Vector2(340, 110), new Vector2(-24, 0), new Rgba(214, 150, 30), 44);
         button.Pivot = new Vector2(1, 0.5f);
         var price = button.Owner.CreateChild("Text").AddComponent(new Label { FontSize = 44, Color = UiKit.TextColor, Bold = true, Outline = true });
-        price.Stretch();
+        price.Stretch(UiKit.CaptionMargin);
         return (row, picture, label, button, price);
     }
 }

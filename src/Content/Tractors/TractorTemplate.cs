@@ -76,7 +76,7 @@ public static class TractorTemplate
     private static SceneObject Build(TractorLook look, Mesh chassis, Mesh rearMesh, Mesh frontMesh)
     {
         float s = look.Scale;
-        var root = new SceneObject("Tractor") { Tag = "Player" };
+        var root = new SceneObject("Tractor") { Tag = "Player", Layer = Game.Towing.TowLayers.Rig };
         root.Transform.Position = RoadLayout.Start + new Vector3(0, 0.1f, 0);
         var h = look.Handling;
         var body = root.AddComponent(new RigidBody

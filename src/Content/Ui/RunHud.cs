@@ -23,6 +23,9 @@ public static class RunHud
 
     private static readonly Rgba StrengthColor = new(214, 64, 52);
 
+    /// <summary>Above the message pop-ups' canvas, below the adverts'.</summary>
+    public const int PanelSortOrder = 60;
+
     public static readonly Tip[] TipList =
     [
         new() { ua = "Не стійте на місці: зупинений трактор втрачає міцність.", en = "Keep moving: a tractor standing still loses strength." },
@@ -97,7 +100,9 @@ public static class RunHud
         root.AddComponent(new FirstRunHints { texts = FirstRunHintTexts, steerWithStick = SteerWithStickHint, panel = hintCard.Owner, text = hintText, left = left, right = right, joystick = joystick });
 
         // ---- pause panel ---------------------------------------------------------------------
+        // The pause and lose panels are canvases of their own, over the pop-up messages, so their dimming covers those too.
         var pauseHolder = root.CreateChild("PauseScreen");
+        pauseHolder.AddComponent(new UiCanvas { SortOrder = PanelSortOrder });
         var pausePanel = UiKit.Panel(pauseHolder, "Panel", new Rgba(12, 16, 12, 170));
         var pauseCard = UiKit.Box(pausePanel, "Card", new Vector2(0.5f, 0.5f), new Vector2(900, 640), Vector2.Zero, UiKit.PanelColor, 0.15f);
         pauseCard.Border = UiKit.AccentColor;
@@ -111,23 +116,36 @@ public static class RunHud
 
         // ---- lose panel ----------------------------------------------------------------------
         var loseHolder = root.CreateChild("LoseScreen");
+        loseHolder.AddComponent(new UiCanvas { SortOrder = PanelSortOrder });
         var losePanel = UiKit.Panel(loseHolder, "Panel", new Rgba(40, 10, 8, 170));
         var loseCard = UiKit.Box(losePanel, "Card", new Vector2(0.5f, 0.5f), new Vector2(1000, 800), Vector2.Zero, UiKit.PanelColor, 0.12f);
         loseCard.Border = StrengthColor;
-        UiKit.Text(loseCard.Owner, "Title", new Words("<b>ТРАКТОР ЗЛАМАНО</b>", "<b>THE TRACTOR IS BROKEN</b>"), new Vector2(0.5f, 0f), new Vector2(960, 170), new Vector2(0, 110), 60, color: StrengthColor);
+        UiKit.Text(loseCard.Owner, "Title", new Words("<b>ТРАКТОР ЗЛАМАНО</b>", "<b>THE TRACTOR IS BROKEN</b>"), new Vector2(0.5f, 0f), new Vector2(960, 170), new Vector2(0, 40), 60, color: StrengthColor);
+        var saveLine = SaveWarningLine.Build(loseCard.Owner, top: 0, width: 940, fontSize: 28);
         // The repair-by-advert button goes here.
         var repairSlot = loseCard.Owner.CreateChild("RepairSlot");
         repairSlot.AddComponent(new UiElement()).Anchor(new Vector2(0.5f, 0f), new Vector2(640, 120), new Vector2(0, 290));
         Ads.RunAdverts.AddRepairOffer(repairSlot);
         Ads.RunAdverts.AddInterstitial(root);
         var restart = UiKit.Button(loseCard.Owner, "Restart", new Words("ЗАНОВО", "RESTART"), new Vector2(0.5f, 0f), new Vector2(640, 110), new Vector2(0, 430), new Rgba(214, 150, 30), 46);
-        var loseMenu = UiKit.Button(loseCard.Owner, "Menu", new Words("МЕНЮ", "MENU"), new Vector2(0.5f, 0f), new Vector2(480, 96), new Vector2(0, 560));
+        // MENU and WATCH (the run from its start) share a row.
+        var menuRow = loseCard.Owner.CreateChild("MenuRow").AddComponent(new UiElement());
+        menuRow.Anchor(new Vector2(0.5f, 0f), new Vector2(640, 96), new Vector2(0, 560));
+        var loseMenu = UiKit.Button(menuRow.Owner, "Menu", new Words("МЕНЮ", "MENU"), new Vector2(0.5f, 0f), new Vector2(310, 96), new Vector2(-165, 0));
+        var watch = UiKit.Button(menuRow.Owner, "Watch", new Words("ДИВИТИСЯ", "WATCH"), new Vector2(0.5f, 0f), new Vector2(310, 96), new Vector2(165, 0));
         // Enter plays again and Esc leaves for the menu; the repair offer stays a click (an advert never starts by a key).
         restart.IsDefault = true;
         loseMenu.IsCancel = true;
-        AddTips(loseCard.Owner, new Vector2(0, 700));
+        var loseTip = AddTips(loseCard.Owner, new Vector2(0, 700));
         RunStatistics.Build(loseCard.Owner, root);
-        var loseScreen = loseHolder.AddComponent(new LoseScreen { restart = restart, menu = loseMenu, numberMenuScene = menuSceneIndex });
+        // Top to bottom under the title; a repair offer used or declined leaves no hole, the card closes up.
+        loseCard.Owner.AddComponent(new StackLayout
+        {
+            Top = 185,
+            items = [saveLine.Owner.GetComponent<UiElement>()!, loseCard.Owner.Find("Statistics")!.GetComponent<UiElement>()!,
+                repairSlot.GetComponent<UiElement>()!, restart, menuRow, loseTip],
+        });
+        var loseScreen = loseHolder.AddComponent(new LoseScreen { restart = restart, menu = loseMenu, watch = watch, numberMenuScene = menuSceneIndex });
         losePanel.SetActive(false);
 
         var ui = root.AddComponent(new UserInterface { actualScore = score, updateTimer = 0.2f, pause = pause, pauseScreen = pauseHolder });
@@ -170,11 +188,12 @@ public static class RunHud
         parts.Root.AddComponent(new PadStickSteering { input = input });
     }
 
-    private static void AddTips(SceneObject parent, Vector2 position)
+    private static Label AddTips(SceneObject parent, Vector2 position)
     {
         var label = UiKit.Text(parent, "Tip", "", new Vector2(0.5f, 0f), new Vector2(860, 110), position, 34);
         label.Wrap = true;
         label.Owner.AddComponent(new Tips { tips = TipList, text = label });
+        return label;
     }
 
     // A red cross: the strength mark on the HUD and on the pick-ups.

@@ -27,6 +27,8 @@ public abstract class Component
     public Runtime Runtime => Owner.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Owner.Name}' is not spawned.");
     public GameTime Time => Runtime.Time;
     public GameRandom Random => Runtime.Random;
+    /// <summary>The road's own generator: what the road ahead holds, apart from what happens on it.</summary>
+    public GameRandom RoadRandom => Runtime.RoadRandom;
     public string Name => Owner.Name;
 
     internal bool Injected { get; set; }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Towline.Engine.Diagnostics;
 
 namespace Towline.Engine.Core;
@@ -11,7 +10,11 @@ public sealed class PlatformServices
     private readonly Runtime _runtime;
     private int _quality;
 
-    internal PlatformServices(Runtime runtime) => _runtime = runtime;
+    internal PlatformServices(Runtime runtime)
+    {
+        _runtime = runtime;
+        Opener = DefaultOpener;
+    }
 
     public static readonly string[] QualityNames = ["Low", "Medium", "High"];
 
@@ -33,8 +36,8 @@ public sealed class PlatformServices
         QualityChanged?.Invoke(index);
     }
 
-    public string ApplicationVersion { get; set; } =
-        (Assembly.GetEntryAssembly() ?? typeof(PlatformServices).Assembly).GetName().Version?.ToString(3) ?? "0.0.0";
+    /// <summary>The version the loading screen shows: the build's own, the same that --version prints.</summary>
+    public string ApplicationVersion { get; set; } = BuildVersion.Current;
 
     /// <summary>The system's language as an English name ("Ukrainian", "English", ...).</summary>
     public string SystemLanguage { get; set; } = DetectSystemLanguage();
@@ -42,8 +45,14 @@ public sealed class PlatformServices
     public string PlatformName { get; } =
         OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : OperatingSystem.IsLinux() ? "Linux" : "Desktop";
 
-    /// <summary>Replaced in tests to see what would have been opened.</summary>
-    public Action<string> Opener { get; set; } = DefaultOpener;
+    /// <summary>Replaced in tests to see what would have been opened; it throws when the address cannot be opened.</summary>
+    public Action<string> Opener { get; set; }
+
+    /// <summary>
+    /// Raised on the main thread with the address when it could not be opened: no opener to start, or the opener gave
+    /// up (no browser), which it says a moment later by its exit code.
+    /// </summary>
+    public event Action<string>? OpenFailed;
 
     /// <summary>Screen-saver inhibition; the window layer plugs in what the desktop allows.</summary>
     public Action<bool>? ScreenSleepHandler { get; set; }
@@ -72,9 +81,15 @@ public sealed class PlatformServices
         }
         catch (Exception e)
         {
-            Log.Error($"Could not open '{url}': {e.Message}");
+            ReportOpenFailure(url!, e.Message);
             return false;
         }
+    }
+
+    private void ReportOpenFailure(string url, string why)
+    {
+        Log.Error($"Could not open '{url}': {why}");
+        OpenFailed?.Invoke(url);
     }
 
     public static bool IsOpenableAddress(string? url)
@@ -86,14 +101,25 @@ public sealed class PlatformServices
 
     public void Quit() => _runtime.QuitRequested = true;
 
-    private static void DefaultOpener(string url)
+    private void DefaultOpener(string url)
     {
         // The address goes as one argument, never through a shell.
         var psi = OperatingSystem.IsWindows()
             ? new ProcessStartInfo(url) { UseShellExecute = true }
             : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
         if (!OperatingSystem.IsWindows()) psi.ArgumentList.Add(url);
-        using var p = Process.Start(psi);
+        var p = Process.Start(psi);
+        if (p == null) return;
+        // The opener starts fine and only then finds no browser: its exit code says so.
+        p.EnableRaisingEvents = true;
+        p.Exited += (_, _) =>
+        {
+            int code;
+            try { code = p.ExitCode; }
+            catch (InvalidOperationException) { code = 0; }
+            p.Dispose();
+            if (code != 0) _runtime.MainThread.Post(() => ReportOpenFailure(url, $"{psi.FileName} exited with code {code}"));
+        };
     }
 
     public static string DetectSystemLanguage()

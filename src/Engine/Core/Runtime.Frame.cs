@@ -11,12 +11,19 @@ public sealed partial class Runtime
     public event Action? AfterFrame;
 
     /// <summary>
+    /// Raised first in every frame, with the frame time asked for, once the input for the frame is in place and
+    /// before anything reads it: what a recording keeps of the frame.
+    /// </summary>
+    public event Action<float>? FrameStarting;
+
+    /// <summary>
     /// One frame, in this order: input and outside-service completions → physics steps at a fixed delta with an accumulator (component steps,
     /// then the physics world, then trigger and collision callbacks) → every-frame steps → routines and delayed
     /// calls due → removals due → a scene load requested this frame. Drawing follows, outside the runtime.
     /// </summary>
     public void Frame(float dt)
     {
+        FrameStarting?.Invoke(dt);
         Time.BeginFrame(dt);
         BeforeFrame?.Invoke();
         // Outside services finish on other threads; their callbacks run here, so game code sees them on the main thread.
@@ -51,6 +58,17 @@ public sealed partial class Runtime
         Lifecycle.Compact();
         ProcessSceneLoad();
         AfterFrame?.Invoke();
+    }
+
+    /// <summary>Where the clock stands: game time, frames so far and the physics accumulator's carry.</summary>
+    public RunClock Clock => new(Time.Now, Time.FrameCount, _accumulator);
+
+    /// <summary>Sets the clock to where another run's stood, so a replay's timers and physics steps fall as the live run's did.</summary>
+    public void RestoreClock(RunClock clock)
+    {
+        Time.Now = clock.Now;
+        Time.FrameCount = clock.Frames;
+        _accumulator = clock.Accumulator;
     }
 
     private void PhysicsStepOnce(float fixedDt)

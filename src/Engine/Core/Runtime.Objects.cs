@@ -266,12 +266,15 @@ public sealed partial class Runtime
         return null;
     }
 
-    /// <summary>Counts live objects in the scene and among surviving objects (for the soak figures).</summary>
+    /// <summary>
+    /// Counts the live objects of the scene (for the soak figures). Objects that outlive scene loads are left out:
+    /// they are the same few whatever the run does, and which of them a run meets depends on the scenes before it
+    /// (a run straight from the command line has no menu music), so a replay of the run would count otherwise.
+    /// </summary>
     public int CountObjects()
     {
         int n = 0;
-        if (ActiveScene != null) foreach (var r in ActiveScene.RootList) n += CountTree(r);
-        foreach (var r in _persistentRoots) n += CountTree(r);
+        if (ActiveScene != null) foreach (var r in ActiveScene.RootList) if (!r.OnlyDrawn) n += CountTree(r);
         return n;
     }
 

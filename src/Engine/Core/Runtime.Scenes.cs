@@ -15,6 +15,12 @@ public sealed partial class Runtime
     /// <summary>Raised after a scene has replaced the previous one and all its objects are alive.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised when the old scene is gone and before the new one is built: the last moment at which the run's
+    /// generator and clock can be set for what the new scene will do (a replay's start).
+    /// </summary>
+    public event Action<SceneDefinition>? SceneBuilding;
+
     /// <summary>Loads a scene at the end of this frame. Unknown indices are logged and ignored.</summary>
     public void LoadScene(int buildIndex)
     {
@@ -95,6 +101,7 @@ public sealed partial class Runtime
         _parked.Clear();
         _background = null;
         ResetSceneServices();
+        SceneBuilding?.Invoke(def);
         var scene = new Scene(def);
         ActiveScene = scene;
         try { def.Build(scene); }

@@ -13,6 +13,7 @@ public sealed partial class Runtime
     {
         Scenes = scenes;
         Random = new GameRandom(seed);
+        RoadRandom = new GameRandom(seed.HasValue ? RoadSeed(seed.Value) : null);
         Routines = new RoutineScheduler(Time);
         Lifecycle = new Lifecycle(this);
         Services = new PlatformServices(this);
@@ -20,6 +21,21 @@ public sealed partial class Runtime
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Draws for what the road ahead holds (barriers, parked vehicles, mines, soldiers' posts) come from a generator
+    /// of their own, so the road of a seed is the same however the run on it goes: the daily road is one road for all.
+    /// </summary>
+    public GameRandom RoadRandom { get; }
+
+    /// <summary>Seeds both generators for a run of <paramref name="seed"/>.</summary>
+    public void SeedRun(int seed)
+    {
+        Random.Reseed(seed);
+        RoadRandom.Reseed(RoadSeed(seed));
+    }
+
+    private static int RoadSeed(int seed) => unchecked(seed * -1640531535 + 0x5bd1e995);
     public RoutineScheduler Routines { get; }
     internal Lifecycle Lifecycle { get; }
     public SceneList Scenes { get; }

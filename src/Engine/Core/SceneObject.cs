@@ -54,6 +54,12 @@ public sealed class SceneObject
     /// <summary>Objects marked so are moved out of their scene and outlive scene loads.</summary>
     public bool SurvivesSceneLoads { get; internal set; }
 
+    /// <summary>
+    /// Only drawn, never part of the game (a ghost): a replay of the run does not have it, so the run's figures
+    /// leave it out too.
+    /// </summary>
+    public bool OnlyDrawn { get; set; }
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy => _activeSelf && (Parent == null || Parent.ActiveInHierarchy);

@@ -35,7 +35,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkStale(); }
+        set { _localRotation = ExactMath.Normalize(value); MarkStale(); }
     }
 
     public Vector3 LocalScale
@@ -73,9 +73,9 @@ public sealed class Transform
         else
         {
             if (p._stale) p.Refresh();
-            _localToWorld = LocalMatrix * p._localToWorld;
-            _position = Vector3.Transform(_localPosition, p._localToWorld);
-            _rotation = Quaternion.Normalize(p._rotation * _localRotation);
+            _localToWorld = ExactMath.MultiplyAffine(LocalMatrix, p._localToWorld);
+            _position = ExactMath.TransformPoint(_localPosition, p._localToWorld);
+            _rotation = ExactMath.Normalize(ExactMath.Multiply(p._rotation, _localRotation));
             _lossyScale = p._lossyScale * _localScale;
         }
         _stale = false;
@@ -99,8 +99,8 @@ public sealed class Transform
         {
             var p = Parent;
             if (p == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(p.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            ExactMath.InvertAffine(p.LocalToWorld, out var inv);
+            LocalPosition = ExactMath.TransformPoint(value, inv);
         }
     }
 
@@ -114,7 +114,7 @@ public sealed class Transform
         set
         {
             var p = Parent;
-            LocalRotation = p == null ? value : Quaternion.Inverse(p.Rotation) * value;
+            LocalRotation = p == null ? value : ExactMath.Multiply(ExactMath.Inverse(p.Rotation), value);
         }
     }
 
@@ -134,8 +134,7 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix => ExactMath.Compose(_localScale, _localRotation, _localPosition);
 
     /// <summary>Row-vector matrix (System.Numerics convention): v_world = v_local * LocalToWorld.</summary>
     public Matrix4x4 LocalToWorld
@@ -147,9 +146,9 @@ public sealed class Transform
         }
     }
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Forward => ExactMath.Rotate(Vector3.UnitZ, Rotation);
+    public Vector3 Right => ExactMath.Rotate(Vector3.UnitX, Rotation);
+    public Vector3 Up => ExactMath.Rotate(Vector3.UnitY, Rotation);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -157,13 +156,13 @@ public sealed class Transform
         Rotation = rotation;
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 TransformPoint(Vector3 local) => ExactMath.TransformPoint(local, LocalToWorld);
+    public Vector3 TransformDirection(Vector3 local) => ExactMath.Rotate(local, Rotation);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        ExactMath.InvertAffine(LocalToWorld, out var inv);
+        return ExactMath.TransformPoint(world, inv);
     }
 
     /// <summary>Turns the object so its forward axis (+Z) points at <paramref name="target"/>.</summary>
@@ -177,5 +176,5 @@ public sealed class Transform
     }
 
     public void Translate(Vector3 delta) => Position += delta;
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathUtil.FromEulerDegrees(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = ExactMath.Multiply(_localRotation, MathUtil.FromEulerDegrees(eulerDegrees));
 }

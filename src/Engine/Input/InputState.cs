@@ -71,6 +71,8 @@ public sealed class InputState
 
     public bool AltDown => IsKeyDown(Key.LeftAlt) || IsKeyDown(Key.RightAlt);
 
+    public bool ShiftDown => IsKeyDown(Key.LeftShift) || IsKeyDown(Key.RightShift);
+
     public int TouchCount => _touchLive ? 1 : 0;
     public Touch GetTouch(int index) => index == 0 && _touchLive ? _touch : throw new ArgumentOutOfRangeException(nameof(index));
 
@@ -152,5 +154,46 @@ public sealed class InputState
             _touchLive = true;
         }
         _pointerDown = down;
+    }
+
+    /// <summary>Copies what this frame's readers will see into <paramref name="f"/> (a replay's recording).</summary>
+    public void CopyTo(InputFrame f)
+    {
+        f.KeysDown = Mask(_down); f.KeysPressed = Mask(_pressed); f.KeysReleased = Mask(_released);
+        f.PadDown = (uint)Mask(_padDown); f.PadPressed = (uint)Mask(_padPressed);
+        f.PadConnected = PadConnected; f.PadStickX = PadStickX;
+        f.ScreenSize = ScreenSize; f.PointerPosition = PointerPosition; f.PointerDelta = PointerDelta;
+        f.PointerDown = _pointerDown; f.PointerPresent = PointerPresent; f.PointerPressed = PointerPressed; f.PointerReleased = PointerReleased;
+        f.Touch = _touch; f.TouchLive = _touchLive; f.WheelDelta = WheelDelta;
+        f.Chars.Clear();
+        f.Chars.AddRange(_chars);
+        f.WindowFocused = WindowFocused; f.WindowMinimized = WindowMinimized;
+    }
+
+    /// <summary>Puts a recorded frame's input back, replacing whatever the devices said (a replay's playback).</summary>
+    public void Restore(InputFrame f)
+    {
+        Unmask(f.KeysDown, _down); Unmask(f.KeysPressed, _pressed); Unmask(f.KeysReleased, _released);
+        Unmask(f.PadDown, _padDown); Unmask(f.PadPressed, _padPressed);
+        Array.Clear(_consumed);
+        PadConnected = f.PadConnected; PadStickX = f.PadStickX;
+        ScreenSize = f.ScreenSize; PointerPosition = f.PointerPosition; PointerDelta = f.PointerDelta;
+        _pointerDown = f.PointerDown; PointerPresent = f.PointerPresent; PointerPressed = f.PointerPressed; PointerReleased = f.PointerReleased;
+        _touch = f.Touch; _touchLive = f.TouchLive; WheelDelta = f.WheelDelta;
+        _chars.Clear();
+        _chars.AddRange(f.Chars);
+        WindowFocused = f.WindowFocused; WindowMinimized = f.WindowMinimized;
+    }
+
+    private static ulong Mask(bool[] flags)
+    {
+        ulong m = 0;
+        for (int i = 0; i < flags.Length; i++) if (flags[i]) m |= 1UL << i;
+        return m;
+    }
+
+    private static void Unmask(ulong m, bool[] flags)
+    {
+        for (int i = 0; i < flags.Length; i++) flags[i] = (m & (1UL << i)) != 0;
     }
 }

@@ -4,7 +4,7 @@ namespace Towline.Engine.Input;
 public enum Key
 {
     None, A, D, W, S, P, R, M, Left, Right, Up, Down, Space, Escape, Enter, Backspace, Delete, Tab, Home, End, F1, F2, F3, F12,
-    F11, LeftAlt, RightAlt, C,
+    F11, LeftAlt, RightAlt, C, LeftShift, RightShift,
     Count,
 }
 

@@ -64,8 +64,8 @@ public sealed class HitchJoint : Component
     {
         var ta = a.Transform;
         var tb = b.Transform;
-        var pa = ta.Position + Vector3.Transform(Anchor, ta.Rotation);
-        var pb = tb.Position + Vector3.Transform(ConnectedAnchor, tb.Rotation);
+        var pa = ta.Position + ExactMath.Rotate(Anchor, ta.Rotation);
+        var pb = tb.Position + ExactMath.Rotate(ConnectedAnchor, tb.Rotation);
         _socket = world.J.CreateConstraint<BallSocket>(a.J!, b.J!);
         _socket.Initialize(JitterConvert.ToJitter(pa));
         // The eye is pulled onto the hitch point if they are apart when hooked.

@@ -1,3 +1,4 @@
+using Towline.Engine.Core;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -24,7 +25,7 @@ public sealed class MeshCollider : Collider
         }
         var verts = new JVector[positions.Length];
         for (int i = 0; i < verts.Length; i++)
-            verts[i] = JitterConvert.ToJitter(Vector3.Transform(positions[i] * scale, rotation) + offset);
+            verts[i] = JitterConvert.ToJitter(ExactMath.Rotate(positions[i] * scale, rotation) + offset);
         var tm = new TriangleMesh(verts, indices, true);
         into.AddRange(TriangleShape.CreateAllShapes(tm));
     }

@@ -82,10 +82,10 @@ public sealed class PhysicsWheel : Component
     {
         var t = Transform;
         var bodyRot = _body?.Transform.Rotation ?? t.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, bodyRot);
+        var up = ExactMath.Rotate(Vector3.UnitY, bodyRot);
         position = t.Position - up * _travel;
-        rotation = bodyRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad)
-                           * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spin);
+        rotation = ExactMath.Multiply(ExactMath.Multiply(bodyRot, ExactMath.FromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad)),
+            ExactMath.FromAxisAngle(Vector3.UnitX, _spin));
     }
 
     /// <summary>Applies what <see cref="StepWheel"/> worked out. All wheels of a body measure first and push after,
@@ -109,8 +109,8 @@ public sealed class PhysicsWheel : Component
         // vehicles line the whole road, and their rays were most of the step's cost.
         if (MotorTorque == 0f && (body.IsSleeping || body.Parking)) { _angularSpeed = 0f; return; }
         var world = body.World!;
-        var bodyRot = Quaternion.Normalize(JitterConvert.ToNumerics(body.J.Orientation));
-        var up = Vector3.Transform(Vector3.UnitY, bodyRot);
+        var bodyRot = ExactMath.Normalize(JitterConvert.ToNumerics(body.J.Orientation));
+        var up = ExactMath.Rotate(Vector3.UnitY, bodyRot);
         var anchor = Transform.Position;
         float reach = SuspensionDistance + Radius;
         int mask = world.LayerMask(body.Owner.Layer);
@@ -144,12 +144,12 @@ public sealed class PhysicsWheel : Component
         // The steer angle changes only while the wheel is being turned: keep its rotation until it does.
         if (SteerAngle != _steerFor || !_steerKnown)
         {
-            _steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
+            _steer = ExactMath.FromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
             _steerFor = SteerAngle;
             _steerKnown = true;
         }
         var steer = _steer;
-        var fwd0 = Vector3.Transform(Vector3.UnitZ, bodyRot * steer);
+        var fwd0 = ExactMath.Rotate(Vector3.UnitZ, ExactMath.Multiply(bodyRot, steer));
         var fwd = fwd0 - n * Vector3.Dot(fwd0, n);
         if (fwd.LengthSquared() < 1e-8f) return;
         fwd = Vector3.Normalize(fwd);
@@ -168,7 +168,7 @@ public sealed class PhysicsWheel : Component
         {
             // A tyre with slip: the force grows with the slip angle and never exceeds what stops the slide,
             // so a slow wheel still grips as before and a fast one drifts through its turn.
-            float slip = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), MinSlipSpeed));
+            float slip = ExactMath.Atan2(vLat, MathF.Max(MathF.Abs(vLong), MinSlipSpeed));
             float linear = -CorneringStiffness * load * slip;
             if (MathF.Abs(linear) < MathF.Abs(lateral)) lateral = linear;
         }

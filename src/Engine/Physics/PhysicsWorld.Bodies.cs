@@ -1,3 +1,4 @@
+using Towline.Engine.Core;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Towline.Engine.Diagnostics;
@@ -89,15 +90,15 @@ public sealed partial class PhysicsWorld
     {
         if (c is MeshCollider) return;
         var bt = b.Transform;
-        var inv = Quaternion.Inverse(bt.Rotation);
+        var inv = ExactMath.Inverse(bt.Rotation);
         var ct = c.Transform;
         var cRot = ct.Rotation;
         var scale = ct.LossyScale;
-        var centre = ct.Position + Vector3.Transform(c.Center * scale, cRot);
-        var offset = Vector3.Transform(centre - bt.Position, inv) - b.CenterOfMass;
+        var centre = ct.Position + ExactMath.Rotate(c.Center * scale, cRot);
+        var offset = ExactMath.Rotate(centre - bt.Position, inv) - b.CenterOfMass;
         c.Shapes.Clear();
         c.SeenPass = -1;
-        c.MakeShapes(offset, Quaternion.Normalize(inv * cRot), scale, c.Shapes);
+        c.MakeShapes(offset, ExactMath.Normalize(ExactMath.Multiply(inv, cRot)), scale, c.Shapes);
         var j = b.J!;
         for (int i = 0; i < c.Shapes.Count; i++)
         {
@@ -197,7 +198,7 @@ public sealed partial class PhysicsWorld
     private static void PlaceStatic(Collider c)
     {
         var j = c.StaticBody ?? throw new InvalidOperationException("a static collider without its body");
-        var p = c.StaticOffset == Vector3.Zero ? c.StaticPosition : c.StaticPosition + Vector3.Transform(c.StaticOffset, c.StaticRotation);
+        var p = c.StaticOffset == Vector3.Zero ? c.StaticPosition : c.StaticPosition + ExactMath.Rotate(c.StaticOffset, c.StaticRotation);
         j.Position = JitterConvert.ToJitter(p);
         j.Orientation = JitterConvert.ToJitter(c.StaticRotation);
     }

@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
         float len = delta.Length();
         int pieces = Math.Clamp((int)MathF.Ceiling(len / MathF.Max(m.Radius * 0.5f, 0.01f)), 1, 64);
         var piece = delta / pieces;
-        float walkable = MathF.Cos(m.SlopeLimit * MathUtil.Deg2Rad);
+        float walkable = ExactMath.Cos(m.SlopeLimit * MathUtil.Deg2Rad);
         var root = m.Owner.Root;
         int layer = m.Owner.Layer;
         for (int p = 0; p < pieces; p++)
@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld
         standY = 0f;
         if (shape is not CapsuleShape capsule || other is not BoxShape box || body.MotionType != MotionType.Static) return false;
         var rot = JitterConvert.ToNumerics(body.Orientation);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var up = ExactMath.Rotate(Vector3.UnitY, rot);
         if (up.Y < 0.99999f) return false;
         var half = JitterConvert.ToNumerics(box.Size) * 0.5f;
         var centre = JitterConvert.ToNumerics(body.Position);
@@ -147,7 +147,7 @@ public sealed partial class PhysicsWorld
         float halfLength = capsule.Length * 0.5f;
         var foot = new Vector3(pos.X, pos.Y - halfLength, pos.Z);
         if (foot.Y < top) return false;
-        var local = Vector3.Transform(foot - centre, Quaternion.Conjugate(rot));
+        var local = ExactMath.Rotate(foot - centre, Quaternion.Conjugate(rot));
         if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z) return false;
         if (foot.Y - top >= capsule.Radius) return false;
         standY = top + capsule.Radius + halfLength;

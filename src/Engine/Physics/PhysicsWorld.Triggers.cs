@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -162,7 +161,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var rot = tr.Rotation;
-            var pos = tr.Position + Vector3.Transform(t.Center * tr.LossyScale, rot);
+            var pos = tr.Position + ExactMath.Rotate(t.Center * tr.LossyScale, rot);
             JQuaternion jr = JitterConvert.ToJitter(rot);
             JVector jp = JitterConvert.ToJitter(pos);
             // A sphere that only turned (a soldier's detection range while it aims) covers the same space as before,

@@ -98,7 +98,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal World J => _world;
 
-    /// <summary>Whether solid colliders on the two layers meet; triggers use the same table. All pairs meet by default.</summary>
+    /// <summary>
+    /// Whether solid colliders on the two layers meet; triggers use the same table. All pairs meet by default.
+    /// A body's colliders meet others by the layer of the body's own object; a static collider by its object's.
+    /// </summary>
     public void SetLayersCollide(int layerA, int layerB, bool collide)
     {
         if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "Layers are 0..31.");
@@ -132,11 +135,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            var a = world.ColliderOf(proxyA);
-            var b = world.ColliderOf(proxyB);
-            return a == null || b == null || world.LayersCollide(a.Owner.Layer, b.Owner.Layer);
-        }
+        // Runs for every pair the broad phase finds, every step: the layer comes off the library body's tag (the
+        // static collider, or the body or mover component) rather than a look-up of the shape's collider.
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            world.LayersCollide(LayerOf(proxyA), LayerOf(proxyB));
+
+        private static int LayerOf(IDynamicTreeProxy proxy) =>
+            proxy is RigidBodyShape { RigidBody.Tag: Core.Component c } ? c.Owner.Layer : 0;
     }
 }

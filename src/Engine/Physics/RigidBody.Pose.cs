@@ -1,3 +1,4 @@
+using Towline.Engine.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -26,7 +27,7 @@ public sealed partial class RigidBody
 
     public void MoveRotation(Quaternion rotation)
     {
-        rotation = Quaternion.Normalize(rotation);
+        rotation = ExactMath.Normalize(rotation);
         if (J == null || !_kinematic) { Teleport(Transform.Position, rotation); return; }
         _rotTarget = rotation;
         _hasRotTarget = true;
@@ -39,7 +40,7 @@ public sealed partial class RigidBody
         if (J != null) SyncFromTransform(force: true);
     }
 
-    internal Vector3 BodyPosition(Vector3 objectPos, Quaternion objectRot) => objectPos + Vector3.Transform(_centerOfMass, objectRot);
+    internal Vector3 BodyPosition(Vector3 objectPos, Quaternion objectRot) => objectPos + ExactMath.Rotate(_centerOfMass, objectRot);
 
     /// <summary>Before a step: pick up a transform moved by code, or a kinematic move target.</summary>
     internal void SyncFromTransform(bool force, float dt = 0f)
@@ -61,9 +62,9 @@ public sealed partial class RigidBody
             var target = _hasMoveTarget ? _moveTarget : pos;
             var targetRot = _hasRotTarget ? _rotTarget : rot;
             j.Velocity = JitterConvert.ToJitter((BodyPosition(target, targetRot) - BodyPosition(pos, rot)) / dt);
-            var dq = targetRot * Quaternion.Inverse(rot);
+            var dq = ExactMath.Multiply(targetRot, ExactMath.Inverse(rot));
             if (dq.W < 0) dq = -dq;
-            float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+            float angle = 2f * ExactMath.Acos(Math.Clamp(dq.W, -1f, 1f));
             var axis = new Vector3(dq.X, dq.Y, dq.Z);
             j.AngularVelocity = axis.LengthSquared() > 1e-12f ? JitterConvert.ToJitter(Vector3.Normalize(axis) * (angle / dt)) : default;
             j.SetActivationState(true);
@@ -79,8 +80,8 @@ public sealed partial class RigidBody
         var j = J!;
         // Asleep and already settled in the last two poses: the library has not moved it, so nothing changes.
         if (!j.IsActive && !_clearKinematicVelocity && _prevPos == _curPos && _prevRot == _curRot && _curPos == _writtenPos && _curRot == _writtenRot) return;
-        var rot = Quaternion.Normalize(JitterConvert.ToNumerics(j.Orientation));
-        var pos = JitterConvert.ToNumerics(j.Position) - Vector3.Transform(_centerOfMass, rot);
+        var rot = ExactMath.Normalize(JitterConvert.ToNumerics(j.Orientation));
+        var pos = JitterConvert.ToNumerics(j.Position) - ExactMath.Rotate(_centerOfMass, rot);
         if (_clearKinematicVelocity)
         {
             // A move target is reached in one step; the body must not drift on afterwards.

@@ -43,6 +43,15 @@ public sealed class ParticleEmitter : Component, IFrameStep
     public float StartSize { get; set; } = 0.3f;
     public float EndSize { get; set; } = 0.8f;
 
+    /// <summary>
+    /// Above 0, each particle draws as a streak (rain) from where it was this many seconds ago to where it is, as wide
+    /// as its size; 0 draws a round flake (snow, dust, smoke).
+    /// </summary>
+    public float StreakSeconds { get; set; }
+
+    /// <summary>How long a particle's streak is (0 for a flake), in metres.</summary>
+    public float StreakLength(in Particle p) => StreakSeconds <= 0 ? 0f : p.Velocity.Length() * StreakSeconds;
+
     /// <summary>Whether the rate keeps adding particles; bursts work either way.</summary>
     public bool Emitting { get; set; } = true;
 

@@ -39,7 +39,7 @@ public sealed partial class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Settings file {path} cannot be opened ({e.Message}); settings will not be saved this session");
-            return InMemory();
+            return Unavailable();
         }
 
         // Side files found now belong to the old file; ones the checks create do not.
@@ -79,7 +79,14 @@ public sealed partial class SettingsStore
             why = readFailure ?? why;
         }
         Log.Error($"Settings file {path} cannot be opened ({why}); settings will not be saved this session");
-        return InMemory();
+        return Unavailable();
+    }
+
+    private static SettingsStore Unavailable()
+    {
+        var store = InMemory();
+        store._openFailure = SaveFailure.Unavailable;
+        return store;
     }
 
     /// <summary>
@@ -111,7 +118,7 @@ public sealed partial class SettingsStore
                     file.BackupDatabase(memory);
                     if (Convert.ToInt64(Scalar(memory, "PRAGMA user_version"), CultureInfo.InvariantCulture) == 0) Create(memory);
                     TakeOutInvalidRows(memory, path, keepInFile: false);
-                    return new SettingsStore(memory, path) { IsReadOnly = true };
+                    return new SettingsStore(memory, path) { IsReadOnly = true, _openFailure = SaveFailure.ReadOnly };
                 }
                 catch
                 {

@@ -22,7 +22,7 @@ public sealed partial class SettingsStore
     /// writes every pair of <paramref name="writes"/>, as one transaction: a kill at any moment leaves either
     /// the price taken and every write made, or nothing changed. Refused without writing when the key holds
     /// less than the price or the price is negative. When the file cannot take the writes, the whole purchase
-    /// is kept in memory for the session, like any other unsaved write, so the pair still goes together.
+    /// joins the session's unsaved batch, which reaches the file whole with a later write or not at all.
     /// <paramref name="balance"/> is the key's value afterwards.
     /// </summary>
     public SpendOutcome TrySpend(string costKey, int price, ReadOnlySpan<(string Key, int Value)> writes, out int balance)
@@ -33,60 +33,35 @@ public sealed partial class SettingsStore
         lock (_gate)
         {
             if (_disposed) return Disposed(SpendOutcome.Failed);
-            bool kept = Unsaved(costKey, out var unsaved);
-            bool open = false;
-            long stored = 0;
             try
             {
-                _begin.Execute();
-                open = true;
-                stored = ReadInt(costKey, 0);
+                BeginWithBatch();
+                // Inside the transaction the file holds the batch, so it holds the session's balance.
+                balance = ReadInt(costKey, 0);
+                if (price < 0 || balance < price)
+                {
+                    TryRollback();
+                    return price < 0 ? SpendOutcome.InvalidPrice : SpendOutcome.NotEnough;
+                }
+                // Never below zero: balance >= price >= 0.
+                WriteIntInTransaction(costKey, balance - price);
+                foreach (var (key, value) in writes) WriteIntInTransaction(key, value);
+                _commit.Execute();
+                Saved();
+                balance -= price;
+                return SpendOutcome.Paid;
             }
             catch (SqliteException e)
             {
-                if (open) TryRollback();
-                open = false;
-                Failed("write", e);
-                stored = SafeRead(costKey);
+                Refused(e, inTransaction: true);
             }
-            // The balance this session reads, the same way an add finds it: an unsaved value set outright
-            // wins, an unsaved add rides on what the file holds now.
-            long pending = kept && unsaved.Type == IntType ? unsaved.PendingAdd : 0;
-            long held = kept && (unsaved.Type != IntType || !unsaved.IsAdd) ? (unsaved.Type == IntType ? unsaved.Int : 0)
-                : open ? stored + pending
-                : kept ? unsaved.Int : stored;
-            balance = (int)Math.Clamp(held, int.MinValue, int.MaxValue);
-            if (price < 0 || balance < price)
-            {
-                if (open) TryRollback();
-                return price < 0 ? SpendOutcome.InvalidPrice : SpendOutcome.NotEnough;
-            }
-            // Never below zero: balance >= price >= 0.
-            int after = balance - price;
-            if (open)
-            {
-                try
-                {
-                    WriteIntInTransaction(costKey, after);
-                    foreach (var (key, value) in writes) WriteIntInTransaction(key, value);
-                    _commit.Execute();
-                    if (_unsaved != null)
-                    {
-                        _unsaved.Remove(costKey);
-                        foreach (var w in writes) _unsaved.Remove(w.Key);
-                    }
-                    balance = after;
-                    return SpendOutcome.Paid;
-                }
-                catch (SqliteException e)
-                {
-                    TryRollback();
-                    Failed("write", e);
-                }
-            }
-            Keep(costKey, new Kept(IntType, after, null));
+            // The file refused: pay from the balance every read sees, and keep the purchase with the batch,
+            // which only ever reaches the file whole.
+            balance = (int)Math.Clamp(HeldInt(costKey, 0), int.MinValue, int.MaxValue);
+            if (price < 0 || balance < price) return price < 0 ? SpendOutcome.InvalidPrice : SpendOutcome.NotEnough;
+            KeepAdd(costKey, -price);
             foreach (var (key, value) in writes) Keep(key, new Kept(IntType, value, null));
-            balance = after;
+            balance -= price;
             return SpendOutcome.Paid;
         }
     }
@@ -95,11 +70,5 @@ public sealed partial class SettingsStore
     {
         BindInt(key, value);
         _writeInt.Execute();
-    }
-
-    private int SafeRead(string key)
-    {
-        try { return ReadInt(key, 0); }
-        catch (SqliteException) { return 0; }
     }
 }

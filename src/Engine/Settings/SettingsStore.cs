@@ -13,7 +13,9 @@ namespace Towline.Engine.Settings;
 /// Null keys and null values are programmer errors and throw <see cref="ArgumentNullException"/>.
 /// Failures of the store itself (disk full, locked by another copy for too long, file gone) never
 /// throw: they are logged once per kind, a read gives the default, and a write that fails is kept
-/// in memory so the rest of the session reads it (a later write of the key tries the file again).
+/// in memory so the rest of the session reads it. What the file refused is retried as one batch in
+/// the transaction of every later write (and at <see cref="Flush"/> and closing), never in parts;
+/// <see cref="SaveFailure"/> says why progress is not being saved meanwhile.
 /// A key written with the other type than it held takes the new type (the last write wins).
 /// Calls are serialised by a lock, so a callback on another thread cannot garble a command.
 /// </remarks>
@@ -88,16 +90,7 @@ public sealed partial class SettingsStore : IDisposable
         lock (_gate)
         {
             if (_disposed) return Disposed(defaultValue);
-            if (Unsaved(key, out var kept)) return kept.Type == IntType ? (int)kept.Int : MismatchDefault(key, "an integer", defaultValue);
-            try
-            {
-                return ReadInt(key, defaultValue);
-            }
-            catch (SqliteException e)
-            {
-                Failed("read", e);
-                return defaultValue;
-            }
+            return (int)Math.Clamp(HeldInt(key, defaultValue), int.MinValue, int.MaxValue);
         }
     }
 
@@ -153,59 +146,36 @@ public sealed partial class SettingsStore : IDisposable
             saturated = false;
             saved = false;
             if (_disposed) return Disposed(0);
-            bool kept = Unsaved(key, out var unsaved);
-            bool open = false;
-            long stored = 0;
+            int value;
             try
             {
-                _begin.Execute();
-                open = true;
-                stored = ReadInt(key, 0);
+                BeginWithBatch();
+                // Inside the transaction the file holds the batch, so it holds the session's value.
+                value = Sum(ReadInt(key, 0), amount, out saturated);
+                BindInt(key, value);
+                _writeInt.Execute();
+                _commit.Execute();
+                Saved();
+                saved = !IsReadOnly;
+                return value;
             }
             catch (SqliteException e)
             {
-                if (open) TryRollback();
-                open = false;
-                Failed("write", e);
-                try { stored = ReadInt(key, 0); }
-                catch (SqliteException) { stored = 0; } // what a read would give now
+                Refused(e, inTransaction: true);
             }
-            // What this session has added without saving rides on the stored value, so a second
-            // connection's adds in between still count; a value set outright replaces it.
-            long pending = kept && unsaved.Type == IntType ? unsaved.PendingAdd : 0;
-            long start = kept && (unsaved.Type != IntType || !unsaved.IsAdd) ? (unsaved.Type == IntType ? unsaved.Int : 0)
-                : open ? stored + pending
-                : kept ? unsaved.Int : stored;
-            long sum = start + amount;
-            int value = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
-            saturated = value != sum;
-            if (open)
-            {
-                try
-                {
-                    BindInt(key, value);
-                    _writeInt.Execute();
-                    _commit.Execute();
-                    _unsaved?.Remove(key);
-                    saved = !IsReadOnly;
-                    return value;
-                }
-                catch (SqliteException e)
-                {
-                    TryRollback();
-                    Failed("write", e);
-                }
-            }
-            bool asAdd = !kept || (unsaved.Type == IntType && unsaved.IsAdd);
-            Keep(key, asAdd ? new Kept(IntType, value, null, true, pending + (value - start)) : new Kept(IntType, value, null));
+            long held = HeldInt(key, 0);
+            value = Sum(held, amount, out saturated);
+            KeepAdd(key, value - held);
             return value;
         }
     }
 
-    private void TryRollback()
+    private static int Sum(long start, int amount, out bool saturated)
     {
-        try { _rollback.Execute(); }
-        catch (SqliteException) { } // nothing open any more: SQLite already rolled it back
+        long sum = start + amount;
+        int value = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        saturated = value != sum;
+        return value;
     }
 
     /// <summary>Reads a string key; an absent key (or one holding an integer) gives "".</summary>
@@ -275,14 +245,17 @@ public sealed partial class SettingsStore : IDisposable
     }
 
     /// <summary>
-    /// Makes every write so far durable against power loss. Writes are already safe against a
-    /// killed or crashed game without this; the game calls it after the player confirms a change.
+    /// Makes every write so far durable against power loss, and tries once more to save what the file
+    /// refused. Writes are already safe against a killed or crashed game without this; the game calls it
+    /// after the player confirms a change.
     /// </summary>
     public void Flush()
     {
         lock (_gate)
         {
             if (_disposed || FilePath == null) return;
+            // The write before this one has just waited out any lock; the click that flushes should not wait again.
+            if (!TrySaveBatchWithoutWaiting()) return;
             try
             {
                 using var reader = _checkpoint.ExecuteReader();
@@ -303,6 +276,9 @@ public sealed partial class SettingsStore : IDisposable
         lock (_gate)
         {
             if (_disposed) return;
+            // The last chance for what the file refused is worth the whole wait for another program's lock.
+            if (_lockWaitOff) LockWait(on: true);
+            if (!TrySaveBatch()) LogLostOnClose();
             _disposed = true;
             _readInt.Dispose();
             _readString.Dispose();
@@ -333,23 +309,27 @@ public sealed partial class SettingsStore : IDisposable
         _writeInt.BindInt(2, value);
     }
 
-    // One autocommit statement: committed (appended to the log) before this returns. A write that
-    // fails is kept in memory instead, so the rest of the session still sees it.
+    // Alone, one autocommit statement: committed (appended to the log) before this returns. Behind a
+    // batch the file refused before, one transaction with it. A write that fails is kept in memory
+    // instead, so the rest of the session still sees it.
     private bool Write(string key, Kept value)
     {
+        bool batch = HasUnsaved;
         try
         {
+            if (batch) BeginWithBatch();
             var statement = value.Type == IntType ? _writeInt : _writeString;
             statement.BindText(1, key);
             if (value.Type == IntType) statement.BindInt(2, value.Int);
             else statement.BindText(2, value.String!);
             statement.Execute();
-            _unsaved?.Remove(key);
+            if (batch) _commit.Execute();
+            Saved();
             return !IsReadOnly;
         }
         catch (SqliteException e)
         {
-            Failed("write", e);
+            Refused(e, inTransaction: batch);
             Keep(key, value);
             return false;
         }
@@ -363,22 +343,6 @@ public sealed partial class SettingsStore : IDisposable
         if (_warned.Add(kind)) Log.Warning(message);
     }
 
-    /// <summary>A value whose write failed: what this session reads for the key from now on.</summary>
-    /// <remarks>For a sum that could not be saved, <see cref="IsAdd"/> is set and <see cref="PendingAdd"/>
-    /// is how much this session added on top of the stored value.</remarks>
-    private readonly record struct Kept(long Type, long Int, string? String, bool IsAdd = false, long PendingAdd = 0);
-
-    private Dictionary<string, Kept>? _unsaved;
-
-    private void Keep(string key, Kept value) => (_unsaved ??= new Dictionary<string, Kept>(StringComparer.Ordinal))[key] = value;
-
-    private bool Unsaved(string key, out Kept value)
-    {
-        if (_unsaved != null && _unsaved.TryGetValue(key, out value)) return true;
-        value = default;
-        return false;
-    }
-
     private T MismatchDefault<T>(string key, string expected, T fallback)
     {
         WarnOnce("settings-type:" + key, $"Settings key \"{key}\" does not hold {expected}; using the default");
@@ -387,7 +351,7 @@ public sealed partial class SettingsStore : IDisposable
 
     private void Failed(string operation, SqliteException e) =>
         WarnOnce($"settings-{operation}:{e.SqliteErrorCode}", operation == "write"
-            ? $"Settings write failed; the value is kept in memory until the game closes: {e.Message}"
+            ? $"Settings write failed ({FilePath ?? "in memory"}); the session keeps the change and saves it with the next write that gets through: {e.Message}"
             : $"Settings {operation} failed, the game goes on without it: {e.Message}");
 
     private T Disposed<T>(T fallback)

@@ -10,7 +10,12 @@ public class Button : Picture
 {
     public bool Interactable { get; set; } = true;
     public Rgba PressedTint { get; set; } = new(200, 200, 200);
-    public Rgba DisabledTint { get; set; } = new(140, 140, 140, 200);
+    /// <summary>
+    /// A button that cannot be pressed draws grey, with its caption and icon faded, so nobody tries it. Tabs and
+    /// choices, where the open or chosen one is the one that cannot be pressed, set this instead: that one then
+    /// shows in this colour, caption bright.
+    /// </summary>
+    public Rgba? ChosenColor { get; set; }
     /// <summary>How far toward white the button's colour goes while the pointer is over it (0..1).</summary>
     public float HoverLift { get; set; } = 0.22f;
 

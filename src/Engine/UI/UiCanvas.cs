@@ -15,10 +15,22 @@ public sealed class UiCanvas : Component
     /// <summary>Canvases draw in this order, lower first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// While shown, nothing drawn under it takes the pointer or the keys (focus, confirm, back): a full-screen
+    /// advert, where a Tab and an Enter must not press a menu button hidden beneath.
+    /// </summary>
+    public bool Modal { get; set; }
+
     protected internal override void OnActivated() => Runtime.Ui.Register(this);
     protected internal override void OnDeactivated() => Runtime.Ui.Unregister(this);
 
     public float ScaleFor(Vector2 screen) => ScaleOf(screen);
+
+    /// <summary>
+    /// Whether the object is a canvas of its own. One inside another canvas's hierarchy (a panel that must draw over
+    /// the pop-ups) draws, takes presses and is walked for the focus in its own sort order, not its parent's.
+    /// </summary>
+    public static bool IsOwnCanvas(SceneObject o) => o.GetComponent<UiCanvas>() != null;
 
     /// <summary>Window pixels per canvas unit, the same for drawing and for pointer hits.</summary>
     public static float ScaleOf(Vector2 screen)

@@ -64,7 +64,7 @@ public sealed class UiSystem
         if (_input.PointerPressed)
         {
             _hit = null;
-            for (int i = 0; i < _canvases.Count; i++)
+            for (int i = FirstReachable(); i < _canvases.Count; i++)
                 if (_canvases[i].IsActive) HitTest(_canvases[i].Owner, p, screen);
             if (Focused != null && Focused != _hit) { Focused.FocusLost(); if (Focused is Button fb) fb.IsFocused = false; Focused = null; }
             _captured = _hit;
@@ -83,7 +83,7 @@ public sealed class UiSystem
         if (_input.WheelDelta != 0)
         {
             _hit = null;
-            for (int i = 0; i < _canvases.Count; i++)
+            for (int i = FirstReachable(); i < _canvases.Count; i++)
                 if (_canvases[i].IsActive) HitTest(_canvases[i].Owner, p, screen);
             for (var o = _hit?.Owner; o != null; o = o.Parent)
             {
@@ -101,7 +101,7 @@ public sealed class UiSystem
             var screen = _input.ScreenSize;
             var p = ToCanvas(_input.PointerPosition);
             _hit = null;
-            for (int i = 0; i < _canvases.Count; i++)
+            for (int i = FirstReachable(); i < _canvases.Count; i++)
                 if (_canvases[i].IsActive) HitTest(_canvases[i].Owner, p, screen);
             if (_hit is Button b && b.Interactable) now = b;
         }
@@ -113,14 +113,15 @@ public sealed class UiSystem
 
     // Confirm presses the focused button, or the main button on top; an input field with the focus keeps
     // Enter and Space for itself. Back presses the way-back button on top. Either is used up when it clicks.
-    // Tab, Down or the pad's d-pad down move the focus to the next shown button, Up to the one before.
+    // Tab, Down or the pad's d-pad down move the focus to the next shown button; Shift+Tab and Up to the one before.
     private void ProcessActions()
     {
-        if (Focused is Button gone && (!gone.IsActive || gone.IsRemoved || !gone.Interactable)) SetFocusedButton(null);
+        if (Focused is Button gone && (!gone.IsActive || gone.IsRemoved || !gone.Interactable || Beneath(gone))) SetFocusedButton(null);
         if (Focused is null or Button)
         {
-            int step = _input.WasKeyPressed(Key.Tab) || _input.WasKeyPressed(Key.Down) || _input.WasPadPressed(PadButton.DpadDown) ? 1
-                : _input.WasKeyPressed(Key.Up) || _input.WasPadPressed(PadButton.DpadUp) ? -1 : 0;
+            bool tab = _input.WasKeyPressed(Key.Tab);
+            int step = (tab && !_input.ShiftDown) || _input.WasKeyPressed(Key.Down) || _input.WasPadPressed(PadButton.DpadDown) ? 1
+                : (tab && _input.ShiftDown) || _input.WasKeyPressed(Key.Up) || _input.WasPadPressed(PadButton.DpadUp) ? -1 : 0;
             if (step != 0) MoveFocus(step);
         }
         if (_input.WasActionPressed(InputAction.Confirm))
@@ -155,14 +156,42 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The button after (or before) the focused one among the shown, interactable buttons, in drawing order; from none, the first (or last).</summary>
+    /// <summary>The index of the topmost shown modal canvas (0 when none): nothing under it is reached.</summary>
+    private int FirstReachable()
+    {
+        for (int i = _canvases.Count - 1; i > 0; i--)
+            if (_canvases[i].Modal && _canvases[i].IsActive) return i;
+        return 0;
+    }
+
+    /// <summary>Whether a button lies on a canvas under a shown modal one.</summary>
+    private bool Beneath(Button b)
+    {
+        int first = FirstReachable();
+        if (first == 0) return false;
+        // The nearest canvas up the hierarchy: a panel may carry one of its own inside another's.
+        UiCanvas? canvas = null;
+        for (var o = b.Owner; o != null && canvas == null; o = o.Parent) canvas = o.GetComponent<UiCanvas>();
+        return canvas == null || _canvases.IndexOf(canvas) < first;
+    }
+
+    /// <summary>
+    /// The button after (or before) the focused one among the shown, interactable buttons, in drawing order. From none,
+    /// the main button on top (play, resume): the first key press never lands on a corner button such as exit.
+    /// </summary>
     public void MoveFocus(int step)
     {
         _order.Clear();
-        for (int i = 0; i < _canvases.Count; i++)
+        for (int i = FirstReachable(); i < _canvases.Count; i++)
             if (_canvases[i].IsActive) Collect(_canvases[i].Owner);
         if (_order.Count == 0) return;
         int at = Focused is Button b ? _order.IndexOf(b) : -1;
+        if (at < 0 && FindTopmost(cancel: false) is { } main && _order.Contains(main))
+        {
+            SetFocusedButton(main);
+            _order.Clear();
+            return;
+        }
         int next = at < 0 ? (step > 0 ? 0 : _order.Count - 1) : ((at + step) % _order.Count + _order.Count) % _order.Count;
         SetFocusedButton(_order[next]);
         _order.Clear();
@@ -181,14 +210,14 @@ public sealed class UiSystem
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Button b && b.IsActive && b.Interactable) _order.Add(b);
-        for (int i = 0; i < o.Children.Count; i++) Collect(o.Children[i]);
+        for (int i = 0; i < o.Children.Count; i++) if (!UiCanvas.IsOwnCanvas(o.Children[i])) Collect(o.Children[i]);
     }
 
     /// <summary>The last shown, interactable main (or way-back) button in drawing order: the one on top.</summary>
     public Button? FindTopmost(bool cancel)
     {
         _found = null;
-        for (int i = 0; i < _canvases.Count; i++)
+        for (int i = FirstReachable(); i < _canvases.Count; i++)
             if (_canvases[i].IsActive) Find(_canvases[i].Owner, cancel);
         var f = _found;
         _found = null;
@@ -201,7 +230,7 @@ public sealed class UiSystem
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Button b && b.IsActive && b.Interactable && (cancel ? b.IsCancel : b.IsDefault)) _found = b;
-        for (int i = 0; i < o.Children.Count; i++) Find(o.Children[i], cancel);
+        for (int i = 0; i < o.Children.Count; i++) if (!UiCanvas.IsOwnCanvas(o.Children[i])) Find(o.Children[i], cancel);
     }
 
     // Later siblings draw on top, so the last hit in depth-first order wins.
@@ -219,6 +248,6 @@ public sealed class UiSystem
             if (e is ScrollView { ClipsContent: true } && !inside) clipped = true;
         }
         if (clipped) return;
-        for (int i = 0; i < o.Children.Count; i++) HitTest(o.Children[i], p, screen);
+        for (int i = 0; i < o.Children.Count; i++) if (!UiCanvas.IsOwnCanvas(o.Children[i])) HitTest(o.Children[i], p, screen);
     }
 }

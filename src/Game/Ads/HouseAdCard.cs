@@ -19,6 +19,8 @@ public sealed record HouseAdCard
     public string lineEn { get; init; } = "";
     /// <summary>Background colour of the card.</summary>
     public Rgba Color { get; init; } = new(58, 92, 52);
+    /// <summary>The purchase mark of what the card sells (a tractor's); once the player owns it the card is no longer shown. Empty: always shown.</summary>
+    public string OwnedKey { get; init; } = "";
     /// <summary>Picture on the card; none shows the colour alone.</summary>
     public Engine.Rendering.Texture? Picture { get; init; }
 }

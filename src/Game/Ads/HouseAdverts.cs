@@ -41,6 +41,51 @@ public sealed class HouseAdverts(Runtime runtime) : IAdvertising
     /// <summary>The advert on screen, or null.</summary>
     public HouseAdPlayer? Showing => _showing;
 
+    /// <summary>What a run meets of the service when it starts; a replay puts the same back before its run.</summary>
+    public Replays.AdvertState SaveState()
+    {
+        var loaded = new List<string>(_loaded);
+        loaded.Sort(StringComparer.Ordinal);
+        return new Replays.AdvertState(IsInitialized, _nextCard, loaded);
+    }
+
+    public void RestoreState(Replays.AdvertState state)
+    {
+        IsInitialized = state.Initialized;
+        _nextCard = state.NextCard;
+        _loaded.Clear();
+        foreach (var unit in state.Loaded) _loaded.Add(unit);
+    }
+
+    /// <summary>The card of the advert on screen (or of the last one shown).</summary>
+    public HouseAdCard? ShowingCard { get; private set; }
+
+    /// <summary>Whether the player already owns what the card sells.</summary>
+    public static bool IsOwned(HouseAdCard card, Engine.Settings.SettingsStore store) =>
+        card.OwnedKey.Length > 0 && store.GetInt(card.OwnedKey) == 1;
+
+    /// <summary>The first card from <paramref name="start"/> on (going round) that sells something the player does not own yet.</summary>
+    public static HouseAdCard? FirstUnowned(IReadOnlyList<HouseAdCard> cards, Engine.Settings.SettingsStore store, int start = 0)
+    {
+        for (int k = 0; k < cards.Count; k++)
+        {
+            var card = cards[(start + k) % cards.Count];
+            if (!IsOwned(card, store)) return card;
+        }
+        return null;
+    }
+
+    // In turn, passing over a tractor the player has bought since.
+    private HouseAdCard NextCard()
+    {
+        if (Cards.Count == 0) return new HouseAdCard();
+        int start = _nextCard;
+        var card = FirstUnowned(Cards, runtime.Settings, start) ?? Cards[start % Cards.Count];
+        for (int k = 0; k < Cards.Count; k++)
+            if (ReferenceEquals(Cards[(start + k) % Cards.Count], card)) { _nextCard = start + k + 1; break; }
+        return card;
+    }
+
     public bool BannerVisible => _banner is { IsAlive: true, IsRemoved: false };
 
     public void Initialize(string gameId, bool testMode, IAdInitializationListener? listener = null) => runtime.MainThread.Post(() =>
@@ -74,7 +119,8 @@ public sealed class HouseAdverts(Runtime runtime) : IAdvertising
         if (_showing != null) { Fail(listener, unit, AdShowError.AlreadyShowing, "Another advert is on screen."); return; }
         if (!_loaded.Remove(unit)) { Fail(listener, unit, AdShowError.NotReady, "No advert has been loaded for this unit."); return; }
 
-        var card = Cards.Count > 0 ? Cards[_nextCard++ % Cards.Count] : new HouseAdCard();
+        var card = NextCard();
+        ShowingCard = card;
         var view = BuildCard?.Invoke(card) ?? new SceneObject("HouseAdvert");
         var player = view.GetComponentInChildren<HouseAdPlayer>() ?? view.AddComponent<HouseAdPlayer>();
         player.Service = this;

@@ -21,4 +21,9 @@ public sealed class RewardAds : RewardedAdvert
         _gameManager?.UpdateMoneyCount();
         LoadAd();
     }
+
+    // The button went grey for a show that gave nothing: it comes back with the next advert loaded.
+    protected override void NotRewarded() => LoadAd();
+
+    protected override void ShowRefused() => LoadAd();
 }

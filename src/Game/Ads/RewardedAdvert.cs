@@ -43,6 +43,12 @@ public abstract class RewardedAdvert : Component, IAdLoadListener, IAdShowListen
     /// <summary>The advert has been asked to show.</summary>
     protected virtual void Shown() { }
 
+    /// <summary>The service refused to show the advert this button asked for.</summary>
+    protected virtual void ShowRefused() { }
+
+    /// <summary>An advert this button asked for ended without its reward (skipped, cut short).</summary>
+    protected virtual void NotRewarded() { }
+
     protected override void OnCreated()
     {
         _adUnitId = _androidAdUnitId;
@@ -98,7 +104,9 @@ public abstract class RewardedAdvert : Component, IAdLoadListener, IAdShowListen
     public void ShowFailed(string unit, AdShowError error, string message)
     {
         Log.Info("Error showing Ad Unit " + unit + ": " + error + " - " + message);
-        if (unit == _adUnitId) _showing = false;
+        if (unit != _adUnitId) return;
+        _showing = false;
+        ShowRefused();
     }
 
     public void ShowStarted(string unit) { }
@@ -110,7 +118,8 @@ public abstract class RewardedAdvert : Component, IAdLoadListener, IAdShowListen
         if (unit != _adUnitId) return;
         bool asked = _showing;
         _showing = false;
-        if (completion != AdCompletion.Completed || !asked) return;
-        Rewarded();
+        if (!asked) return;
+        if (completion == AdCompletion.Completed) Rewarded();
+        else NotRewarded();
     }
 }

@@ -93,7 +93,7 @@ public sealed class SeekVehicleGoal : IAutopilotGoal
             var half = b.Size * 0.5f;
             for (int c = 0; c < 4; c++)
             {
-                var p = Vector3.Transform(b.Center + new Vector3((c & 1) == 0 ? -half.X : half.X, 0, (c & 2) == 0 ? -half.Z : half.Z), m);
+                var p = ExactMath.TransformPoint(b.Center + new Vector3((c & 1) == 0 ? -half.X : half.X, 0, (c & 2) == 0 ? -half.Z : half.Z), m);
                 xMin = MathF.Min(xMin, p.X); xMax = MathF.Max(xMax, p.X);
                 zMin = MathF.Min(zMin, p.Z); zMax = MathF.Max(zMax, p.Z);
             }

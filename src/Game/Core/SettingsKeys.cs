@@ -80,6 +80,10 @@ public static class SettingsKeys
     public const int EffectsDefault = 1;
     public const int EffectsActivityDefault = 0;
 
+    /// <summary>int, default <see cref="GhostDefault"/>, not written at first launch. 1 shows the day's best run beside the tractor on the daily road.</summary>
+    public const string Ghost = "Ghost";
+    public const int GhostDefault = 1;
+
     /// <summary>int, default 0, not written at first launch. Index of the active camera during a run.</summary>
     public const string CameraPosition = "CameraPosition";
 

@@ -11,7 +11,8 @@ namespace Towline.Game.Online;
 
 /// <summary>
 /// The leaderboard panel's data: the top ten in two columns, the player's own rank and name, and renaming.
-/// The three requests of a refresh are in flight together; each answer touches only its own labels.
+/// The three requests of a refresh are in flight together; each answer touches only its own labels. The list and the
+/// rank are asked once more when the submission has landed.
 /// </summary>
 public sealed class Leaderboard : Component
 {
@@ -37,6 +38,14 @@ public sealed class Leaderboard : Component
     public IEnumerator FetchToHighScoreRoutine()
     {
         bool done = false;
+        AskForList(() => done = true);
+        Save();
+        ShowPlayerInfo();
+        while (!done) yield return null;
+    }
+
+    private void AskForList(Action? answered = null)
+    {
         var runtime = Runtime;
         SetStatus(runtime.Settings, loading: true, failed: false);
         runtime.Backend.GetScoreList(leaderboardID, TopCount, 0, response =>
@@ -44,7 +53,7 @@ public sealed class Leaderboard : Component
             if (!response.Success)
             {
                 Log.Info("Failed " + response.ErrorText);
-                done = true;
+                answered?.Invoke();
                 SetStatus(runtime.Settings, loading: false, failed: true);
                 return;
             }
@@ -56,14 +65,11 @@ public sealed class Leaderboard : Component
                     .Append(member.PlayerName.Length > 0 ? member.PlayerName : member.PlayerId.ToString(CultureInfo.InvariantCulture)).Append('\n');
                 scores.Append(member.Score.ToString(CultureInfo.InvariantCulture)).Append('\n');
             }
-            done = true;
+            answered?.Invoke();
             if (playerName != null) playerName.Text = Escape(names.ToString());
             if (playerScore != null) playerScore.Text = scores.ToString();
             SetStatus(runtime.Settings, loading: false, failed: false);
         });
-        Save();
-        ShowPlayerInfo();
-        while (!done) yield return null;
     }
 
     public IEnumerator SubmitScoreRoutine(int scoreToUpload)
@@ -80,6 +86,12 @@ public sealed class Leaderboard : Component
         {
             Log.Info(response.Success ? "Successfully uploaded score" : "Fail " + response.ErrorText);
             done = true;
+            // The list and the rank were asked before the score landed: ask once more, so a new record shows at once.
+            if (response.Success && Owner.IsAlive && !IsRemoved)
+            {
+                AskForList();
+                ShowPlayerInfo();
+            }
         });
         while (!done) yield return null;
     }

@@ -32,6 +32,7 @@ public sealed class DecalPanel : Component
     /// <summary>The cost, in units of that key.</summary>
     public int needValue;
     [Inject] private GameManager? _gameManager;
+    [Inject] private Messager? _messager;
 
     protected override void OnFirstFrame()
     {
@@ -49,6 +50,7 @@ public sealed class DecalPanel : Component
         else if (Wallet.Pay(store, needValueName, needValue, [(valueInRegister, 1), (SettingsKeys.Decal, numDecal)]) == SpendOutcome.Paid)
         {
             Log.Info("Buy Decal - " + valueInRegister);
+            Wallet.TellIfSessionOnly(store, _messager);
             _gameManager?.UpdateMoneyCount();
         }
         RaiseClickButton();

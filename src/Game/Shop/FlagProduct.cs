@@ -4,7 +4,7 @@ using Towline.Game.Core;
 
 namespace Towline.Game.Shop;
 
-/// <summary>A plain flag entry that only buys (never selects) its flag, and says nothing about it.</summary>
+/// <summary>A plain flag entry that only buys (never selects) its flag, and says nothing about it (but that it lasts only for this session, when progress is not saved).</summary>
 public sealed class FlagProduct : ShopEntry
 {
     /// <summary>Raised by a flag entry after a flag was bought through it.</summary>
@@ -32,6 +32,7 @@ public sealed class FlagProduct : ShopEntry
         Log.Info($"Price {price}, money {money}");
         if (mark != 0) return;
         if (Pay(store, [(purchaseKey, 1)]) != SpendOutcome.Paid) return;
+        Wallet.TellIfSessionOnly(store, _messager);
         Clicked();
     }
 }

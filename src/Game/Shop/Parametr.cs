@@ -32,6 +32,10 @@ public sealed class Parametr : Component
     public int maxSliderValue;
     private int _startValue;
     [Inject] private GameManager? _gameManager;
+    [Inject] private Messager? _messager;
+
+    /// <summary>Raised when pending levels were paid for and saved (what the tractor can do has changed).</summary>
+    public static event Action? LevelBought;
 
     /// <summary>The saved level of the selected tractor, as last read.</summary>
     public int StartValue => _startValue;
@@ -96,7 +100,8 @@ public sealed class Parametr : Component
     {
         int levels = DisplayedLevel;
         int money = Runtime.Settings.GetInt(SettingsKeys.Money);
-        if (levels <= 0)
+        // Nothing pending above the saved level: nothing to buy, so BUY cannot be pressed.
+        if (levels <= _startValue)
         {
             SetPriceText("0$");
             if (buy != null) buy.Interactable = false;
@@ -111,15 +116,19 @@ public sealed class Parametr : Component
     {
         var store = Runtime.Settings;
         int levels = DisplayedLevel;
+        bool bought = false;
         // Nothing pending: a level is never lowered, not even from a saved level past the bar.
         if (levels > _startValue)
         {
             string key = SettingsKeys.Upgrade(tagInPP, store.GetInt(SettingsKeys.Tractor));
             if (Wallet.Pay(store, SettingsKeys.Money, Cost, [(key, levels)]) != SpendOutcome.Paid) return;
+            Wallet.TellIfSessionOnly(store, _messager);
+            bought = true;
         }
         Refresh();
         Price();
         _gameManager?.UpdateMoneyCount();
+        if (bought) LevelBought?.Invoke();
     }
 
     private void SetPriceText(string text)

@@ -54,7 +54,7 @@ public abstract class SelectableShopEntry : ShopEntry
             // The mark, the selection and the money go together or not at all.
             var outcome = Pay(store, [(purchaseKey, 1), (SelectionKey, setValue)]);
             if (outcome == SpendOutcome.Paid)
-                _messager?.Message(Language.Choose(store, Purchased.Ua, Purchased.En) + Title);
+                _messager?.Message(Language.Choose(store, Purchased.Ua, Purchased.En) + Title + SaveTexts.SessionOnly(store));
             else if (outcome == SpendOutcome.NotEnough)
                 _messager?.Message(Language.Choose(store, ShopTexts.NotEnoughUa, ShopTexts.NotEnoughEn));
         }

@@ -1,5 +1,6 @@
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Settings;
+using Towline.Game.Core;
 
 namespace Towline.Game.Shop;
 
@@ -20,5 +21,15 @@ public static class Wallet
         var outcome = store.TrySpend(costKey, (int)price, writes, out int balance);
         if (outcome == SpendOutcome.NotEnough) Log.Info($"Purchase refused: {price} needed from \"{costKey}\", {balance} held");
         return outcome;
+    }
+
+    /// <summary>
+    /// For a purchase that has no message of its own: while the store is not saving, says that it lasts only
+    /// for this session.
+    /// </summary>
+    public static void TellIfSessionOnly(SettingsStore store, Messager? messager)
+    {
+        if (store.SaveFailure != SaveFailure.None)
+            messager?.Message(Language.Choose(store, SaveTexts.BoughtForSessionUa, SaveTexts.BoughtForSessionEn));
     }
 }

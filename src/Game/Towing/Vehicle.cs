@@ -34,6 +34,10 @@ public sealed class Vehicle : Component
     {
         var joint = Jointer;
         if (joint != null) joint.ConnectedBody = body;
+        Owner.Root.Layer = body != null ? TowLayers.Towed : 0;
+        if (body == null) return;
+        Runtime.Physics.SetLayersCollide(TowLayers.Towed, TowLayers.Barrier, false);
+        Runtime.Physics.SetLayersCollide(TowLayers.Towed, TowLayers.Rig, false);
     }
 
     protected override void OnDeactivated()

@@ -106,6 +106,13 @@ public sealed class VihiclesPickup : Component, ITriggerListener
             var tractor = Owner.Root.Transform.Position;
             root.Transform.LookAt(new Vector3(tractor.X, jointPosY, tractor.Z));
             vehicleBody?.MoveRotation(root.Transform.Rotation);
+            // It goes onto the hitch already rolling with the tractor: snatched from rest at speed, the joint's
+            // jerk threw the tractor over or jammed the hull against it.
+            if (vehicleBody != null && _rigidbody != null)
+            {
+                vehicleBody.Velocity = _rigidbody.Velocity;
+                vehicleBody.AngularVelocity = Vector3.Zero;
+            }
             Collect(vehicle, root, other);
         }
         else

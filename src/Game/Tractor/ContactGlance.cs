@@ -27,7 +27,7 @@ public sealed class ContactGlance : Component, IPhysicsStep
     /// a corner of the bonnet: steering for that side slides the tractor round the end.</summary>
     public float cornerClear = 0.8f;
     /// <summary>Sideways speed, m/s, a caught corner slides toward the open side at.</summary>
-    public float sidestep = 1.5f;
+    public float sidestep = 2.5f;
     /// <summary>A surface whose normal lies within this cosine of the road's direction stands across the road (0.7: 45°).</summary>
     public float acrossRoad = 0.7f;
     /// <summary>Cosine of the heading's angle off the road's direction within which a caught corner can slide round (0.9: 25°).</summary>

@@ -37,7 +37,7 @@ public sealed class BarierCreator : Component
         if (bariers.Length == 0) Log.WarningOnce("barier-empty", $"BarierCreator on '{Name}': no barrier templates set.");
         else
         {
-            var template = bariers[Random.Range(0, bariers.Length)];
+            var template = bariers[RoadRandom.Range(0, bariers.Length)];
             // The template's own pose gives x, height and turn; the segment gives z. It stays put when the segment moves.
             var b = Runtime.Create(template);
             var p = b.Transform.Position;
@@ -55,14 +55,14 @@ public sealed class BarierCreator : Component
 
     private void CreateVehicle()
     {
-        if (Random.Range(0, maxValueRandom) == 0) return;
+        if (RoadRandom.Range(0, maxValueRandom) == 0) return;
         if (positionForVehicle.Length == 0 || vehicles.Length == 0)
         {
             Log.WarningOnce("barier-vehicles", $"BarierCreator on '{Name}': no parking spots or vehicle templates set.");
             return;
         }
-        var spot = positionForVehicle[Random.Range(0, positionForVehicle.Length)];
-        int v = vehicles.Length >= 2 ? Random.Range(0, vehicles.Length) : 0;
+        var spot = positionForVehicle[RoadRandom.Range(0, positionForVehicle.Length)];
+        int v = vehicles.Length >= 2 ? RoadRandom.Range(0, vehicles.Length) : 0;
         Runtime.Create(vehicles[v], spot.Position, Quaternion.Identity);
     }
 }

@@ -78,7 +78,7 @@ public sealed class RoadHazards : Component
         }
         if (mines.Length > 0 && mineSpots.Length > 0)
         {
-            int n = Random.Value < mineChance * _pressure ? Math.Min(Random.Range(1, maxMines + 1), Math.Min(mineSpots.Length, MaxPlaced)) : 0;
+            int n = RoadRandom.Value < mineChance * _pressure ? Math.Min(RoadRandom.Range(1, maxMines + 1), Math.Min(mineSpots.Length, MaxPlaced)) : 0;
             Shuffle(mineSpots.Length);
             BlockBarrier();
             int laid = 0;
@@ -87,13 +87,13 @@ public sealed class RoadHazards : Component
                 var spot = mineSpots[_spotOrder[i]];
                 float x = Transform.TransformPoint(spot).X;
                 if (!LeavesAWay(x)) continue;
-                if (Place(mines[Random.Range(0, mines.Length)], spot)) laid++;
+                if (Place(mines[RoadRandom.Range(0, mines.Length)], spot)) laid++;
                 _blockLo[_blocks] = x - mineHalfWidth;
                 _blockHi[_blocks++] = x + mineHalfWidth;
             }
         }
-        if (soldiers.Length > 0 && soldierSpots.Length > 0 && Random.Value < soldierChance * _pressure)
-            Place(soldiers[Random.Range(0, soldiers.Length)], soldierSpots[Random.Range(0, soldierSpots.Length)]);
+        if (soldiers.Length > 0 && soldierSpots.Length > 0 && RoadRandom.Value < soldierChance * _pressure)
+            Place(soldiers[RoadRandom.Range(0, soldiers.Length)], soldierSpots[RoadRandom.Range(0, soldierSpots.Length)]);
     }
 
     /// <summary>Takes away whatever the last roll placed that is still there (a spent mine or a dead soldier removes itself).</summary>
@@ -136,7 +136,7 @@ public sealed class RoadHazards : Component
             float lo = float.MaxValue, hi = float.MinValue;
             for (int c = 0; c < 4; c++)
             {
-                var p = Vector3.Transform(box.Center + new Vector3((c & 1) == 0 ? -half.X : half.X, 0, (c & 2) == 0 ? -half.Z : half.Z), m);
+                var p = ExactMath.TransformPoint(box.Center + new Vector3((c & 1) == 0 ? -half.X : half.X, 0, (c & 2) == 0 ? -half.Z : half.Z), m);
                 lo = MathF.Min(lo, p.X);
                 hi = MathF.Max(hi, p.X);
             }
@@ -177,7 +177,7 @@ public sealed class RoadHazards : Component
         for (int i = 0; i < n; i++) _spotOrder[i] = i;
         for (int i = 0; i < n - 1; i++)
         {
-            int j = Random.Range(i, n);
+            int j = RoadRandom.Range(i, n);
             (_spotOrder[i], _spotOrder[j]) = (_spotOrder[j], _spotOrder[i]);
         }
     }

@@ -25,7 +25,7 @@ public sealed class SetPieceAhead : Component
             float z = tractor.Transform.Position.Z;
             var p = Transform.Position;
             if (z < p.Z + 30f) continue;
-            Transform.Position = new Vector3(p.X, p.Y, z + Random.Range(minAhead, maxAhead));
+            Transform.Position = new Vector3(p.X, p.Y, z + RoadRandom.Range(minAhead, maxAhead));
         }
     }
 }

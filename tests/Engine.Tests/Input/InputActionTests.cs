@@ -200,19 +200,26 @@ public class InterfaceActionTests
     public void ArrowsTabAndTheDpad_WalkTheFocusOverTheShownButtons_AndConfirmPressesTheFocusedOne()
     {
         var p = Build();
+        // The first step lands on the main button on top, not on whatever was built first.
         Press(p.Rt, Key.Down);
-        Assert.Same(p.MenuPlay, p.Rt.Ui.Focused);
+        Assert.Same(p.PanelOk, p.Rt.Ui.Focused);
         Press(p.Rt, Key.Tab);
-        Assert.True(p.PanelOk.IsFocused);
-        Assert.False(p.MenuPlay.IsFocused);
+        Assert.True(p.PanelClose.IsFocused);
+        Assert.False(p.PanelOk.IsFocused);
         p.Rt.Input.BeginFrame();
         p.Rt.Input.SetPadConnected(true);
         p.Rt.Input.TapPadButton(PadButton.DpadDown);
         p.Rt.Frame(0.02f);
-        Assert.Same(p.PanelClose, p.Rt.Ui.Focused);
-        Press(p.Rt, Key.Down); // wraps round
-        Assert.Same(p.MenuPlay, p.Rt.Ui.Focused);
+        Assert.Same(p.MenuPlay, p.Rt.Ui.Focused); // wraps round
+        p.Rt.Input.BeginFrame();
+        p.Rt.Input.SetKey(Key.LeftShift, true);
+        p.Rt.Input.TapKey(Key.Tab);
+        p.Rt.Frame(0.02f);
+        p.Rt.Input.SetKey(Key.LeftShift, false);
+        Assert.Same(p.PanelClose, p.Rt.Ui.Focused); // Shift+Tab goes back, round the end too
         Press(p.Rt, Key.Up);
+        Assert.Same(p.PanelOk, p.Rt.Ui.Focused);
+        Press(p.Rt, Key.Down);
         Assert.Same(p.PanelClose, p.Rt.Ui.Focused);
         Press(p.Rt, Key.Enter);
         Assert.Equal(["Close"], p.Clicks);
@@ -223,5 +230,37 @@ public class InterfaceActionTests
         Assert.Null(p.Rt.Ui.Focused);
         Assert.False(p.PanelClose.IsFocused);
         Assert.Equal(["Close", "Play"], p.Clicks);
+    }
+
+    [Fact]
+    public void ACanvasInsideAnother_TakesPressesAndKeysInItsOwnSortOrder_OverACanvasBetweenThem()
+    {
+        var clicks = new List<string>();
+        Button under = null!, between = null!, over = null!;
+        var rt = TestScene.Start(s =>
+        {
+            var run = s.Add("Run");
+            run.AddComponent(new UiCanvas { SortOrder = 10 });
+            under = Make(run, "Hud", new Vector2(0.5f, 0.5f), clicks);
+            var panel = run.CreateChild("Panel");
+            panel.AddComponent(new UiCanvas { SortOrder = 60 });
+            over = Make(panel, "Resume", new Vector2(0.5f, 0.5f), clicks);
+            over.IsDefault = true;
+            var messages = s.Add("Messages");
+            messages.AddComponent(new UiCanvas { SortOrder = 50 });
+            between = Make(messages, "Message", new Vector2(0.5f, 0.5f), clicks);
+            between.IsDefault = true;
+        });
+        rt.Input.ScreenSize = UiCanvas.ReferenceSize;
+        rt.Frame(0.02f);
+        Assert.Equal([10, 50, 60], rt.Ui.Canvases.Select(c => c.SortOrder));
+
+        var at = over.RectFor(UiCanvas.ReferenceSize).Center;
+        rt.Input.BeginFrame();
+        rt.Input.SetPointer(at, true);
+        rt.Input.SetPointer(at, false);
+        rt.Frame(0.02f);
+        Press(rt, Key.Enter);
+        Assert.Equal(["Resume", "Resume"], clicks);
     }
 }

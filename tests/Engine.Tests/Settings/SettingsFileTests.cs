@@ -99,7 +99,7 @@ public class SettingsFileTests : IDisposable
             Assert.Equal(2, store.GetInt("Money")); // kept in memory for the session
         }
 
-        Assert.NotEmpty(log.Containing("Settings write failed"));
+        Assert.NotEmpty(log.Containing("Settings write failed (" + _dir.Path));
         Assert.True(store.SetInt("Money", 3));
         Assert.Equal(3, store.GetInt("Money"));
         store.Dispose();
@@ -120,7 +120,7 @@ public class SettingsFileTests : IDisposable
             for (int i = 0; i < 40; i++) store.SetString("Filler" + i, big);
             Assert.Equal(500, store.AddInt("Money", 423, out _));
 
-            Assert.Single(log.Containing("Settings write failed"));
+            Assert.Single(log.Containing("Settings write failed (" + _dir.Path));
             Assert.Equal(500, store.GetInt("Money"));
             Assert.Equal(big, store.GetString("Filler39"));
             Assert.True(store.HasKey("Filler39"));

@@ -60,8 +60,8 @@ public class SettingsReadOnlyTests : IDisposable
         using (var store = SettingsStore.OpenReadOnly(_dir.Path))
             AssertReadOnlySession(store, before);
 
-        Assert.Single(log.Containing("can be read but not written"));
-        Assert.Empty(log.Containing("Settings write failed"));
+        Assert.Single(log.Containing("can be read but not written"), l => l.Contains(_dir.Path));
+        Assert.Empty(log.Containing("Settings write failed (" + _dir.Path));
         Assert.Equal(before, _dir.Names());
         AssertWritableAgainWithTheOldProgress();
     }

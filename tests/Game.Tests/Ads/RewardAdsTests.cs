@@ -78,7 +78,7 @@ public sealed class RewardAdsTests : IDisposable
     }
 
     [Fact]
-    public void Skipped_advert_gives_nothing_and_the_button_stays_waiting()
+    public void Skipped_advert_gives_nothing_and_the_next_advert_is_offered_at_once()
     {
         Start();
         _button.Click();
@@ -92,7 +92,35 @@ public sealed class RewardAdsTests : IDisposable
 
         Assert.Equal(50, Rt.Settings.GetInt(SettingsKeys.Money));
         Assert.Equal(0, _moneyUpdates);
-        Assert.False(_button.Interactable);
+        Assert.True(_button.Interactable, "a skip loads the next advert, as a watched one does");
+
+        _button.Click();
+        _fixture.Seconds(5.1f);
+        _ads.Showing!.Close();
+        _fixture.Frames(3);
+        Assert.Equal(150, Rt.Settings.GetInt(SettingsKeys.Money));
+    }
+
+    [Fact]
+    public void A_show_that_fails_gives_the_button_back()
+    {
+        Start();
+        var other = new QuietAdListener();
+        _ads.Load("Other", other);
+        Rt.MainThread.Pump();
+        _ads.Show("Other", other); // another advert holds the screen
+        _button.Click();
+        _fixture!.Frames(3);
+        Assert.True(_button.Interactable, "the refused show leaves an advert to offer");
+
+        _fixture.Seconds(5.1f);
+        _ads.Showing!.Close();
+        _fixture.Frames(3);
+        _button.Click();
+        _fixture.Seconds(5.1f);
+        _ads.Showing!.Close();
+        _fixture.Frames(3);
+        Assert.Equal(150, Rt.Settings.GetInt(SettingsKeys.Money));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class RunAdvertsTests : IDisposable
 
     private readonly List<string> _shown = new();
 
-    private HouseAdverts StartDay(int seed = 3, Action<Runtime>? before = null)
+    private HouseAdverts StartDay(int seed = 1, Action<Runtime>? before = null)
     {
         _rt = new Runtime(GameBoot.BuildList(), seed);
         var ads = new HouseAdverts(_rt);
@@ -118,6 +118,28 @@ public sealed class RunAdvertsTests : IDisposable
         Assert.Equal("Play", _rt.FindFirst<PlayerInterface>()!.GetComponent<AnimationStateMachine>()!.CurrentStateName);
         Seconds(3);
         Assert.True(tractor.Transform.Position.Z > stoppedAt + 5, $"drove on from {stoppedAt} to {tractor.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void A_repaired_run_lost_again_offers_no_second_repair()
+    {
+        var ads = StartDay();
+        DriveUntilLost();
+        Seconds(0.1f);
+        Offer._showAdButton!.Click();
+        _rt.Frame(1 / 60f);
+        Seconds(5.1f);
+        ads.Showing!.Close();
+        Seconds(0.5f);
+        Assert.Equal(1, _repairs);
+        Assert.True(_rt.FindFirst<GameManager>()!.playing);
+
+        DriveUntilLost();
+        Seconds(1f);
+        Assert.Equal("Lose", _rt.FindFirst<PlayerInterface>()!.GetComponent<AnimationStateMachine>()!.CurrentStateName);
+        Assert.False(Offer._panel!.ActiveInHierarchy, "one repair per run: the second loss has no offer");
+        Assert.False(Offer._showAdButton!.Interactable);
+        Assert.Single(_shown, u => u == Offer._androidAdUnitId);
     }
 
     [Fact]

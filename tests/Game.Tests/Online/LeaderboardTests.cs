@@ -52,7 +52,8 @@ public sealed class LeaderboardTests : IDisposable
         Start(maxScore: 812);
 
         Assert.Equal("42", _rt.Settings.GetString("PlayerID"));
-        Assert.Equal(["login", "list 1 10 0", "submit 42 812 1", "rank 1 42"], _backend.Calls);
+        // The list and the rank go out with the submission and once more when it has landed.
+        Assert.Equal(["login", "list 1 10 0", "submit 42 812 1", "rank 1 42", "list 1 10 0", "rank 1 42"], _backend.Calls);
         Assert.Contains("Player was logged in", _log);
         Assert.Contains("Successfully uploaded score", _log);
         Assert.Contains("Successful", _log);
@@ -60,6 +61,26 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Equal("Me", _panel.Leaderboard.playerNick!.Text);
         // Every answer ran inside a frame, on the thread that steps the game.
         Assert.Equal(System.Environment.CurrentManagedThreadId, _backend.CallbackThread);
+    }
+
+    [Fact]
+    public void A_new_players_first_opening_shows_the_score_published_the_same_moment()
+    {
+        // The first list and rank are asked together with the submission and answered before it has landed.
+        int lists = 0, ranks = 0;
+        _backend.List = () => new ScoreListResult
+        {
+            Success = true,
+            Members = lists++ == 0 ? [] : [new LeaderboardMember { Rank = 1, PlayerId = 42, PlayerName = "", Score = 812 }],
+        };
+        _backend.Rank = () => ranks++ == 0
+            ? new MemberRankResult { StatusCode = 404, ErrorText = "not on the board" }
+            : new MemberRankResult { StatusCode = 200, Rank = 1, PlayerName = "" };
+        Start(maxScore: 812);
+
+        Assert.Equal("#1", Board.playerRank!.Text);
+        Assert.Equal("Name\n1. 42\n", Board.playerName!.Text);
+        Assert.Equal("Score\n812\n", Board.playerScore!.Text);
     }
 
     [Fact]
@@ -144,7 +165,7 @@ public sealed class LeaderboardTests : IDisposable
         Frames(5);
 
         Assert.Contains("Succesfully set player name", _log);
-        Assert.Equal(["name Taras", "list 1 10 0", "submit 42 0 1", "rank 1 42"], _backend.Calls);
+        Assert.Equal(["name Taras", "list 1 10 0", "submit 42 0 1", "rank 1 42", "list 1 10 0", "rank 1 42"], _backend.Calls);
         Assert.Equal("Taras", Board.playerNick!.Text);
         Assert.Equal("#15", Board.playerRank!.Text);
     }
@@ -173,7 +194,8 @@ public sealed class LeaderboardTests : IDisposable
         Frames(5);
 
         Assert.Equal(2, _backend.Calls.Count(c => c == "login"));
-        Assert.Equal(2, _backend.Calls.Count(c => c == "list 1 10 0"));
+        // Each press: the list with the submission, and again once it has landed.
+        Assert.Equal(4, _backend.Calls.Count(c => c == "list 1 10 0"));
         Assert.Equal(2, _backend.Calls.Count(c => c.StartsWith("submit", StringComparison.Ordinal)));
     }
 

@@ -64,4 +64,42 @@ public class DecalTests
         Assert.Equal(0, shop.Store.GetInt(SettingsKeys.Decal));
         Assert.Equal(0, shop.Store.GetInt(DecalCatalogue.Records[6].valueInRegister));
     }
+
+    [Fact]
+    public void Every_decal_click_reaches_the_main_file_itself_not_only_its_log()
+    {
+        // What a power cut leaves: the main file without the write-ahead log beside it.
+        string dir = Path.Combine(Path.GetTempPath(), "towline-decal-" + Guid.NewGuid().ToString("N"));
+        int MainFileHolds(string key)
+        {
+            string copy = Path.Combine(dir, "copy");
+            Directory.CreateDirectory(copy);
+            File.Copy(Path.Combine(dir, Engine.Settings.SettingsStore.FileName), Path.Combine(copy, Engine.Settings.SettingsStore.FileName), overwrite: true);
+            try
+            {
+                using var file = Engine.Settings.SettingsStore.OpenReadOnly(copy);
+                return file.GetInt(key, -1);
+            }
+            finally { Directory.Delete(copy, recursive: true); }
+        }
+        try
+        {
+            var sunflower = DecalCatalogue.Records[1];
+            var store = Engine.Settings.SettingsStore.Open(dir);
+            using (var shop = new ShopFixture(money: sunflower.needValue, store: s => s.SetInt("DecalNone", 1), settings: store))
+            {
+                // Everything before the click sits in the log only.
+                store.SetInt(SettingsKeys.Decal, 0);
+                var panels = shop.DecalPanels;
+                panels[1].button!.Click();
+                Assert.Equal(1, MainFileHolds(sunflower.valueInRegister));
+                Assert.Equal(0, MainFileHolds(SettingsKeys.Money));
+                Assert.Equal(1, MainFileHolds(SettingsKeys.Decal));
+                panels[0].button!.Click();
+                Assert.Equal(0, MainFileHolds(SettingsKeys.Decal));
+            }
+            store.Dispose();
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

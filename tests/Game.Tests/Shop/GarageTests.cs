@@ -39,6 +39,7 @@ public class GarageTests
         for (int i = 0; i < 5; i++) bar.minus!.Click();
         Assert.Equal(8, bar.DisplayedLevel);
         Assert.Equal("0$", bar.priceText.Text);
+        Assert.False(bar.buy!.Interactable, "nothing pending above the saved level: nothing to buy");
         bar.buy!.Click();
         Assert.Equal(8, shop.Store.GetInt("Speed0"));
         Assert.Equal(100_000, shop.Money);

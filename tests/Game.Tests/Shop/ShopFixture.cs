@@ -19,7 +19,7 @@ public sealed class ShopFixture : IDisposable
     public int UpdateMoneyHeard, ChangeAmountMoneyHeard;
     public readonly List<string> Log = new();
 
-    public ShopFixture(int money = 0, Action<Engine.Settings.SettingsStore>? store = null, string language = "EN")
+    public ShopFixture(int money = 0, Action<Engine.Settings.SettingsStore>? store = null, string language = "EN", Engine.Settings.SettingsStore? settings = null)
     {
         TractorCatalogue.Register();
         FlagCatalogue.Register();
@@ -37,6 +37,7 @@ public sealed class ShopFixture : IDisposable
             Decals = GarageContent.BuildDecals(UiKit.Panel(ui, "DecalsTab"));
         }, rt =>
         {
+            if (settings != null) rt.Settings = settings;
             FirstLaunchDefaults.Apply(rt.Settings, 1);
             rt.Settings.SetString(SettingsKeys.Language, language);
             if (money != 0) rt.Settings.SetInt(SettingsKeys.Money, money);

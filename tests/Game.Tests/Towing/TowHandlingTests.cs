@@ -35,15 +35,24 @@ public class TowHandlingTests
         Assert.InRange(MathF.Abs(bend), 0f, 5f);
     }
 
-    [Theory]
-    [MemberData(nameof(Kinds))]
-    public void A_hull_that_clips_a_barriers_end_slides_past_and_the_rig_drives_on(int kind)
+    public static TheoryData<int, int> KindsAndBarriers()
     {
-        // The tractor clears the blocks' open end by 0.2 m; the wider hull behind it overlaps the end.
+        var data = new TheoryData<int, int>();
+        for (int k = 0; k < VehicleContent.Kinds.Length; k++)
+            foreach (int barrier in new[] { 0, 3 }) data.Add(k, barrier);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KindsAndBarriers))]
+    public void A_hull_that_clips_a_barriers_end_slides_past_and_the_rig_drives_on(int kind, int barrier)
+    {
+        // The tractor clears the open end (of the jersey blocks, or of the hedgehogs on the left) by 0.2–0.35 m;
+        // the wider hull behind it overlaps the end.
         var m = RoadMoment.Day(0);
         Assert.True(m.Tow(kind, 6.6f, x: 1.05f), "the vehicle was never hooked");
         float barrierZ = m.Driver.Z + 12f;
-        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[0], barrierZ);
+        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[barrier], barrierZ);
         var hull = m.Driver.Tractor.GetComponent<Game.Towing.VihiclesPickup>()!.vehicles[0];
         // It reaches the blocks about 1.6 s on; three seconds later the hull is past them and the rig rolling.
         m.Driver.Run(4.5f, 0);

@@ -38,7 +38,8 @@ public class RunCameraTests
             var body = tractor.GetComponent<Engine.Physics.RigidBody>()!;
             float speed = body.Velocity.Z;
             var at = tractor.Transform.Position;
-            Assert.InRange(Project(camera, at).Y, 0.3f, chase ? 1f : 0.95f);
+            // The body in the picture: its middle, a metre over the road (a bump can dip the wheels' line under the edge).
+            Assert.InRange(Project(camera, at + new Vector3(0, 1f, 0)).Y, 0.3f, chase ? 1f : 0.95f);
             // Close behind, the tractor keeps to the bottom of the picture: its cab roof below two thirds of the height.
             if (chase) Assert.True(Project(camera, at + new Vector3(0, 2.6f, 0)).Y > 0.62f, $"{rt.Time.Now:F1} s: the cab roof at {Project(camera, at + new Vector3(0, 2.6f, 0)).Y:F2}");
 

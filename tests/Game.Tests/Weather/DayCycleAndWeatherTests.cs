@@ -88,6 +88,39 @@ public class DayCycleAndWeatherTests
         Assert.True(lamp.Enabled);
     }
 
+    [Fact]
+    public void Rain_falls_in_streaks_and_snow_in_flakes()
+    {
+        MapWeathers w = null!;
+        using var run = new RunFixture((s, _) => w = Content.Environment.Weather.Build(s));
+        run.Frames(1);
+        var emitters = w.weathers.Select(o => o!.GetComponent<ParticleEmitter>()!).ToArray();
+        foreach (var e in emitters) { e.Owner.SetActive(true); e.Play(); e.Advance(0.5f); }
+        var rain = emitters[0];
+        Assert.NotEmpty(rain.Particles.ToArray());
+        foreach (var p in rain.Particles)
+            Assert.True(rain.StreakLength(p) > 8 * rain.SizeAt(p), "a raindrop draws as a line many times longer than it is wide");
+        foreach (var p in emitters[1].Particles) Assert.Equal(0f, emitters[1].StreakLength(p));
+    }
+
+    // The mode scenes as the game builds them: their own sun, not one a test put in by hand.
+    [Theory]
+    [InlineData("Night", true)]
+    [InlineData("Winter", true)]
+    [InlineData("Day", false)] // a morning sun above full daylight
+    public void The_headlight_follows_the_real_scenes_sun(string scene, bool lit)
+    {
+        var rt = new Runtime(Content.GameBoot.BuildList(), 3) { Settings = Engine.Settings.SettingsStore.InMemory() };
+        rt.Start(scene);
+        for (int i = 0; i < 60; i++) rt.Frame(1 / 60f);
+        Assert.NotNull(rt.Render.Sun);
+        var torches = rt.FindAll<Torch>();
+        Assert.NotEmpty(torches);
+        Assert.All(torches, t => Assert.Equal(lit, t.light!.Enabled));
+        rt.LoadScene("Loading");
+        rt.Frame(1 / 60f);
+    }
+
     private static (RunFixture run, MapWeathers weathers, SceneObject extra) Weathers(int? effects)
     {
         MapWeathers w = null!;

@@ -1,5 +1,6 @@
 using Towline.Engine.Animation;
 using Towline.Engine.Core;
+using Towline.Engine.Diagnostics;
 using Towline.Engine.UI;
 using Towline.Game.Core;
 
@@ -29,7 +30,11 @@ public sealed class MainMenu : Component
         if (tasks != null) tasks.Clicked += TaskPanel;
     }
 
-    public void Exit() => Runtime.Services.Quit();
+    public void Exit()
+    {
+        Log.Info("Quit: the menu's exit button");
+        Runtime.Services.Quit();
+    }
 
     public void Settings() => settingsScreen?.GetComponent<IScreen>()?.Show();
 

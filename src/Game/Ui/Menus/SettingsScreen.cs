@@ -30,6 +30,8 @@ public sealed class SettingsScreen : Component, IScreen
     public Toggle? movingFlag;
     public Toggle? smokeTractor;
     public Toggle? effects;
+    /// <summary>The daily road's ghost switch.</summary>
+    public Toggle? ghost;
     [Inject] private GameManager? _manager;
     private AnimationStateMachine? _animator;
 
@@ -48,6 +50,7 @@ public sealed class SettingsScreen : Component, IScreen
         if (movingFlag != null) movingFlag.ValueChanged += _ => MovingFlag();
         if (smokeTractor != null) smokeTractor.ValueChanged += _ => SmokeOfTractor();
         if (effects != null) effects.ValueChanged += _ => Effects();
+        if (ghost != null) ghost.ValueChanged += on => Runtime.Settings.SetInt(SettingsKeys.Ghost, on ? 1 : 0);
         if (arrows != null) arrows.Clicked += () => SetControlType(0);
         if (joystick != null) joystick.Clicked += () => SetControlType(1);
         CheckControlStatus();
@@ -116,6 +119,7 @@ public sealed class SettingsScreen : Component, IScreen
         movingFlag?.SetIsOnWithoutNotify(store.GetInt(SettingsKeys.MovingFlag, 1) != 0);
         smokeTractor?.SetIsOnWithoutNotify(store.GetInt(SettingsKeys.Smoke, 1) != 0);
         effects?.SetIsOnWithoutNotify(store.GetInt(SettingsKeys.Effects, 1) != 0);
+        ghost?.SetIsOnWithoutNotify(store.GetInt(SettingsKeys.Ghost, SettingsKeys.GhostDefault) != 0);
     }
 
     private void AddButtonListeners()

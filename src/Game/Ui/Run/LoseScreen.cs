@@ -14,8 +14,13 @@ public sealed class LoseScreen : Component, IScreen
     public Button? restart;
     /// <summary>Leaves for the menu.</summary>
     public Button? menu;
+    /// <summary>Watches the run from its start.</summary>
+    public Button? watch;
     /// <summary>Build index of the menu scene.</summary>
     public int numberMenuScene = 1;
+
+    /// <summary>Raised when RESTART starts the scene again.</summary>
+    public static event Action? Restarted;
 
     private AnimationStateMachine? _animator;
     [Inject] private GameManager? _gameManager;
@@ -24,6 +29,7 @@ public sealed class LoseScreen : Component, IScreen
     {
         if (restart != null) restart.Clicked += Restart;
         if (menu != null) menu.Clicked += ToMenu;
+        if (watch != null) watch.Clicked += Replays.ReplayService.WatchThisRun;
         _animator = Owner.Root.GetComponent<AnimationStateMachine>();
     }
 
@@ -34,6 +40,7 @@ public sealed class LoseScreen : Component, IScreen
     public void Restart()
     {
         Log.Info("Scene Restarted ~");
+        Restarted?.Invoke();
         Runtime.LoadScene(Runtime.ActiveScene?.BuildIndex ?? 0);
         _gameManager?.PlayModeTrue();
     }

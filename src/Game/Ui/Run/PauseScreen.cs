@@ -16,6 +16,9 @@ public sealed class PauseScreen : Component, IScreen
     /// <summary>Build index of the menu scene.</summary>
     public int numberMenuScene = 1;
 
+    /// <summary>Raised when the panel stops play, and when it resumes it.</summary>
+    public static event Action? Paused, Resumed;
+
     private AnimationStateMachine? _animator;
     [Inject] private GameManager? _manager;
 
@@ -29,12 +32,14 @@ public sealed class PauseScreen : Component, IScreen
     public void Show()
     {
         _manager?.PlayModeFalse();
+        Paused?.Invoke();
         (_animator ??= Owner.Root.GetComponent<AnimationStateMachine>())?.SetTrigger("Pause");
     }
 
     public void Hide()
     {
         _manager?.PlayModeTrue();
+        Resumed?.Invoke();
         (_animator ??= Owner.Root.GetComponent<AnimationStateMachine>())?.SetTrigger("Play");
     }
 

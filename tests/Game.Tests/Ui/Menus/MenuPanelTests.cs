@@ -57,10 +57,12 @@ public class MenuPanelTests
         using var menu = new MenuFixture(s => { s.SetInt("MaxScore", record); s.SetString("Mode", "Day"); });
         menu.Click("MainPanel/Modes");
         var entries = Entries(menu);
-        Assert.Equal(["Day", "Night", "Winter"], entries.Select(e => e.modeName));
+        Assert.Equal(["Day", "Night", "Winter", "Daily"], entries.Select(e => e.modeName));
         Assert.Equal(unlocked, entries[1].set!.Interactable);
         Assert.True(entries[0].set!.Interactable);
         Assert.False(entries[2].set!.Interactable);
+        // The daily road is open to everyone from the first launch.
+        Assert.True(entries[3].set!.Interactable);
     }
 
     [Fact]
@@ -168,5 +170,57 @@ public class MenuPanelTests
         var label = menu.Interface.Find("GaragePanel/StrengthPlate/Value")!.GetComponent<Label>()!;
         var table = menu.Runtime.FindFirst<ActualTractor>()!.tractors[2].GetComponent<PlayerStrength>()!.strengthes;
         Assert.Equal(table[3] + "HP", label.Text);
+    }
+
+    [Fact]
+    public void Garage_strength_follows_a_strength_level_bought_with_the_garage_open()
+    {
+        using var menu = new MenuFixture(s => s.SetInt("Money", 10_000));
+        menu.Click("MainPanel/Garage");
+        var label = menu.Interface.Find("GaragePanel/StrengthPlate/Value")!.GetComponent<Label>()!;
+        var table = menu.Runtime.FindFirst<ActualTractor>()!.tractors[0].GetComponent<PlayerStrength>()!.strengthes;
+        Assert.Equal(table[0] + "HP", label.Text);
+        menu.Click("GaragePanel/ParametrsTab/StrengthBar/Plus");
+        menu.Click("GaragePanel/ParametrsTab/StrengthBar/Plus");
+        menu.Click("GaragePanel/ParametrsTab/StrengthBar/Buy");
+        Assert.Equal(2, menu.Store.GetInt("Strength0"));
+        Assert.Equal(table[2] + "HP", label.Text);
+    }
+
+    [Theory]
+    [InlineData("EN", "MainPanel/Info", "InfoPanel/Card/Telegram", "No browser could be opened")]
+    [InlineData("UA", "MainPanel/Info", "InfoPanel/Card/MoreGames", "Не вдалося відкрити браузер")]
+    [InlineData("EN", "MainPanel/Settings", "SettingsPanel/Card/RateUs", "No browser could be opened")]
+    public void A_link_with_no_browser_to_open_it_tells_the_player_the_address_in_one_line(string language, string open, string link, string words)
+    {
+        using var menu = new MenuFixture(s => s.SetString("Language", language));
+        menu.Runtime.Services.Opener = _ => throw new System.ComponentModel.Win32Exception("An error occurred trying to start process 'xdg-open'");
+        menu.Click(open);
+        menu.Click(link);
+        var notice = menu.Runtime.FindFirst<LinkFailureNotice>()!;
+        Assert.True(notice.Shown);
+        var text = notice.line!.Text;
+        Assert.StartsWith(words, text);
+        Assert.DoesNotContain('\n', text);
+        string url = link.EndsWith("Telegram") ? GameLinks.Telegram : link.EndsWith("MoreGames") ? GameLinks.OtherGame : GameLinks.StorePage;
+        Assert.EndsWith(url, text);
+        menu.Seconds(notice.seconds + 0.5f);
+        Assert.False(notice.Shown);
+    }
+
+    [Fact]
+    public void The_first_Tab_on_the_menu_lands_on_play_and_Shift_Tab_goes_back()
+    {
+        using var menu = new MenuFixture();
+        menu.Press(Towline.Engine.Input.Key.Tab);
+        Assert.Same(menu.Button("MainPanel/Play"), menu.Runtime.Ui.Focused);
+        menu.Press(Towline.Engine.Input.Key.Tab);
+        var next = menu.Runtime.Ui.Focused;
+        Assert.NotSame(menu.Button("MainPanel/Play"), next);
+        menu.Runtime.Input.SetKey(Towline.Engine.Input.Key.LeftShift, true);
+        menu.Press(Towline.Engine.Input.Key.Tab);
+        menu.Runtime.Input.SetKey(Towline.Engine.Input.Key.LeftShift, false);
+        Assert.Same(menu.Button("MainPanel/Play"), menu.Runtime.Ui.Focused);
+        Assert.False(menu.Runtime.QuitRequested);
     }
 }

@@ -14,11 +14,15 @@ public sealed class InfoPanel : Component
 
     protected override void OnFirstFrame() => GetTractorStrength();
 
-    // Shown again each time the garage opens, so a tractor bought or upgraded since then reads right.
+    // Shown again each time the garage opens, so a tractor bought or upgraded since then reads right,
+    // and at once when a level is bought with the garage open.
     protected override void OnActivated()
     {
+        Game.Shop.Parametr.LevelBought += GetTractorStrength;
         if (IsStartedOnce) GetTractorStrength();
     }
+
+    protected override void OnDeactivated() => Game.Shop.Parametr.LevelBought -= GetTractorStrength;
 
     private bool IsStartedOnce { get; set; }
     private int _shown = int.MinValue;
