@@ -18,7 +18,7 @@ public static class Unstick
             d.Run(0.5f, 0);
             float barrierX = 0;
             foreach (var c in rt.FindAll<Towline.Game.World.BarierCreator>())
-                if (c.Barier != null && c.Barier.Transform.Position.Z < 60) barrierX = c.Barier.Transform.Position.X;
+                if (c.Barier != null && c.Barier.Transform.Position.Z < 130) barrierX = c.Barier.Transform.Position.X;
             while (d.Time < 20 && !(d.Z > 30 && d.Speed < 0.5f)) d.Frame();
             float stuckZ = d.Z, t0 = d.Time;
             int side = barrierX > 0 ? -1 : 1;

@@ -23,9 +23,10 @@ public sealed class ContactGlance : Component, IPhysicsStep
     public float easeOff = 0.6f;
     /// <summary>Half the tractor's width, metres, as its body collider has it.</summary>
     public float halfWidth = 0.65f;
-    /// <summary>A face met square on that ends within this much sideways shift of the tractor, metres, caught only
-    /// a corner of the bonnet: steering for that side slides the tractor round the end.</summary>
-    public float cornerClear = 0.8f;
+    /// <summary>A face met square on that ends within this much sideways shift of the tractor, as a share of its
+    /// half width (1.3: the face covers at most about two thirds of the bonnet), caught only a corner of it:
+    /// steering for that side slides the tractor round the end.</summary>
+    public float cornerClear = 1.3f;
     /// <summary>Sideways speed, m/s, a caught corner slides toward the open side at.</summary>
     public float sidestep = 2.5f;
     /// <summary>A surface whose normal lies within this cosine of the road's direction stands across the road (0.7: 45°).</summary>
@@ -118,7 +119,8 @@ public sealed class ContactGlance : Component, IPhysicsStep
         if (swing == 0 && coverMin <= coverMax)
         {
             float clearRight = coverMax + halfWidth, clearLeft = halfWidth - coverMin;
-            int open = clearRight <= clearLeft ? (clearRight <= cornerClear ? 1 : 0) : (clearLeft <= cornerClear ? -1 : 0);
+            float shift = cornerClear * halfWidth;
+            int open = clearRight <= clearLeft ? (clearRight <= shift ? 1 : 0) : (clearLeft <= shift ? -1 : 0);
             if (open == 0 || steering != open) return;
             swing = open;
             var v = _body.Velocity;
