@@ -79,12 +79,22 @@ public sealed partial class PhysicsWorld
                     RuntimeHelpers.PrepareMethod(m.MethodHandle);
     }, null);
 
-    // Awake in the library, or asked to wake (which moves a group among the active ones at once, and its
-    // bodies at the next step), are only the kept spares, which are weightless, shapeless and still.
-    private bool LibraryIdle() =>
-        _wakingSpares.Count == 0
-        && _world.RigidBodies.ActiveCount <= _awakeSpares.Count + (_world.NullBody.IsActive ? 1 : 0)
-        && _world.Islands.ActiveCount <= _awakeSpares.Count;
+    // Awake in the library are only kept spares (no owner, no shape: weightless and still), each a group of its
+    // own, and no other group is asked to wake (that moves it among the active ones at once, its bodies at the
+    // next step). The active bodies are looked at one by one: counts alone took a woken tractor for a spare when a
+    // spare had gone to sleep, and the step it then missed let its wheels' pushes pile up.
+    private bool LibraryIdle()
+    {
+        if (_wakingSpares.Count > 0) return false;
+        var bodies = _world.RigidBodies;
+        int active = bodies.ActiveCount;
+        for (int i = 0; i < active; i++)
+        {
+            var b = bodies[i];
+            if (b.Tag != null || b.Shapes.Count != 0) return false;
+        }
+        return _world.Islands.ActiveCount <= active;
+    }
 
     internal void AddWheel(PhysicsWheel w)
     {
