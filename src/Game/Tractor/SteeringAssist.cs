@@ -27,8 +27,6 @@ public sealed class SteeringAssist : Component
     private RigidBody? _body;
     private bool _enabled;
 
-    public bool IsOn => _enabled;
-
     protected override void OnFirstFrame()
     {
         _enabled = Runtime.Settings.GetInt(SettingsKeys.SteerAssist, SettingsKeys.SteerAssistDefault) == 1;
