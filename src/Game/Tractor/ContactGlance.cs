@@ -123,24 +123,23 @@ public sealed class ContactGlance : Component, IPhysicsStep
             int open = clearRight <= clearLeft ? (clearRight <= shift ? 1 : 0) : (clearLeft <= shift ? -1 : 0);
             if (open == 0 || steering != open) return;
             swing = open;
-            var v = _body.Velocity;
-            float across = v.X * rx + v.Z * rz;
-            float want = open * sidestep;
-            if (open > 0 ? across < want : across > want)
-                _body.Velocity = v + new Vector3(rx, 0, rz) * (want - across);
+            SpeedUpAlong(open * rx, open * rz, sidestep);
         }
         if (swing == 0) return;
 
         var w = _body.AngularVelocity;
         float target = swing * swingRate * MathUtil.Deg2Rad;
         if (swing > 0 ? w.Y < target : w.Y > target) _body.AngularVelocity = new Vector3(w.X, target, w.Z);
-        float plen = push.Length();
-        if (plen > 1e-4f)
-        {
-            push /= plen;
-            var v = _body.Velocity;
-            float off = Vector3.Dot(v, push);
-            if (off < easeOff) _body.Velocity = v + push * (easeOff - off);
-        }
+        float plen = MathF.Sqrt(push.X * push.X + push.Z * push.Z);
+        if (plen > 1e-4f) SpeedUpAlong(push.X / plen, push.Z / plen, easeOff);
+    }
+
+    // Raises the body's speed along the unit ground direction (dx, dz) to at least the given speed. Plain float
+    // arithmetic, so a replay's last bits do not depend on the machine's vector instructions.
+    private void SpeedUpAlong(float dx, float dz, float speed)
+    {
+        var v = _body!.Velocity;
+        float along = v.X * dx + v.Z * dz;
+        if (along < speed) _body.Velocity = new Vector3(v.X + dx * (speed - along), v.Y, v.Z + dz * (speed - along));
     }
 }
