@@ -58,6 +58,13 @@ public abstract class Component
     protected internal virtual void OnDeactivated() { }
     protected internal virtual void OnRemoved() { }
 
+    /// <summary>
+    /// A copy built ahead of its use (a pooled template's warm copies, while a scene starts): the engine's own
+    /// components make here what their first life would otherwise make in the middle of a run. Nothing here
+    /// may depend on the world, the scene or the random sources.
+    /// </summary>
+    internal virtual void PrepareAhead() { }
+
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public T? GetComponentInChildren<T>() where T : class => Owner.GetComponentInChildren<T>();
 

@@ -62,9 +62,21 @@ public sealed partial class Runtime
 
     private void WarmUp(ObjectTemplate template, Pool pool)
     {
-        while (pool.Made < template.WarmCopies) pool.Free.Push(Build(template, pool));
+        while (pool.Made < template.WarmCopies)
+        {
+            var o = Build(template, pool);
+            PrepareAhead(o);
+            pool.Free.Push(o);
+        }
         var along = template.WarmAlong;
         for (int i = 0; i < along.Length; i++) WarmUp(along[i]);
+    }
+
+    private static void PrepareAhead(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].PrepareAhead();
+        for (int i = 0; i < o.ChildList.Count; i++) PrepareAhead(o.ChildList[i]);
     }
 
     private static SceneObject Build(ObjectTemplate template, Pool pool)

@@ -22,11 +22,22 @@ public abstract partial class Collider
     internal void MakeShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
     {
         if (ShapeParameters is not { } parameters) { BuildShapes(offset, rotation, scale, into); return; }
+        if (SourceChanged()) _keptShape = _keptSensor = null;
         var key = new ShapeKey(offset, rotation, scale, parameters);
         if (_keptShape is { RigidBody: null } kept && key == _keptShapeKey)
         {
             Renew(kept);
             into.Add(kept);
+            return;
+        }
+        // The same shape at another place on its body (a copy's parts land a rounding apart at each new pose):
+        // the kept wrapper takes the new place, as a new wrapper round the same shape would have it.
+        if (_keptShape is TransformedShape { RigidBody: null } placed && key.Scale == _keptShapeKey.Scale
+            && key.Parameters == _keptShapeKey.Parameters && Replace(placed, offset, rotation))
+        {
+            _keptShapeKey = key;
+            Renew(placed);
+            into.Add(placed);
             return;
         }
         int before = into.Count;
@@ -39,6 +50,7 @@ public abstract partial class Collider
     internal RigidBodyShape? MakeConvex(Vector3 scale)
     {
         if (ShapeParameters is not { } parameters) return BuildConvex(scale);
+        if (SourceChanged()) _keptShape = _keptSensor = null;
         var key = new ShapeKey(default, Quaternion.Identity, scale, parameters);
         if (_keptSensor is { RigidBody: null } kept && key == _keptSensorKey)
         {
@@ -48,6 +60,35 @@ public abstract partial class Collider
         _keptSensor = BuildConvex(scale);
         _keptSensorKey = key;
         return _keptSensor;
+    }
+
+    /// <summary>Whether what the shape is made from beyond <see cref="ShapeParameters"/> (a hull's points) changed since the kept shapes were made.</summary>
+    internal virtual bool SourceChanged() => false;
+
+    /// <summary>
+    /// Builds, ahead of the collider's first time in the world, the shapes it will most likely need then (its
+    /// object as its template built it, not yet spawned), so that first time takes them instead of making them.
+    /// </summary>
+    internal void PrepareShapes(List<RigidBodyShape> scratch)
+    {
+        if (ShapeParameters is null || this is MeshCollider) return;
+        var t = Transform;
+        var scale = t.LossyScale;
+        if (IsTrigger) { MakeConvex(scale); return; }
+        var b = FindTopmostBody(Owner);
+        scratch.Clear();
+        if (b == null) MakeShapes(Vector3.Zero, Quaternion.Identity, scale, scratch);
+        else
+        {
+            // As the world places it on its body (PhysicsWorld.AttachToBody).
+            var bt = b.Transform;
+            var inv = ExactMath.Inverse(bt.Rotation);
+            var rot = t.Rotation;
+            var centre = t.Position + ExactMath.Rotate(Center * scale, rot);
+            var offset = ExactMath.Rotate(centre - bt.Position, inv) - b.CenterOfMass;
+            MakeShapes(offset, ExactMath.Normalize(ExactMath.Multiply(inv, rot)), scale, scratch);
+        }
+        scratch.Clear();
     }
 
     // A shape's id comes from the library's counter when it is made, and the ids order the contacts the library

@@ -121,6 +121,10 @@ public abstract partial class Collider : Component
         World?.RemoveCollider(this);
     }
 
+    private static readonly List<RigidBodyShape> PrepareScratch = new(4);
+
+    internal override void PrepareAhead() => PrepareShapes(PrepareScratch);
+
     internal static RigidBody? FindTopmostBody(SceneObject o)
     {
         RigidBody? found = null;
@@ -135,11 +139,25 @@ public abstract partial class Collider : Component
     /// <summary>Wraps a shape in an offset frame unless the frame is the identity.</summary>
     internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
     {
-        bool noRot = MathF.Abs(rotation.W) > 0.999999f;
-        if (noRot && offset.LengthSquared() < 1e-12f) return shape;
+        if (IsIdentity(offset, rotation, out bool noRot)) return shape;
         return noRot
             ? new TransformedShape(shape, JitterConvert.ToJitter(offset))
             : new TransformedShape(shape, JitterConvert.ToJitter(offset), JitterConvert.ToJitterMatrix(rotation));
+    }
+
+    /// <summary>Puts a wrapper made by <see cref="Place"/> at another frame; false when that frame would take no wrapper.</summary>
+    internal static bool Replace(TransformedShape placed, Vector3 offset, Quaternion rotation)
+    {
+        if (IsIdentity(offset, rotation, out bool noRot)) return false;
+        placed.Translation = JitterConvert.ToJitter(offset);
+        placed.Transformation = noRot ? Jitter2.LinearMath.JMatrix.Identity : JitterConvert.ToJitterMatrix(rotation);
+        return true;
+    }
+
+    private static bool IsIdentity(Vector3 offset, Quaternion rotation, out bool noRot)
+    {
+        noRot = MathF.Abs(rotation.W) > 0.999999f;
+        return noRot && offset.LengthSquared() < 1e-12f;
     }
 
     internal static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));

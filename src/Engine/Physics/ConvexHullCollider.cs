@@ -9,6 +9,18 @@ public sealed class ConvexHullCollider : Collider
 {
     public Vector3[] Points { get; set; } = [];
 
+    // The points the kept shapes were made from: a reused copy's hull is made again only when they changed.
+    [Core.KeepWhenReused] private Vector3[]? _madeFrom;
+
+    internal override Vector4? ShapeParameters => Vector4.Zero;
+
+    internal override bool SourceChanged()
+    {
+        if (_madeFrom != null && Points.AsSpan().SequenceEqual(_madeFrom)) return false;
+        _madeFrom = (Vector3[])Points.Clone();
+        return true;
+    }
+
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
     {
         var s = BuildConvex(scale);

@@ -136,6 +136,8 @@ public sealed class ParticleEmitter : Component, IFrameStep
         if (PlayOnActivate) Play();
     }
 
+    internal override void PrepareAhead() => EnsurePool();
+
     protected internal override void OnDeactivated()
     {
         IsPlaying = false;
