@@ -44,6 +44,7 @@ public static class Program
     {
         SettingsStore.LoadSqliteInBackground();
         Towline.Engine.Physics.PhysicsWorld.CompileStepInBackground();
+        Towline.Engine.Core.TypeCheckCache.FillInBackground(typeof(Towline.Engine.Core.Runtime).Assembly, typeof(LoadingGame).Assembly, typeof(GameBoot).Assembly);
         var options = CommandLine.Parse(args, SettingsStore.DefaultDataDirectory, out int exit);
         if (options == null) return exit;
         // The debug log goes to its file; the console gets it only when asked.
