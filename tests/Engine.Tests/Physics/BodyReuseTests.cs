@@ -80,4 +80,53 @@ public class BodyReuseTests
         box.SetActive(true);
         Assert.NotSame(shape, collider.Shapes[0]);
     }
+
+    private static readonly Vector3[] Hull =
+        [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1), new(0, 1.5f, 0)];
+
+    private static ObjectTemplate Rig(bool hull) => new("Rig", () =>
+    {
+        var o = new SceneObject("Rig");
+        o.AddComponent(new RigidBody { Mass = 4f });
+        var part = o.CreateChild("Part", new Vector3(0.3f, 0.7f, -1.1f));
+        part.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0f, 0.1f);
+        part.AddComponent<Collider>(hull ? new ConvexHullCollider { Points = Hull } : new BoxCollider { Size = new Vector3(1, 0.5f, 2) });
+        return o;
+    }) { Pooled = true, WarmCopies = 1 };
+
+    /// <summary>Where the collider's shape sits on its body and what it is, as the library sees it.</summary>
+    private static (Type, Jitter2.LinearMath.JVector, Jitter2.LinearMath.JMatrix, Jitter2.LinearMath.JVector) Placed(Collider c)
+    {
+        var t = Assert.IsType<Jitter2.Collision.Shapes.TransformedShape>(c.Shapes[0]);
+        t.OriginalShape.SupportMap(new Jitter2.LinearMath.JVector(0.3f, 1f, -0.2f), out var support);
+        return (t.OriginalShape.GetType(), t.Translation, t.Transformation, support);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWarmCopy_TakesTheShapeMadeAhead_AndAtEachNewPoseSitsAsANewShapeWould(bool hull)
+    {
+        var template = Rig(hull);
+        var rt = Start(_ => { });
+        rt.WarmUp(template);
+        var poses = new[] { new Vector3(1234.567f, 0.2f, -89.01f), new Vector3(-3.3f, 0.1f, 7777.7f) };
+        Jitter2.Collision.Shapes.RigidBodyShape? first = null;
+        foreach (var at in poses)
+        {
+            var rig = rt.Create(template, at, Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f));
+            var collider = rig.Find("Part")!.GetComponent<Collider>()!;
+            first ??= collider.Shapes[0];
+            Assert.Same(first, collider.Shapes[0]);
+
+            // A runtime that reuses nothing makes the same rig new at the same pose.
+            var plain = Start(_ => { });
+            plain.ReuseCopies = false;
+            var fresh = plain.Create(template, at, Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f));
+            Assert.Equal(Placed(fresh.Find("Part")!.GetComponent<Collider>()!), Placed(collider));
+
+            rt.Remove(rig);
+            rt.Frames(2);
+        }
+    }
 }
