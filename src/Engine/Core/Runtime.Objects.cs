@@ -75,7 +75,11 @@ public sealed partial class Runtime
     private static void PrepareAhead(SceneObject o)
     {
         var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++) comps[i].PrepareAhead();
+        for (int i = 0; i < comps.Count; i++)
+        {
+            comps[i].PrepareAhead();
+            Injection.Container.Prepare(comps[i].GetType());
+        }
         for (int i = 0; i < o.ChildList.Count; i++) PrepareAhead(o.ChildList[i]);
     }
 

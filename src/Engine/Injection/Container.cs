@@ -39,6 +39,9 @@ public sealed class Container
         }
     }
 
+    /// <summary>Looks up the type's injected fields ahead of its first object (a copy built before the run).</summary>
+    internal static void Prepare(Type type) => FieldCache.GetOrAdd(type, FindFields);
+
     private static FieldInfo[] FindFields(Type type)
     {
         var list = new List<FieldInfo>();

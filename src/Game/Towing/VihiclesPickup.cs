@@ -43,6 +43,7 @@ public sealed class VihiclesPickup : Component, ITriggerListener
     private const int MessageChars = 96;
     private int _shownCount = -1, _shownMax = -1;
     private string? _countText;
+    private string[] _countTexts = [];
 
     [Inject] private Messager? _messager;
     [Inject] private PriceManager? _priceManager;
@@ -146,9 +147,15 @@ public sealed class VihiclesPickup : Component, ITriggerListener
         int count = vehicles.Count;
         if (_countText == null || count != _shownCount || maxCountVehicles != _shownMax)
         {
+            // Every count up to the maximum is written once, when the run starts, not at each hook.
+            if (maxCountVehicles != _shownMax || _countTexts.Length <= count)
+            {
+                _countTexts = new string[Math.Max(count, maxCountVehicles) + 1];
+                for (int i = 0; i < _countTexts.Length; i++) _countTexts[i] = string.Format("{0}/{1}", i, maxCountVehicles);
+            }
             _shownCount = count;
             _shownMax = maxCountVehicles;
-            _countText = string.Format("{0}/{1}", count, maxCountVehicles);
+            _countText = _countTexts[count];
         }
         if (!ReferenceEquals(textVehicleCount.Text, _countText)) textVehicleCount.Text = _countText;
     }
