@@ -50,12 +50,16 @@ public sealed class Transform
     /// </summary>
     internal int Changes => _changes;
 
+    /// <summary>The trigger volumes on this object in the simulation (chained), told when the world values here change.</summary>
+    internal Physics.Collider? Volumes;
+
     /// <summary>The object or its parent changed: world values here and below are worked out again on the next read.</summary>
     internal void MarkStale()
     {
         if (_stale) return;
         _stale = true;
         _changes++;
+        if (Volumes != null) Physics.PhysicsWorld.VolumesMoved(Volumes);
         var children = Owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.MarkStale();
     }

@@ -19,7 +19,17 @@ public abstract partial class Collider : Component
     public float Bounciness { get; set; }
 
     /// <summary>Shape centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            if (TriggerSlot >= 0) World?.VolumeMoved(this);
+        }
+    }
+
+    private Vector3 _center;
 
     public bool IsTrigger
     {
@@ -97,10 +107,16 @@ public abstract partial class Collider : Component
     internal Jitter2.LinearMath.JVector SensorPosition;
     internal Jitter2.LinearMath.JQuaternion SensorOrientation;
     internal Jitter2.LinearMath.JBoundingBox SensorBox;
-    internal int SensorPass = -1;
-    // The volume's transform change count and centre when its pose was last worked out, and that pose.
-    internal int SensorChanges;
-    internal Vector3 SensorCenter;
+    // The volume's pose must be worked out again (it moved, or it just went into the world: then also new).
+    internal bool SensorDirty, SensorNew;
+    // The next volume on the same object, and the cells of the volumes' grid its box is listed in.
+    internal Collider? NextVolume;
+    internal int CellMinX, CellMaxX, CellMinZ, CellMaxZ;
+    internal bool Binned;
+    // The first of the world's records of the volumes that hold this solid collider now (-1: none, as whenever
+    // it is out of the world).
+    internal int HeldBy = -1;
+    // The volume's pose when it was last worked out.
     internal Jitter2.LinearMath.JVector SensorLastPosition;
     internal Jitter2.LinearMath.JQuaternion SensorLastOrientation;
 

@@ -156,13 +156,14 @@ public class TriggerTests
         Assert.Equal(new[] { "enter Solid" }, rt.Find("Zone").GetComponent<Recorder>()!.Log);
     }
 
-    public enum StillPairMove { StaticColliderMovedByCode, SleepingBodyTeleported, VolumeMovedByCode, VolumesParentMovedByCode, VolumesCentreMoved }
+    public enum StillPairMove { StaticColliderMovedByCode, SleepingBodyTeleported, SleepingBodyTeleportedFar, VolumeMovedByCode, VolumesParentMovedByCode, VolumesCentreMoved }
 
     // Volumes keep an answer while neither side moves, so each kind of move must still be seen. The moves stay
     // inside the sphere's bounds (its corner), where only the exact test tells inside from outside.
     [Theory]
     [InlineData(StillPairMove.StaticColliderMovedByCode)]
     [InlineData(StillPairMove.SleepingBodyTeleported)]
+    [InlineData(StillPairMove.SleepingBodyTeleportedFar)]
     [InlineData(StillPairMove.VolumeMovedByCode)]
     [InlineData(StillPairMove.VolumesParentMovedByCode)]
     [InlineData(StillPairMove.VolumesCentreMoved)]
@@ -193,6 +194,8 @@ public class TriggerTests
         {
             case StillPairMove.StaticColliderMovedByCode: rt.Find("Post").Transform.Position = centre + corner; break;
             case StillPairMove.SleepingBodyTeleported: rt.Find("Box").GetComponent<RigidBody>()!.MovePosition(centre + corner); break;
+            // Far off in one step: nothing near the volume moved, it is told by what it held.
+            case StillPairMove.SleepingBodyTeleportedFar: rt.Find("Box").GetComponent<RigidBody>()!.MovePosition(centre + new Vector3(900, 0, -400)); break;
             case StillPairMove.VolumeMovedByCode: zone.Transform.Position = centre - corner; break;
             case StillPairMove.VolumesParentMovedByCode: rt.Find("Holder").Transform.Position = centre - corner; break;
             case StillPairMove.VolumesCentreMoved: zone.GetComponent<SphereCollider>()!.Center = -corner; break;
@@ -201,9 +204,27 @@ public class TriggerTests
         string[] expected = move switch
         {
             StillPairMove.StaticColliderMovedByCode => ["exit Post"],
-            StillPairMove.SleepingBodyTeleported => ["exit Box"],
+            StillPairMove.SleepingBodyTeleported or StillPairMove.SleepingBodyTeleportedFar => ["exit Box"],
             _ => ["exit Box", "exit Post"],
         };
         Assert.Equal(expected, log.Where(e => e.StartsWith("exit")).Order());
+    }
+
+    [Fact]
+    public void BallsFallingIntoAVolumeLongerThanTheGridReaches_AreSeenAtBothEnds()
+    {
+        var rt = Start(s =>
+        {
+            Zone(s, new Vector3(0, 5, 0), new Vector3(4, 1, 3000));
+            foreach (var (name, z) in new[] { ("Near", -1400f), ("Far", 1400f) })
+            {
+                var ball = s.Add(name);
+                ball.Transform.Position = new Vector3(0, 9, z);
+                ball.AddComponent(new RigidBody { LinearDamping = 0 });
+                ball.AddComponent(new SphereCollider { Radius = 0.3f });
+            }
+        }, ground: false);
+        rt.Frames(80);
+        Assert.Equal(new[] { "enter Far", "enter Near", "exit Far", "exit Near" }, rt.Find("Zone").GetComponent<Recorder>()!.Log.Order());
     }
 }
