@@ -378,11 +378,21 @@ public sealed partial class PhysicsWorld
         next.Clear();
         var root = t.Owner.Root;
         int layer = t.Owner.Layer;
+        float radius = shape is SphereShape s ? s.Radius : 0f, inner = radius - SureMargin, outer = radius + SureMargin;
         for (int k = 0; k < _candidates.Count; k++)
         {
-            if (_candidates[k] is not RigidBodyShape other) continue;
+            // The tree answers with the grown boxes it keeps for what moves: a shape whose own box is clear of the
+            // volume's cannot touch it.
+            if (_candidates[k] is not RigidBodyShape other || JBoundingBox.Disjoint(other.WorldBoundingBox, box)) continue;
             if (!_shapeOwners.TryGetValue(other.ShapeId, out var oc)) continue;
             if (next.Contains(oc) || !LayersCollide(layer, oc.Owner.Layer) || oc.Owner.Root == root) continue;
+            if (radius > SureMargin)
+            {
+                // As for a still sphere (Overlaps): bounds wholly inside or wholly clear settle it.
+                SphereToBox(jp, other.WorldBoundingBox, out float nearest, out float farthest);
+                if (farthest < inner * inner) { next.Add(oc); continue; }
+                if (nearest > outer * outer) continue;
+            }
             var ob = other.RigidBody;
             if (NarrowPhase.Overlap(shape, other, jr, ob.Orientation, jp, ob.Position)) next.Add(oc);
         }
