@@ -160,8 +160,16 @@ internal sealed unsafe partial class SceneRenderer
                 _labelLayouts.Add(w, layout);
             }
             if (layout.Version != w.Version || layout.BaseColor != w.Color)
-                _text.Layout(layout, Towline.Engine.UI.RichText.Parse(w.Text, w.Color, TextLayout.ReferenceSize), w.Version, w.Color,
-                    TextLayout.ReferenceSize, 0, 0, Towline.Engine.UI.TextAlign.TopLeft, false, false);
+            {
+                // Text without mark-up or breaks (a vehicle count over the tractor) is one plain run: laid out as
+                // such it takes no parse, so a label that changes in the run allocates nothing.
+                if (w.Text.AsSpan().IndexOfAny('<', '\n') < 0)
+                    _text.LayoutPlain(layout, w.Text, w.Version, w.Color, TextLayout.ReferenceSize, 0, 0,
+                        Towline.Engine.UI.TextAlign.TopLeft, false, false);
+                else
+                    _text.Layout(layout, Towline.Engine.UI.RichText.Parse(w.Text, w.Color, TextLayout.ReferenceSize), w.Version, w.Color,
+                        TextLayout.ReferenceSize, 0, 0, Towline.Engine.UI.TextAlign.TopLeft, false, false);
+            }
             var screen = WorldToScreen(p);
             float k = px / TextLayout.ReferenceSize;
             var origin = screen - layout.Size * k * 0.5f;
