@@ -49,6 +49,15 @@ public sealed class CharacterMover : Component
     /// <summary>The capsule as the rest of the world sees it (in ray hits and trigger callbacks).</summary>
     internal CapsuleCollider Proxy => _proxy ??= new CapsuleCollider { Owner = Owner };
 
+    // The capsule and its shape as the world will make them when the mover goes in (PhysicsWorld.AddMover).
+    internal override void PrepareAhead()
+    {
+        var proxy = Proxy;
+        proxy.Radius = Radius;
+        proxy.Height = Height;
+        proxy.MakeConvex(Vector3.One);
+    }
+
     protected internal override void OnActivated()
     {
         if (_colliderEnabled) Runtime.Physics.AddMover(this);
