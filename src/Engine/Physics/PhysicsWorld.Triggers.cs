@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
     private ulong[] _visit = new ulong[4];
     // The volumes' boxes by cell of a grid over the ground (cells hashed into a fixed table, so an endless road
     // makes no new lists); a box wider than the table is covered is met by a pass over all volumes.
-    private const float CellSize = 16f;
+    private const float CellSize = 32f;
     private const int CellBuckets = 256;
     private const int MaxCellsPerBox = 64;
     private readonly List<Collider>[] _cells = MakeCells();
@@ -50,7 +50,8 @@ public sealed partial class PhysicsWorld
     private static List<Collider>[] MakeCells()
     {
         var cells = new List<Collider>[CellBuckets];
-        for (int i = 0; i < cells.Length; i++) cells[i] = new List<Collider>(4);
+        // Room for what a crowded stretch of road lists in a cell, so the lists do not grow in the middle of a run.
+        for (int i = 0; i < cells.Length; i++) cells[i] = new List<Collider>(16);
         return cells;
     }
 

@@ -164,6 +164,15 @@ public sealed class VihiclesPickup : Component, ITriggerListener
 
     private void AddMoney(int money) => Counters.Add(Runtime.Settings, SettingsKeys.Money, money);
 
+    /// <summary>A copy's name without the copy suffix; the usual name (one suffix at the end) is cut without a new string.</summary>
+    private static ReadOnlySpan<char> KindOf(string copyName)
+    {
+        int at = copyName.IndexOf(ObjectTemplate.CopySuffix, StringComparison.Ordinal);
+        if (at < 0) return copyName;
+        if (at == copyName.Length - ObjectTemplate.CopySuffix.Length) return copyName.AsSpan(0, at);
+        return copyName.Replace(ObjectTemplate.CopySuffix, "");
+    }
+
     private void Sell()
     {
         if (vehicles.Count == 0) return;
@@ -171,13 +180,13 @@ public sealed class VihiclesPickup : Component, ITriggerListener
         int sum = 0;
         for (int i = 0; i < vehicles.Count; i++)
         {
-            var name = vehicles[i].Name.Replace(ObjectTemplate.CopySuffix, "");
+            var name = KindOf(vehicles[i].Name);
             if (_prices == null) continue;
             // Every matching record pays: the price list is authored data and may list a kind twice.
             for (int j = 0; j < _prices.Count; j++)
             {
                 var info = _prices[j];
-                if (info.vehicle == null || info.vehicle.Name != name) continue;
+                if (info.vehicle == null || !name.SequenceEqual(info.vehicle.Name)) continue;
                 AddMoney(info.price);
                 AddVariable(SettingsKeys.Sell_Veh);
                 if (audio != null) audio.Clip = sellClip;
