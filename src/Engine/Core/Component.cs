@@ -71,6 +71,12 @@ public abstract class Component
     /// <summary>Starts a timed routine; it runs at once up to its first wait. Stopped on deactivation or removal.</summary>
     public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
 
+    /// <summary>
+    /// Starts a timed routine that nobody stops by hand (it ends, or stops with its component), as
+    /// <see cref="StartRoutine"/> does, but hands out no record: its record is reused for later routines.
+    /// </summary>
+    public void RunRoutine(IEnumerator body) => Runtime.Routines.Run(this, body);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) Runtime.Routines.Stop(routine);

@@ -12,8 +12,10 @@ public sealed class Routine
         Body = body;
     }
 
-    public Component Owner { get; }
-    internal IEnumerator Body { get; }
+    public Component Owner { get; internal set; }
+    internal IEnumerator Body { get; set; }
+    // Started with no record handed out (Component.RunRoutine): taken again for a later routine once it ended.
+    internal bool Kept;
     internal double ResumeAt;
     internal Func<bool>? Until;
     internal long ResumeFrame;

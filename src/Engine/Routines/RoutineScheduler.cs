@@ -11,6 +11,7 @@ public sealed class RoutineScheduler
 {
     private readonly GameTime _time;
     private readonly List<Routine> _routines = new(64);
+    private readonly Stack<Routine> _spareRoutines = new(64);
     private readonly List<DelayedCall> _calls = new(32);
     // Calls that have fired or were cancelled, reused by the next CallLater (road triggers call later at every pass).
     private readonly Stack<DelayedCall> _spentCalls = new(32);
@@ -23,10 +24,28 @@ public sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
-        (owner.RoutinesOwned ??= new List<Routine>(2)).Add(r);
+        Begin(r);
+        return r;
+    }
+
+    /// <summary>Starts a routine nobody stops by hand; its record is a spare one when there is one.</summary>
+    public void Run(Component owner, IEnumerator body)
+    {
+        if (!_spareRoutines.TryPop(out var r)) r = new Routine(owner, body) { Kept = true };
+        else
+        {
+            r.Owner = owner;
+            r.Body = body;
+            r.IsRunning = true;
+        }
+        Begin(r);
+    }
+
+    private void Begin(Routine r)
+    {
+        (r.Owner.RoutinesOwned ??= new List<Routine>(2)).Add(r);
         _routines.Add(r);
         Advance(r);
-        return r;
     }
 
     public void Stop(Routine r)
@@ -89,7 +108,21 @@ public sealed class RoutineScheduler
             else if (_time.Now + GameTime.Epsilon < r.ResumeAt) continue;
             Advance(r);
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        // Ended routines leave the list (in order, as they came); the records nobody was handed are kept for reuse.
+        int left = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning) { _routines[left++] = r; continue; }
+            if (!r.Kept) continue;
+            r.Body = null!;
+            r.Owner = null!;
+            r.Until = null;
+            r.ResumeAt = 0;
+            r.ResumeFrame = 0;
+            _spareRoutines.Push(r);
+        }
+        _routines.RemoveRange(left, _routines.Count - left);
 
         int calls = _calls.Count;
         for (int i = 0; i < calls; i++)

@@ -183,5 +183,9 @@ public static class SettingsKeys
     /// int, default 0. Level of an upgrade parameter for a tractor: the parameter's prefix followed by the
     /// tractor's decimal id, no separator and no leading zeros ("Speed3").
     /// </summary>
-    public static string Upgrade(string prefix, int tractorId) => prefix + tractorId.ToString(CultureInfo.InvariantCulture);
+    public static string Upgrade(string prefix, int tractorId) =>
+        // Read at every strength pick-up: each key is written once and kept.
+        UpgradeKeys.GetOrAdd((prefix, tractorId), static k => k.Item1 + k.Item2.ToString(CultureInfo.InvariantCulture));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int), string> UpgradeKeys = new();
 }

@@ -21,7 +21,10 @@ public sealed class SpentVehicleDestructor : Component
 
     protected override void OnCreated() => _vehicle = GetComponent<Vehicle>();
 
-    protected override void OnActivated() => StartRoutine(Watch());
+    // The watch is one loop kept with the copy and started again at each activation, not a new iterator each life.
+    [KeepWhenReused] private WatchLoop? _watch;
+
+    protected override void OnActivated() => RunRoutine((_watch ??= new WatchLoop(this)).Restart());
 
     protected override void OnDeactivated()
     {
@@ -29,13 +32,32 @@ public sealed class SpentVehicleDestructor : Component
         if (_vehicle != null && _vehicle.Collected && !Owner.ActiveSelf && !Owner.IsRemoved) Runtime.Remove(Owner);
     }
 
-    private IEnumerator Watch()
+    private void Check()
     {
-        while (true)
+        if (_player == null || !_player.Owner.IsAlive) _player = Runtime.FindWithTag(playerTag)?.Root.Transform;
+        if (_player != null && Transform.Position.Z < _player.Position.Z - behindDistance) Runtime.Remove(Owner);
+    }
+
+    /// <summary>Waits a second, then checks, for good: the first step only waits.</summary>
+    private sealed class WatchLoop(SpentVehicleDestructor owner) : IEnumerator
+    {
+        private bool _started;
+
+        public WatchLoop Restart()
         {
-            yield return _wait;
-            if (_player == null || !_player.Owner.IsAlive) _player = Runtime.FindWithTag(playerTag)?.Root.Transform;
-            if (_player != null && Transform.Position.Z < _player.Position.Z - behindDistance) Runtime.Remove(Owner);
+            _started = false;
+            return this;
         }
+
+        public object Current => owner._wait;
+
+        public bool MoveNext()
+        {
+            if (_started) owner.Check();
+            _started = true;
+            return true;
+        }
+
+        public void Reset() => _started = false;
     }
 }

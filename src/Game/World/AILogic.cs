@@ -77,7 +77,7 @@ public sealed class AILogic : Component, IHealth, IFrameStep, ITriggerListener
         _fire = false;
         _wait ??= new WaitSeconds(shotInterval);
         _shotAsked ??= new WaitUntil(() => _fire);
-        StartRoutine(Shots());
+        RunRoutine(Shots());
     }
 
     public void FrameStep()

@@ -43,19 +43,42 @@ public sealed class AntiTankMine : Component, ITriggerListener
 
     protected override void OnCreated() => _audio = GetComponent<AudioSource>();
 
-    // Started on every activation rather than once at creation, so a mine taken from a pool blinks again.
-    protected override void OnActivated() => StartRoutine(Blink());
+    // Started on every activation rather than once at creation, so a mine taken from a pool blinks again; the
+    // blink is one loop kept with the copy, not a new iterator each life.
+    [KeepWhenReused] private BlinkLoop? _blink;
 
-    private IEnumerator Blink()
+    protected override void OnActivated() => RunRoutine((_blink ??= new BlinkLoop(this)).Restart());
+
+    /// <summary>While a mine: outline on, wait, outline off, wait, and again.</summary>
+    private sealed class BlinkLoop(AntiTankMine mine) : IEnumerator
     {
-        var wait = new WaitSeconds(interval);
-        while (mine)
+        private WaitSeconds? _wait;
+        private bool _lit;
+
+        public BlinkLoop Restart()
         {
-            outline?.SetActive(true);
-            yield return wait;
-            outline?.SetActive(false);
-            yield return wait;
+            if (_wait == null || _wait.Seconds != mine.interval) _wait = new WaitSeconds(mine.interval);
+            _lit = false;
+            return this;
         }
+
+        public object Current => _wait!;
+
+        public bool MoveNext()
+        {
+            if (_lit)
+            {
+                mine.outline?.SetActive(false);
+                _lit = false;
+                return true;
+            }
+            if (!mine.mine) return false;
+            mine.outline?.SetActive(true);
+            _lit = true;
+            return true;
+        }
+
+        public void Reset() => _lit = false;
     }
 
     public void OnTriggerEnter(Collider other)

@@ -37,6 +37,33 @@ public class RoutineTests
         Assert.Equal(4, t.Ticks.Count);
     }
 
+    private static IEnumerator OneWait()
+    {
+        yield return null;
+    }
+
+    [Fact]
+    public void ARunRoutinesRecord_TakenAgainByAnotherComponent_IsNotStoppedWithTheFirst()
+    {
+        Ticker? a = null, b = null;
+        var rt = TestScene.Start(s =>
+        {
+            a = s.Add("A").AddComponent<Ticker>();
+            b = s.Add("B").AddComponent<Ticker>();
+        });
+        // A's routine ends after a frame; its record goes back to the scheduler and B's routine takes it.
+        a!.RunRoutine(OneWait());
+        rt.Frames(3);
+        b!.RunRoutine(b.Every1s());
+        a.Owner.SetActive(false);
+        a.StopAllRoutines();
+        rt.Frames(150);
+        Assert.Equal(4, b.Ticks.Count);
+        b.Owner.SetActive(false);
+        rt.Frames(100);
+        Assert.Equal(4, b.Ticks.Count);
+    }
+
     [Fact]
     public void DelayedCall_ByName_FiresOnceAfterItsTime_AndNotAfterRemoval()
     {
