@@ -8,6 +8,8 @@ using Towline.Verifier;
 
 // The output the process started with: the re-simulation silences Console.Out while it runs.
 var output = Console.Out;
+// The game's own log lines are a player's; a verifier reports its verdicts.
+Towline.Engine.Diagnostics.Log.EchoToConsole = false;
 try
 {
     var command = VerifierCommand.Parse(args, Environment.GetEnvironmentVariable);

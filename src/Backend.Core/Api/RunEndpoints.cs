@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Claims;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Towline.Backend.Client;
 using Towline.Backend.Client.Wire;
 using Towline.Backend.Security;
 using Towline.Backend.Storage;
@@ -132,18 +133,18 @@ internal static class RunEndpoints
     }
 }
 
-/// <summary>The words a run's state goes by on the wire.</summary>
+/// <summary>The word a run's state goes by on the wire.</summary>
 internal static class RunStatusWords
 {
-    public const string Waiting = "waiting";
-    public const string Unverified = "unverified";
+    public const string Waiting = RunStatus.Waiting;
+    public const string Unverified = RunStatus.Unverified;
 
     public static string Of(RunState state) => state switch
     {
-        RunState.Waiting => Waiting,
-        RunState.Taken => "verifying",
-        RunState.Accepted => "accepted",
-        RunState.Refused => "refused",
-        _ => Unverified,
+        RunState.Waiting => RunStatus.Waiting,
+        RunState.Taken => RunStatus.Verifying,
+        RunState.Accepted => RunStatus.Accepted,
+        RunState.Refused => RunStatus.Refused,
+        _ => RunStatus.Unverified,
     };
 }
