@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
 using Towline.Backend.Storage;
 using Towline.Backend.Verification;
 using Towline.Content;
@@ -30,6 +33,22 @@ public sealed class GameJudge : IRunJudge
         var verdict = ReplayCheck.Verify(replay);
         if (verdict.Kind != ReplayVerdictKind.Verified) return RunJudgement.Refuse(verdict.Line, verdict.Outcome.Score);
         int score = verdict.Outcome.Score;
-        return score == job.Claim ? RunJudgement.Accept(score) : RunJudgement.Refuse($"claimed score {job.Claim}, the replay drives to {score}", score);
+        return score == job.Claim ? RunJudgement.Accept(score, Fingerprint(replay)) : RunJudgement.Refuse($"claimed score {job.Claim}, the replay drives to {score}", score);
+    }
+
+    /// <summary>
+    /// The run itself: its road and every frame's input. A copy of someone's replay with its header's other fields changed, or its
+    /// input packed anew, is still the same run.
+    /// </summary>
+    public static byte[] Fingerprint(Replay replay)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(Encoding.UTF8.GetBytes(replay.Header.Scene + "\n" + replay.Header.Daily + "\n"));
+        Span<byte> numbers = stackalloc byte[8];
+        BinaryPrimitives.WriteInt32LittleEndian(numbers, replay.Header.Seed);
+        BinaryPrimitives.WriteInt32LittleEndian(numbers[4..], replay.FrameCount);
+        hash.AppendData(numbers);
+        hash.AppendData(replay.Input);
+        return hash.GetHashAndReset();
     }
 }

@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Towline.Backend;
 using Towline.Backend.Hosting;
+using Towline.Backend.Storage;
 using Towline.Backend.Verification;
 using Towline.Game.Replays;
 using Towline.Verifier;
@@ -41,7 +42,7 @@ public sealed class VerifiedBoardEndToEndTests : IAsyncLifetime
     }
 
     private VerificationWorker Worker() =>
-        new(new Towline.Backend.Storage.SqliteLeaderboardStore(Path.Combine(_boardFolder, "leaderboard.db")), new GameJudge(), new VerificationWorkerOptions { Name = "test" });
+        new(new SqliteLeaderboardStore(Path.Combine(_boardFolder, "leaderboard.db")), new GameJudge(), new VerificationWorkerOptions { Name = "test" });
 
     private async Task<JsonElement[]> ListAsync() =>
         (await _http.GetFromJsonAsync<JsonElement>("/v1/leaderboards/1/scores?count=10")).GetProperty("members").EnumerateArray().ToArray();
@@ -53,7 +54,10 @@ public sealed class VerifiedBoardEndToEndTests : IAsyncLifetime
     }
 
     /// <summary>Sends a replay as another player, has it judged, and returns the run's status and reason.</summary>
-    private async Task<(string Status, string Reason)> JudgedAsync(string token, long claim, byte[] replay)
+    private async Task<(string Status, string Reason)> JudgedAsync(string token, long claim, byte[] replay) =>
+        (await VerdictAsync(token, claim, replay)) is var (status, reason, _) ? (status, reason) : default;
+
+    private async Task<(string Status, string Reason, long? Result)> VerdictAsync(string token, long claim, byte[] replay)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, $"/v1/leaderboards/1/replays?score={claim}") { Content = new ByteArrayContent(replay) };
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
@@ -65,7 +69,8 @@ public sealed class VerifiedBoardEndToEndTests : IAsyncLifetime
         ask.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var status = await _http.SendAsync(ask);
         var body = await status.Content.ReadFromJsonAsync<JsonElement>();
-        return (body.GetProperty("status").GetString()!, body.GetProperty("reason").GetString()!);
+        var result = body.GetProperty("result");
+        return (body.GetProperty("status").GetString()!, body.GetProperty("reason").GetString()!, result.ValueKind == JsonValueKind.Number ? result.GetInt64() : null);
     }
 
     [Fact]
@@ -109,7 +114,8 @@ public sealed class VerifiedBoardEndToEndTests : IAsyncLifetime
         Assert.Equal("refused", status);
         Assert.StartsWith($"mismatch: recorded score {score + 500}", reason);
 
-        // The same honest replay, verified once more after all that in the same process, still comes to the same score.
-        Assert.Equal(("accepted", ""), await JudgedAsync(forger, score, kept));
+        // The honest replay, sent by another player: re-simulated once more after all that in the same process, it still comes to its
+        // score, and it is refused as the run another player already has on the board.
+        Assert.Equal(("refused", RunJudgement.CopyReason, (long?)score), await VerdictAsync(forger, score, kept));
     }
 }

@@ -24,10 +24,15 @@ public sealed record NewRun(int BoardId, string Day, long PlayerId, long Claim, 
 /// </summary>
 public sealed record RunJob(long Id, int BoardId, string Day, long PlayerId, long Claim, int Simulation, byte[] Replay, int Attempt, string Worker);
 
-/// <summary>What a verifier found: accepted with the re-simulated score, or refused with the reason.</summary>
-public sealed record RunJudgement(bool Accepted, long Result, string Reason)
+/// <summary>
+/// What a verifier found: accepted with the re-simulated score, or refused with the reason. <see cref="Fingerprint"/> names the run
+/// itself (what it drove and how), whatever else of the file was changed: a replay another player already has on the board is theirs.
+/// </summary>
+public sealed record RunJudgement(bool Accepted, long Result, string Reason, byte[]? Fingerprint = null)
 {
-    public static RunJudgement Accept(long result) => new(true, result, "");
+    public const string CopyReason = "the same run as one another player has on the board";
+
+    public static RunJudgement Accept(long result, byte[]? fingerprint = null) => new(true, result, "", fingerprint);
 
     public static RunJudgement Refuse(string reason, long result = 0) => new(false, result, reason);
 }

@@ -71,12 +71,17 @@ public abstract partial class SqlLeaderboardStore
         using var _ = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
+        if (verdict is { Accepted: true, Fingerprint: { } print }
+            && await ScalarAsync(connection, transaction, "SELECT COUNT(*) FROM runs WHERE fingerprint = @print AND player_id <> @player AND state = @accepted", ct,
+                ("print", print), ("player", job.PlayerId), ("accepted", (long)RunState.Accepted)) > 0)
+            verdict = RunJudgement.Refuse(RunJudgement.CopyReason, verdict.Result);
         // Fenced by the attempt: a verifier that lost its lease to another writes nothing.
         await using var update = Command(connection,
-            "UPDATE runs SET state = @state, result = @result, reason = @reason, verdict_us = @now, lease_until_us = 0 " +
+            "UPDATE runs SET state = @state, result = @result, reason = @reason, verdict_us = @now, lease_until_us = 0, fingerprint = @print " +
             "WHERE id = @id AND state = @taken AND attempts = @attempt AND worker = @worker",
             ("state", (long)(verdict.Accepted ? RunState.Accepted : RunState.Refused)), ("result", verdict.Result), ("reason", verdict.Reason),
-            ("now", nowUs), ("id", job.Id), ("taken", (long)RunState.Taken), ("attempt", (long)job.Attempt), ("worker", job.Worker));
+            ("now", nowUs), ("id", job.Id), ("taken", (long)RunState.Taken), ("attempt", (long)job.Attempt), ("worker", job.Worker),
+            ("print", verdict.Fingerprint));
         update.Transaction = transaction;
         if (await update.ExecuteNonQueryAsync(ct) != 1) return false;
         if (verdict.Accepted)
@@ -215,14 +220,14 @@ public abstract partial class SqlLeaderboardStore
     private static Task DropReplayAsync(DbConnection connection, DbTransaction transaction, long runId, CancellationToken ct) =>
         ExecAsync(connection, transaction, "UPDATE runs SET replay = @empty WHERE id = @id", ct, ("empty", Array.Empty<byte>()), ("id", runId));
 
-    private static async Task ExecAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken ct, params (string, object)[] parameters)
+    private static async Task ExecAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken ct, params (string, object?)[] parameters)
     {
         await using var command = Command(connection, sql, parameters);
         command.Transaction = transaction;
         await command.ExecuteNonQueryAsync(ct);
     }
 
-    private static async Task<long?> ScalarAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken ct, params (string, object)[] parameters)
+    private static async Task<long?> ScalarAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken ct, params (string, object?)[] parameters)
     {
         await using var command = Command(connection, sql, parameters);
         command.Transaction = transaction;

@@ -47,10 +47,12 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
             worker TEXT NOT NULL,
             submitted_us {INT} NOT NULL,
             verdict_us {INT},
-            offered {INT} NOT NULL);
+            offered {INT} NOT NULL,
+            fingerprint {BYTES});
         CREATE INDEX IF NOT EXISTS runs_queue ON runs (simulation, state, id);
         CREATE INDEX IF NOT EXISTS runs_player ON runs (player_id, submitted_us);
         CREATE INDEX IF NOT EXISTS runs_unoffered ON runs (offered);
+        CREATE INDEX IF NOT EXISTS runs_fingerprint ON runs (fingerprint);
         CREATE TABLE IF NOT EXISTS entry_runs (
             board_id {INT} NOT NULL,
             player_id {INT} NOT NULL,
@@ -262,7 +264,7 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
 
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
-    protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
+    protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;

@@ -148,6 +148,27 @@ public sealed class VerifiedBoardTests
         Assert.False(await Worker(server, new SeedJudge()).TryOneAsync(CancellationToken.None), what);
     }
 
+    [ServiceTheory]
+    [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.Postgres)]
+    public async Task AnotherPlayersRun_IsRefusedAsACopy_WhileItsOwnPlayerMaySendItAgain(StoreKind store)
+    {
+        await using var server = await StartAsync(store);
+        var (owner, copier) = (await server.NewPlayerAsync(), await server.NewPlayerAsync());
+        var replay = FakeReplays.Make(700);
+        var judge = new SeedJudge(fingerprints: true);
+        var first = await SentAsync(server, owner, 700, replay);
+        var copy = await SentAsync(server, copier, 700, replay);
+        var again = await SentAsync(server, owner, 700, replay);
+        var worker = Worker(server, judge);
+        while (await worker.TryOneAsync(CancellationToken.None)) { }
+
+        Assert.Equal(RunStatus.Accepted, (await StatusAsync(server, owner, first.RunId)).Status);
+        Assert.Equal((RunStatus.Refused, RunJudgement.CopyReason), await StatusAsync(server, copier, copy.RunId) is var c ? (c.Status, c.Reason) : default);
+        Assert.Equal(RunStatus.Accepted, (await StatusAsync(server, owner, again.RunId)).Status);
+        Assert.Equal(owner.Id, Assert.Single(await ListSoonAsync(server, 1)).PlayerId);
+    }
+
     [ServiceFact]
     public async Task APlayer_SendsNoMoreRunsAnHourThanTheLimit()
     {

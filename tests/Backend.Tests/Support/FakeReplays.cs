@@ -46,8 +46,11 @@ internal static class FakeReplays
     }
 }
 
-/// <summary>Accepts a run when its claim is what the replay's seed says it drives to; counts what it judged.</summary>
-internal sealed class SeedJudge : IRunJudge
+/// <summary>
+/// Accepts a run when its claim is what the replay's seed says it drives to; counts what it judged. With <paramref name="fingerprints"/>
+/// the run's fingerprint is its file's SHA-256.
+/// </summary>
+internal sealed class SeedJudge(bool fingerprints = false) : IRunJudge
 {
     private int _judged;
 
@@ -60,7 +63,7 @@ internal sealed class SeedJudge : IRunJudge
         Interlocked.Increment(ref _judged);
         var envelope = ReplayEnvelope.Read(job.Replay, out string why) ?? throw new InvalidDataException(why);
         return envelope.Seed == job.Claim
-            ? RunJudgement.Accept(envelope.Seed)
+            ? RunJudgement.Accept(envelope.Seed, fingerprints ? System.Security.Cryptography.SHA256.HashData(job.Replay) : null)
             : RunJudgement.Refuse($"claimed score {job.Claim}, the replay drives to {envelope.Seed}", envelope.Seed);
     }
 }
