@@ -68,13 +68,16 @@ static async Task<int> WorkAsync(VerifierCommand command, TextWriter output)
 // Verifies the files round after round for the given time, and prints the rate per second of wall time and of this process's CPU time.
 static int Bench(double seconds, IReadOnlyList<string> files, TextWriter output)
 {
-    var replays = files.Select(File.ReadAllBytes).ToArray();
-    // One round first, so the rate is of a warm verifier, as a worker is after its first run.
-    foreach (var replay in replays)
+    // One round first, so the rate is of a warm verifier, as a worker is after its first run; what does not verify is left out.
+    var replays = new List<byte[]>();
+    foreach (string file in files)
     {
+        var replay = File.ReadAllBytes(file);
         var first = ReplayCheck.Verify(replay);
-        if (first.Kind != ReplayVerdictKind.Verified) throw new ArgumentException($"a bench replay does not verify: {first.Line}");
+        if (first.Kind == ReplayVerdictKind.Verified) replays.Add(replay);
+        else output.WriteLine($"{file}: {first.Line} (left out)");
     }
+    if (replays.Count == 0) throw new ArgumentException("no bench replay verifies.");
     var process = Process.GetCurrentProcess();
     var cpu = process.TotalProcessorTime;
     var clock = Stopwatch.StartNew();
