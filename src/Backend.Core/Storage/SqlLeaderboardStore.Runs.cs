@@ -71,19 +71,20 @@ public abstract partial class SqlLeaderboardStore
         using var _ = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
-        if (verdict is { Accepted: true, Fingerprint: { } print }
-            && await ScalarAsync(connection, transaction, "SELECT COUNT(*) FROM runs WHERE fingerprint = @print AND player_id <> @player AND state = @accepted", ct,
-                ("print", print), ("player", job.PlayerId), ("accepted", (long)RunState.Accepted)) > 0)
-            verdict = RunJudgement.Refuse(RunJudgement.CopyReason, verdict.Result);
         // Fenced by the attempt: a verifier that lost its lease to another writes nothing.
         await using var update = Command(connection,
-            "UPDATE runs SET state = @state, result = @result, reason = @reason, verdict_us = @now, lease_until_us = 0, fingerprint = @print " +
+            "UPDATE runs SET state = @state, result = @result, reason = @reason, verdict_us = @now, lease_until_us = 0 " +
             "WHERE id = @id AND state = @taken AND attempts = @attempt AND worker = @worker",
             ("state", (long)(verdict.Accepted ? RunState.Accepted : RunState.Refused)), ("result", verdict.Result), ("reason", verdict.Reason),
-            ("now", nowUs), ("id", job.Id), ("taken", (long)RunState.Taken), ("attempt", (long)job.Attempt), ("worker", job.Worker),
-            ("print", verdict.Fingerprint));
+            ("now", nowUs), ("id", job.Id), ("taken", (long)RunState.Taken), ("attempt", (long)job.Attempt), ("worker", job.Worker));
         update.Transaction = transaction;
         if (await update.ExecuteNonQueryAsync(ct) != 1) return false;
+        if (verdict is { Accepted: true, Fingerprint: { } print } && await FirstSentByAsync(connection, transaction, print, job.PlayerId, ct) != job.PlayerId)
+        {
+            verdict = RunJudgement.Refuse(RunJudgement.CopyReason, verdict.Result);
+            await ExecAsync(connection, transaction, "UPDATE runs SET state = @refused, reason = @reason WHERE id = @id", ct,
+                ("refused", (long)RunState.Refused), ("reason", verdict.Reason), ("id", job.Id));
+        }
         if (verdict.Accepted)
         {
             var raised = await EnterAsync(connection, transaction, job.BoardId, job.Day, job.PlayerId, verdict.Result, job.Id, verified: true, nowUs, ct);
@@ -215,6 +216,17 @@ public abstract partial class SqlLeaderboardStore
         long? dropped = raised is null ? runId : previous;
         if (dropped is { } drop) await DropReplayAsync(connection, transaction, drop, ct);
         return raised;
+    }
+
+    /// <summary>
+    /// The player whose accepted run first had this fingerprint (this one's, when none had). The key makes verifiers judging two
+    /// copies at once take turns here: the second waits for the first's transaction and then finds its row.
+    /// </summary>
+    private static async Task<long?> FirstSentByAsync(DbConnection connection, DbTransaction transaction, byte[] print, long playerId, CancellationToken ct)
+    {
+        await ExecAsync(connection, transaction, "INSERT INTO run_prints (fingerprint, player_id) VALUES (@print, @player) ON CONFLICT (fingerprint) DO NOTHING", ct,
+            ("print", print), ("player", playerId));
+        return await ScalarAsync(connection, transaction, "SELECT player_id FROM run_prints WHERE fingerprint = @print", ct, ("print", print));
     }
 
     private static Task DropReplayAsync(DbConnection connection, DbTransaction transaction, long runId, CancellationToken ct) =>

@@ -47,12 +47,13 @@ public abstract partial class SqlLeaderboardStore : ILeaderboardStore
             worker TEXT NOT NULL,
             submitted_us {INT} NOT NULL,
             verdict_us {INT},
-            offered {INT} NOT NULL,
-            fingerprint {BYTES});
+            offered {INT} NOT NULL);
         CREATE INDEX IF NOT EXISTS runs_queue ON runs (simulation, state, id);
         CREATE INDEX IF NOT EXISTS runs_player ON runs (player_id, submitted_us);
         CREATE INDEX IF NOT EXISTS runs_unoffered ON runs (offered);
-        CREATE INDEX IF NOT EXISTS runs_fingerprint ON runs (fingerprint);
+        CREATE TABLE IF NOT EXISTS run_prints (
+            fingerprint {BYTES} PRIMARY KEY,
+            player_id {INT} NOT NULL);
         CREATE TABLE IF NOT EXISTS entry_runs (
             board_id {INT} NOT NULL,
             player_id {INT} NOT NULL,
