@@ -134,6 +134,8 @@ public sealed class VerifiedBoardTests
         { "a day that has closed", FakeReplays.Make(700, "Daily", "2026-02-27"), "2026-02-27", 400, "is closed" },
         { "a day that has not begun", FakeReplays.Make(700, "Daily", "2026-03-02"), "2026-03-02", 400, "has not opened yet" },
         { "larger than the cap", FakeReplays.Make(700, padding: 9000), null, 413, "larger than 8 KB" },
+        // Past Kestrel's own cut for other bodies too: still answered, not reset.
+        { "far larger than the cap", FakeReplays.Make(700, padding: 100_000), null, 413, "larger than 8 KB" },
     };
 
     [ServiceTheory]
