@@ -220,6 +220,10 @@ public sealed class Leaderboard : Component
             // Tried again at the next menu.
             Sent.Remove(key);
             Log.Info("Fail " + sent.ErrorText);
+            // A board that takes no replays (an older server) still takes the record alone; one that verifies refuses it and says so.
+            if (day != null) yield break;
+            var plain = SubmitScoreRoutine(run.Outcome.Score);
+            while (plain.MoveNext()) yield return plain.Current;
             yield break;
         }
         Log.Info(day == null ? "Successfully uploaded score with its replay" : "Successfully uploaded the daily run");

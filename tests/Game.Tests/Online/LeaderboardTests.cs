@@ -275,6 +275,16 @@ public sealed class LeaderboardTests : IDisposable
     }, Kept(812), Kept(700), Kept(95, DailyRoad.Day(DateTime.UtcNow)), Kept(400, "2020-01-01"));
 
     [Fact]
+    public void A_board_that_takes_no_replays_still_gets_the_record_alone() => WithReplays(() =>
+    {
+        _backend.Run = () => new SubmitRunResult { ErrorText = "The leaderboard server refused the request (404): " };
+        Start(maxScore: 812);
+
+        Assert.Equal(["run 812 1", "submit 42 812 1"], _backend.Calls.Where(c => c.StartsWith("run", StringComparison.Ordinal) || c.StartsWith("submit", StringComparison.Ordinal)));
+        Assert.Contains("Successfully uploaded score", _log);
+    }, Kept(812));
+
+    [Fact]
     public void A_refused_run_shows_the_boards_reason() => WithReplays(() =>
     {
         _backend.RunState = () => new RunStatusResult { Success = true, Status = RunStatus.Refused, Reason = "claimed score 812, the replay drives to 700" };
