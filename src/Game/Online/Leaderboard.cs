@@ -184,15 +184,17 @@ public sealed class Leaderboard : Component
     }
 
     /// <summary>
-    /// Sends the record: with the kept replay of the run that made it when there is one, else the score alone; and today's best
+    /// Sends the record: the best kept run with its replay when it reached the stored record (a run saves its record when it is
+    /// lost, and one that went on after the repair advert ends further than that), else the record alone; and today's best
     /// daily road run to the day's board.
     /// </summary>
     private void Save()
     {
         int record = Runtime.Settings.GetInt(SettingsKeys.MaxScore);
         var kept = ReplayService.Store?.List() ?? [];
-        var run = kept.Where(e => !e.Header.Autopilot && e.Outcome.Score == record && record > 0).OrderBy(e => e.Header.StartedAt).FirstOrDefault();
-        if (run != null) StartRoutine(SubmitRunRoutine(run, null));
+        var run = kept.Where(e => !e.Header.Autopilot && e.Outcome.Score > 0)
+            .OrderByDescending(e => e.Outcome.Score).ThenBy(e => e.Header.StartedAt).FirstOrDefault();
+        if (run != null && run.Outcome.Score >= record) StartRoutine(SubmitRunRoutine(run, null));
         else StartRoutine(SubmitScoreRoutine(record));
         string today = DailyRoad.Day(utcNow());
         var daily = kept.Where(e => e.Header.Daily == today && !e.Header.Autopilot && e.Outcome.Score > 0)

@@ -274,6 +274,18 @@ public sealed class LeaderboardTests : IDisposable
         Assert.DoesNotContain(_backend.Calls, c => c.StartsWith("run", StringComparison.Ordinal));
     }, Kept(812), Kept(700), Kept(95, DailyRoad.Day(DateTime.UtcNow)), Kept(400, "2020-01-01"));
 
+    [Theory]
+    // The record was saved at a loss, and the repair advert let the same run go on further.
+    [InlineData(700, 812, "run 812 1")]
+    [InlineData(812, 812, "run 812 1")]
+    // The record's run is no longer kept (or was driven before replays): the record goes alone.
+    [InlineData(900, 812, "submit 42 900 1")]
+    public void The_record_goes_with_the_best_kept_run_that_reached_it(int record, int kept, string sent) => WithReplays(() =>
+    {
+        Start(maxScore: record);
+        Assert.Equal([sent], _backend.Calls.Where(c => c.StartsWith("run", StringComparison.Ordinal) || c.StartsWith("submit", StringComparison.Ordinal)));
+    }, Kept(kept), Kept(kept - 100));
+
     [Fact]
     public void A_board_that_takes_no_replays_still_gets_the_record_alone() => WithReplays(() =>
     {
