@@ -64,7 +64,7 @@ public sealed class LeaderboardServerOptions
 
     public const int DefaultBoardId = 1;
     /// <summary>The game's simulation number when this server was written; a release that raises it adds its verifier and its number.</summary>
-    public const int DefaultSimulation = 1;
+    public const int DefaultSimulation = 2;
     /// <summary>A run whose verifiers died on it this many times is refused: it is what kills them.</summary>
     public const int MaxVerifyAttempts = 3;
     public const int MaxBodyBytes = 4096;

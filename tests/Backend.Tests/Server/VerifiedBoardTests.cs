@@ -128,7 +128,7 @@ public sealed class VerifiedBoardTests
     {
         { "not a replay", "hello, board"u8.ToArray(), null, 400, "not a replay file" },
         { "the autopilot drove", FakeReplays.Make(700, autopilot: true), null, 400, "driven by the autopilot" },
-        { "no verifier for its simulation", FakeReplays.Make(700, simulation: 99), null, 400, "recorded by build test build (simulation 99), and this board verifies simulation 1 only" },
+        { "no verifier for its simulation", FakeReplays.Make(700, simulation: 99), null, 400, "recorded by build test build (simulation 99), and this board verifies simulation 2 only" },
         { "a Day run for the daily board", FakeReplays.Make(700), Today, 400, $"not a run of the daily road of {Today} (it drove Day)" },
         { "another day's daily road", FakeReplays.Make(700, "Daily", "2026-02-27"), Today, 400, $"not a run of the daily road of {Today} (it drove Daily of 2026-02-27)" },
         { "a day that has closed", FakeReplays.Make(700, "Daily", "2026-02-27"), "2026-02-27", 400, "is closed" },
