@@ -35,9 +35,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The library's own walk of its broad-phase tree for a ray (nearer child first, children whose box the ray
     /// enters beyond the best hit so far left out, the nearest hit kept), with our filter and collider lookup done
-    /// in place: it visits the same shapes in the same order and keeps the same hit as the library's cast with a
-    /// filter, without a delegate call, an interface cast and a second lookup per shape. Every ray of a run
-    /// (wheels, soldiers, the autopilot) goes through here.
+    /// in place: it keeps the same hit as the library's cast with a filter, without a delegate call, an interface
+    /// cast and a second lookup per shape. Every ray of a run (wheels, soldiers, the autopilot) goes through here.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool CastThroughTree(in JVector origin, in JVector dir, float maxLambda, int layerMask, SceneObject? ignoreRoot,
@@ -56,6 +55,10 @@ public sealed partial class PhysicsWorld
         JVector end = origin + dir * maxLambda;
         var segMin = JVector.Min(origin, end) - new JVector(RayBoxSlack);
         var segMax = JVector.Max(origin, end) + new JVector(RayBoxSlack);
+        // A short ray (a wheel's, a soldier's look down) is nearly its own box: the overlap test alone turns down
+        // what the ray test would, so the ray test is left out and the box shrinks to each nearer hit instead.
+        // Only which of two shapes at exactly the same distance comes first could differ.
+        bool slab = maxLambda > ShortRay;
         var stack = _rayStack;
         int top = 0;
         stack[top++] = root;
@@ -73,16 +76,33 @@ public sealed partial class PhysicsWorld
                     normal = n;
                     collider = c;
                     found = true;
+                    if (!slab)
+                    {
+                        end = origin + dir * lambda;
+                        segMin = JVector.Min(origin, end) - new JVector(RayBoxSlack);
+                        segMax = JVector.Max(origin, end) + new JVector(RayBoxSlack);
+                    }
                 }
                 continue;
             }
             ref readonly var left = ref nodes[node.Left];
             ref readonly var right = ref nodes[node.Right];
-            float lEnter = float.MaxValue, rEnter = float.MaxValue;
-            bool lRes = NearReach(left.ExpandedBox, segMin, segMax) && left.ExpandedBox.RayIntersect(origin, dir, out lEnter);
-            bool rRes = NearReach(right.ExpandedBox, segMin, segMax) && right.ExpandedBox.RayIntersect(origin, dir, out rEnter);
-            if (lEnter > lambda) lRes = false;
-            if (rEnter > lambda) rRes = false;
+            bool lRes, rRes;
+            float lEnter = 0f, rEnter = 0f;
+            if (slab)
+            {
+                lEnter = float.MaxValue;
+                rEnter = float.MaxValue;
+                lRes = NearReach(left.ExpandedBox, segMin, segMax) && left.ExpandedBox.RayIntersect(origin, dir, out lEnter);
+                rRes = NearReach(right.ExpandedBox, segMin, segMax) && right.ExpandedBox.RayIntersect(origin, dir, out rEnter);
+                if (lEnter > lambda) lRes = false;
+                if (rEnter > lambda) rRes = false;
+            }
+            else
+            {
+                lRes = NearReach(left.ExpandedBox, segMin, segMax);
+                rRes = NearReach(right.ExpandedBox, segMin, segMax);
+            }
             if (top + 2 > stack.Length) Array.Resize(ref _rayStack, stack.Length * 2);
             stack = _rayStack;
             if (lRes && rRes)
@@ -109,6 +129,7 @@ public sealed partial class PhysicsWorld
     }
 
     private const float RayBoxSlack = 1e-3f;
+    private const float ShortRay = 2f;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool NearReach(in TreeBox box, in JVector min, in JVector max) =>

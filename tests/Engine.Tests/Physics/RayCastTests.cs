@@ -65,6 +65,39 @@ public class RayCastTests
         Assert.Equal("Ground", hit.Collider.Owner.Name);
     }
 
+    // A short ray (a wheel's) walks the tree by box overlap alone; over a yard of stacked, overlapping and turned
+    // slabs it must meet the same shape at the same point as a long ray along the same line.
+    [Fact]
+    public void AShortRay_MeetsWhatALongRayMeets()
+    {
+        var rt = Start(s =>
+        {
+            for (int i = 0; i < 24; i++)
+            {
+                var slab = s.Add($"Slab{i}");
+                slab.Transform.Position = new Vector3(i % 6 - 2.5f, 0.1f + 0.07f * i, i / 6 - 1.5f);
+                slab.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * i);
+                slab.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 0.05f + 0.01f * (i % 3), 1.2f) });
+            }
+        });
+        int hits = 0;
+        for (float x = -3.5f; x <= 3.5f; x += 0.23f)
+            for (float z = -2.5f; z <= 2.5f; z += 0.29f)
+            {
+                var origin = new Vector3(x, 2.5f, z);
+                var dir = new Vector3(0.05f * x, -1f, 0.03f * z);
+                bool near = rt.Physics.RayCast(origin, dir, 1.9f, out var shortHit);
+                bool far = rt.Physics.RayCast(origin, dir, 100f, out var longHit) && longHit.Distance <= 1.9f;
+                Assert.Equal(far, near);
+                if (!near) continue;
+                hits++;
+                Assert.Same(longHit.Collider, shortHit.Collider);
+                Assert.Equal(longHit.Distance, shortHit.Distance);
+                Assert.Equal(longHit.Normal, shortHit.Normal);
+            }
+        Assert.True(hits > 200, $"{hits} hits");
+    }
+
     [Fact]
     public void RayCast_StopsAtMaxDistance()
     {
