@@ -21,6 +21,11 @@ public abstract class Component
 {
     private bool _enabled = true;
     [KeepWhenReused] internal List<Routine>? RoutinesOwned;
+    /// <summary>The component's own class, read once: looking components up by class compares it on every
+    /// component of an object, and asking the runtime each time was most of a lookup's cost.</summary>
+    internal readonly Type ExactType;
+
+    protected Component() => ExactType = GetType();
 
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;

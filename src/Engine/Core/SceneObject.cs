@@ -141,7 +141,7 @@ public sealed class SceneObject
             for (int i = 0; i < _components.Count; i++)
             {
                 var c = _components[i];
-                if (c.GetType() == type && !c.IsRemoved) return System.Runtime.CompilerServices.Unsafe.As<T>(c);
+                if (c.ExactType == type && !c.IsRemoved) return System.Runtime.CompilerServices.Unsafe.As<T>(c);
             }
             return null;
         }
