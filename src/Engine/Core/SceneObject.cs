@@ -26,7 +26,7 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => _children;
+    public SceneObjects Children => new(_children);
     internal List<SceneObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
 
