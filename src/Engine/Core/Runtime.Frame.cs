@@ -44,12 +44,13 @@ public sealed partial class Runtime
 
         Lifecycle.RunPendingStarts();
         var frame = Lifecycle.FrameSteps;
+        var calls = Lifecycle.FrameCalls;
         int n = frame.Count;
         for (int i = 0; i < n; i++)
         {
             var f = frame[i];
             if (f == null) continue;
-            try { f.FrameStep(); }
+            try { calls[i]!(); }
             catch (Exception e) { ReportStepFailure(f, e); }
         }
 
