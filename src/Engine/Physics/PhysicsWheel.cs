@@ -51,6 +51,9 @@ public sealed class PhysicsWheel : Component
     public float MotorTorque { get; set; }
     public float BrakeTorque { get; set; }
 
+    /// <summary>How far down the suspension's ray reaches: the travel and the tyre.</summary>
+    internal float RayReach => SuspensionDistance + Radius;
+
     public bool IsGrounded { get; private set; }
     public float Rpm => _angularSpeed * 60f / (2f * MathF.PI);
     public Vector3 ContactPoint { get; private set; }
@@ -112,10 +115,10 @@ public sealed class PhysicsWheel : Component
         var bodyRot = ExactMath.Normalize(JitterConvert.ToNumerics(body.J.Orientation));
         var up = ExactMath.Rotate(Vector3.UnitY, bodyRot);
         var anchor = Transform.Position;
-        float reach = SuspensionDistance + Radius;
+        float reach = RayReach;
         int mask = world.LayerMask(body.Owner.Layer);
 
-        if (!world.RayCast(anchor, -up, reach, out var hit, mask, body.Owner.Root) || hit.Distance <= 0f)
+        if (!world.CastWheel(body, anchor, -up, reach, mask, body.Owner.Root, out var hit) || hit.Distance <= 0f)
         {
             IsGrounded = false;
             _wasGrounded = false;
