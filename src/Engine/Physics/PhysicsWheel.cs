@@ -102,17 +102,23 @@ public sealed class PhysicsWheel : Component
         _body.ApplyStepImpulse(_tyreImpulse, _tyrePoint, _wake);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void StepWheel(float dt)
     {
         _pending = false;
         var body = _body;
-        if (body?.J == null || body.IsKinematic) { IsGrounded = false; return; }
+        if (body?.J is not { } j || body.IsKinematic) { IsGrounded = false; return; }
         // A sleeping body does not move, so its wheels' contact and load are what they were; parked
-        // vehicles line the whole road, and their rays were most of the step's cost.
+        // vehicles line the whole road, and their rays were most of the step's cost. These wheels return here,
+        // before the frame the rolling wheel's work needs is set up.
         if (MotorTorque == 0f && (body.IsSleeping || body.Parking)) { _angularSpeed = 0f; return; }
+        Roll(body, j, dt);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
+    private void Roll(RigidBody body, Jitter2.Dynamics.RigidBody j, float dt)
+    {
         var world = body.World!;
-        var bodyRot = ExactMath.Normalize(JitterConvert.ToNumerics(body.J.Orientation));
+        var bodyRot = ExactMath.Normalize(JitterConvert.ToNumerics(j.Orientation));
         var up = ExactMath.Rotate(Vector3.UnitY, bodyRot);
         var anchor = Transform.Position;
         float reach = RayReach;
@@ -197,7 +203,7 @@ public sealed class PhysicsWheel : Component
 
         // Only drive wakes a body: a parked body's own suspension must let it fall asleep.
         bool wake = MotorTorque != 0f;
-        var com = JitterConvert.ToNumerics(body.J.Position);
+        var com = JitterConvert.ToNumerics(j.Position);
         _loadImpulse = n * (load * dt);
         _contact = hit.Point;
         _tyreImpulse = (fwd * longitudinal + side * lateral) * dt;
