@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Towline.Engine.Routines;
 
 namespace Towline.Engine.Core;
@@ -29,7 +30,11 @@ public abstract class Component
 
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;
-    public Runtime Runtime => Owner.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Owner.Name}' is not spawned.");
+    // The throw lives in a method of its own so that this getter, read all over every frame, is inlined.
+    public Runtime Runtime => Owner.Runtime ?? NotSpawned();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Runtime NotSpawned() => throw new InvalidOperationException($"{GetType().Name} on '{Owner.Name}' is not spawned.");
     public GameTime Time => Runtime.Time;
     public GameRandom Random => Runtime.Random;
     /// <summary>The road's own generator: what the road ahead holds, apart from what happens on it.</summary>
