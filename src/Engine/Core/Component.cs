@@ -48,8 +48,6 @@ public abstract class Component
     internal bool StartQueued { get; set; }
     public bool IsRemoved { get; internal set; }
     internal int FrameSlot = -1;
-    /// <summary>The frame step bound to this component, made the first time it joins the frame's list.</summary>
-    [KeepWhenReused] internal Action? FrameCall;
     internal int PhysicsSlot = -1;
 
     /// <summary>A disabled component is deactivated although its object stays active.</summary>

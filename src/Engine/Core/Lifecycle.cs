@@ -11,9 +11,6 @@ internal sealed class Lifecycle
     // Components that declared per-frame or per-step work, in activation order. Removed entries are
     // nulled and compacted after the pass, so the lists can change while they are walked.
     internal readonly List<IFrameStep?> FrameSteps = new(256);
-    // Each frame step's method, bound once per component: the frame calls through these rather than through the
-    // interface, whose call site sees every kind of component and paid a lookup for each call.
-    internal readonly List<Action?> FrameCalls = new(256);
     internal readonly List<IPhysicsStep?> PhysicsSteps = new(64);
     private readonly List<Component> _pendingStarts = new(64);
     private readonly List<Component> _startBatch = new(64);
@@ -121,7 +118,7 @@ internal sealed class Lifecycle
     private void Activate(Component c)
     {
         c.IsActive = true;
-        if (c is IFrameStep f && c.FrameSlot < 0) AddFrameStep(c, f);
+        if (c is IFrameStep f && c.FrameSlot < 0) { c.FrameSlot = FrameSteps.Count; FrameSteps.Add(f); }
         if (c is IPhysicsStep p && c.PhysicsSlot < 0) { c.PhysicsSlot = PhysicsSteps.Count; PhysicsSteps.Add(p); }
         if (!c.Started && !c.StartQueued) { c.StartQueued = true; _pendingStarts.Add(c); }
         try { c.OnActivated(); }
@@ -131,7 +128,7 @@ internal sealed class Lifecycle
     private void Deactivate(Component c)
     {
         c.IsActive = false;
-        PauseFrameStep(c);
+        if (c.FrameSlot >= 0) { FrameSteps[c.FrameSlot] = null; c.FrameSlot = -1; _frameHoles = true; }
         if (c.PhysicsSlot >= 0) { PhysicsSteps[c.PhysicsSlot] = null; c.PhysicsSlot = -1; _physicsHoles = true; }
         _runtime.Routines.StopAll(c);
         try { c.OnDeactivated(); }
@@ -144,21 +141,13 @@ internal sealed class Lifecycle
     {
         if (c.FrameSlot < 0) return;
         FrameSteps[c.FrameSlot] = null;
-        FrameCalls[c.FrameSlot] = null;
         c.FrameSlot = -1;
         _frameHoles = true;
     }
 
     internal void ResumeFrameStep(Component c)
     {
-        if (c.IsActive && c.FrameSlot < 0 && c is IFrameStep f) AddFrameStep(c, f);
-    }
-
-    private void AddFrameStep(Component c, IFrameStep f)
-    {
-        c.FrameSlot = FrameSteps.Count;
-        FrameSteps.Add(f);
-        FrameCalls.Add(c.FrameCall ??= f.FrameStep);
+        if (c.IsActive && c.FrameSlot < 0 && c is IFrameStep f) { c.FrameSlot = FrameSteps.Count; FrameSteps.Add(f); }
     }
 
     /// <summary>First-frame calls for components activated since the last call.</summary>
@@ -186,17 +175,7 @@ internal sealed class Lifecycle
         if (_frameHoles)
         {
             _frameHoles = false;
-            int w = 0;
-            for (int r = 0; r < FrameSteps.Count; r++)
-            {
-                var f = FrameSteps[r];
-                if (f == null) continue;
-                ((Component)f).FrameSlot = w;
-                FrameCalls[w] = FrameCalls[r];
-                FrameSteps[w++] = f;
-            }
-            FrameSteps.RemoveRange(w, FrameSteps.Count - w);
-            FrameCalls.RemoveRange(w, FrameCalls.Count - w);
+            Compact(FrameSteps, static (c, slot) => c.FrameSlot = slot);
         }
         if (_physicsHoles)
         {

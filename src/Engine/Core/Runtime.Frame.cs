@@ -44,13 +44,12 @@ public sealed partial class Runtime
 
         Lifecycle.RunPendingStarts();
         var frame = Lifecycle.FrameSteps;
-        var calls = Lifecycle.FrameCalls;
         int n = frame.Count;
         for (int i = 0; i < n; i++)
         {
             var f = frame[i];
             if (f == null) continue;
-            try { calls[i]!(); }
+            try { f.FrameStep(); }
             catch (Exception e) { ReportStepFailure(f, e); }
         }
 
