@@ -118,8 +118,7 @@ public sealed class PhysicsWheel : Component
     private void Roll(RigidBody body, Jitter2.Dynamics.RigidBody j, float dt)
     {
         var world = body.World!;
-        var bodyRot = ExactMath.Normalize(JitterConvert.ToNumerics(j.Orientation));
-        var up = ExactMath.Rotate(Vector3.UnitY, bodyRot);
+        body.WheelFrame(j, out var bodyRot, out var up);
         var anchor = Transform.Position;
         float reach = RayReach;
         int mask = world.LayerMask(body.Owner.Layer);
