@@ -92,16 +92,20 @@ public sealed class PhysicsWheel : Component
     }
 
     /// <summary>Applies what <see cref="StepWheel"/> worked out. All wheels of a body measure first and push after,
-    /// so one wheel's grip does not change what the next one sees within the step.</summary>
+    /// so one wheel's grip does not change what the next one sees within the step. Called when <see cref="Pending"/>.</summary>
     internal void ApplyWheel()
     {
-        if (!_pending) return;
         _pending = false;
         if (_body?.J == null) return;
         _body.ApplyStepImpulse(_loadImpulse, _contact, _wake);
         _body.ApplyStepImpulse(_tyreImpulse, _tyrePoint, _wake);
     }
 
+    /// <summary>Whether the last <see cref="StepWheel"/> left a push for <see cref="ApplyWheel"/> (it does not on a
+    /// sleeping body, the case of most wheels on a road of parked vehicles).</summary>
+    internal bool Pending => _pending;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void StepWheel(float dt)
     {
         _pending = false;
