@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
     private long _wheelSetStep = -1, _wheelSetEdits = -1;
     private int _wheelSetMask;
     private SceneObject? _wheelSetRoot;
+    private JVector _wheelSetMin, _wheelSetMax;
 
     /// <summary>
     /// A wheel's ray down its suspension. The wheels of one body cast in the same step from within a few metres of
@@ -67,6 +68,10 @@ public sealed partial class PhysicsWorld
         JVector end = o + d * max;
         var segMin = JVector.Min(o, end) - new JVector(RayBoxSlack);
         var segMax = JVector.Max(o, end) + new JVector(RayBoxSlack);
+        // A ray outside the box the set was gathered for (a wheel not on the body's list) walks the tree itself.
+        if (segMin.X < _wheelSetMin.X || segMin.Y < _wheelSetMin.Y || segMin.Z < _wheelSetMin.Z
+            || segMax.X > _wheelSetMax.X || segMax.Y > _wheelSetMax.Y || segMax.Z > _wheelSetMax.Z)
+            return RayCast(origin, direction, maxDistance, out hit, layerMask, root);
         float lambda = max;
         JVector normal = default;
         Collider? found = null;
@@ -98,7 +103,6 @@ public sealed partial class PhysicsWorld
         _wheelSetMask = layerMask;
         _wheelSetRoot = root;
         var tree = _world.DynamicTree;
-        if (tree.Root == DynamicTree.NullNode) return;
         var min = new JVector(float.MaxValue);
         var max = new JVector(float.MinValue);
         var d = JitterConvert.ToJitter(dir);
@@ -112,6 +116,9 @@ public sealed partial class PhysicsWorld
         }
         min -= new JVector(RayBoxSlack);
         max += new JVector(RayBoxSlack);
+        _wheelSetMin = min;
+        _wheelSetMax = max;
+        if (tree.Root == DynamicTree.NullNode) return;
         var nodes = tree.Nodes;
         var stack = _rayStack;
         int top = 0;

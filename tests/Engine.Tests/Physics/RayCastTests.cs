@@ -117,6 +117,7 @@ public class RayCastTests
             Slabs(s, 12, 4, 0.04f, new Vector3(1.1f, 0.06f, 0.9f), 0.4f);
             var crate = Box(s, "Crate", new Vector3(0.9f, 0.3f, 0.2f), size: new Vector3(0.5f, 0.6f, 0.5f));
             crate.GetComponent<RigidBody>()!.IsKinematic = true;
+            Box(s, "Far", new Vector3(6f, 0.5f, 6f)).GetComponent<RigidBody>()!.IsKinematic = true;
             var body = s.Add("Cart");
             body.Transform.Position = new Vector3(0, 1.1f, 0);
             body.AddComponent(new RigidBody { Mass = 500 }).IsKinematic = true;
@@ -142,6 +143,10 @@ public class RayCastTests
                 bool shared = rt.Physics.CastWheel(rb, anchor, down, reach, mask, cart, out var sharedHit);
                 if (SameHit(own, ownHit, shared, sharedHit)) hits++;
             }
+            // A ray away from the body's wheels (none of its own) still meets what its own walk would: the crate.
+            var aside = new Vector3(6f, 1.5f, 6f);
+            Assert.True(SameHit(rt.Physics.RayCast(aside, down, 1.5f, out var asideHit, mask, cart), asideHit,
+                rt.Physics.CastWheel(rb, aside, down, 1.5f, mask, cart, out var asideShared), asideShared));
         }
         Assert.True(hits > 100, $"{hits} hits");
     }
