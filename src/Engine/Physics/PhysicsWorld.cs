@@ -93,6 +93,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Bodies in the simulation: dynamic, kinematic, static colliders and character movers.</summary>
+    /// <summary>No collider, body, trigger or mover of any object is in it (kept spare bodies aside).</summary>
+    internal bool HoldsNothing => _shapeOwners.Count == 0 && _bodies.Count == 0 && _statics.Count == 0 && _triggers.Count == 0;
+
     public int BodyCount => _world.RigidBodies.Count - 1 - SpareBodyCount; // less the library's fixed world anchor and the kept bodies
 
     /// <summary>The step length in use (the runtime's fixed delta).</summary>
