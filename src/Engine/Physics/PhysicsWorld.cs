@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> _shapeOwners = new(256);
     private readonly List<RigidBody> _bodies = new(64);
     private readonly List<Collider> _statics = new(64);
+    // Beside each static collider of the list above: its transform and the change count last read from it.
+    private readonly List<StaticWatch> _staticWatch = new(64);
     private readonly List<Collider> _scratchColliders = new(16);
     private bool _disposed;
 

@@ -11,6 +11,7 @@ public sealed class RoutineScheduler
 {
     private readonly GameTime _time;
     private readonly List<Routine> _routines = new(64);
+    private bool _stopped;
     private readonly List<DelayedCall> _calls = new(32);
     // Calls that have fired or were cancelled, reused by the next CallLater (road triggers call later at every pass).
     private readonly Stack<DelayedCall> _spentCalls = new(32);
@@ -33,6 +34,7 @@ public sealed class RoutineScheduler
     {
         if (!r.IsRunning) return;
         r.IsRunning = false;
+        _stopped = true;
         r.Owner.RoutinesOwned?.Remove(r);
     }
 
@@ -41,6 +43,7 @@ public sealed class RoutineScheduler
         var list = owner.RoutinesOwned;
         if (list == null) return;
         for (int i = 0; i < list.Count; i++) list[i].IsRunning = false;
+        if (list.Count > 0) _stopped = true;
         list.Clear();
     }
 
@@ -89,7 +92,12 @@ public sealed class RoutineScheduler
             else if (_time.Now + GameTime.Epsilon < r.ResumeAt) continue;
             Advance(r);
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        // Most frames stop nothing: the list is swept only after a stop.
+        if (_stopped)
+        {
+            _stopped = false;
+            _routines.RemoveAll(static r => !r.IsRunning);
+        }
 
         int calls = _calls.Count;
         for (int i = 0; i < calls; i++)
