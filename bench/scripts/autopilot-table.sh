@@ -1,13 +1,11 @@
 #!/usr/bin/env bash
-# The benchmarks page's table of autopilot runs: builds the game once, plays the Day scene headless with the
+# The benchmarks page's table of autopilot runs: builds the game once, plays the Day scene (or $SCENE) headless with the
 # autopilot for each seed through the built program (fresh data directory each), and prints the table in
 # Markdown from the figures files, followed by the wall time of each run.
-# Usage: bench/scripts/autopilot-table.sh [SECONDS] [SEEDS...]     (default: 600 s, seeds 1 to 5)
-# SCENE=Night (or Winter) plays that scene instead of Day.
+# Usage: [SCENE=Night|Winter] bench/scripts/autopilot-table.sh [SECONDS] [SEEDS...]     (default: Day, 600 s, seeds 1 to 5)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
-scene=${SCENE:-Day}
 seconds=${1:-600}
 shift || true
 seeds=("$@")
@@ -20,15 +18,16 @@ trap 'rm -rf "$work"' EXIT
 
 for seed in "${seeds[@]}"; do
   start=$(date +%s.%N)
-  dotnet "$game" --headless --scene "$scene" --autopilot --seconds "$seconds" --seed "$seed" \
+  dotnet "$game" --headless --scene "${SCENE:-Day}" --autopilot --seconds "$seconds" --seed "$seed" \
     --data-dir "$work/data-$seed" --figures "$work/figures-$seed.json" >/dev/null
   end=$(date +%s.%N)
   echo "$start $end" >"$work/time-$seed"
 done
 
-python3 - "$work" "$scene" "$seconds" "${seeds[@]}" <<'PY'
+python3 - "$work" "$seconds" "${seeds[@]}" <<'PY'
 import json, sqlite3, sys
-work, scene, seconds, seeds = sys.argv[1], sys.argv[2], float(sys.argv[3]), sys.argv[4:]
+work, seconds, seeds = sys.argv[1], float(sys.argv[2]), sys.argv[3:]
+scene = __import__("os").environ.get("SCENE", "Day")
 print(f"`dotnet src/Desktop/bin/Release/net10.0/Towline.dll --headless --scene {scene} --autopilot --seconds {seconds:g} --seed N --data-dir DIR --figures f.json` (a fresh DIR per seed)")
 print()
 print("| seed | lost | score | hooked | sold | Money | mines (BlownUp) | soldiers killed (DeadOrk) | shots / hits | objects at 1 min / end | top speed |")

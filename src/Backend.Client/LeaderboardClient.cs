@@ -15,6 +15,8 @@ namespace Towline.Backend.Client;
 public sealed partial class LeaderboardClient : IDisposable
 {
     private const int MaxAnswerBytes = 256 * 1024;
+    // A replay file is never larger (the game's reader refuses more).
+    private const int MaxReplayBytes = 1 << 20;
     private readonly LeaderboardClientOptions _options;
     private readonly Action<Action> _postToMainThread;
     private readonly Task<Uri> _server;
@@ -83,24 +85,29 @@ public sealed partial class LeaderboardClient : IDisposable
     private async Task<Answer<T>> SendAsync<T>(HttpMethod method, string path, HttpContent? content, JsonTypeInfo<T> answerType,
         bool needsSession, CancellationToken ct) where T : class
     {
+        var raw = await SendRawAsync(method, path, content, needsSession, MaxAnswerBytes, ct);
+        if (raw.Body is not { } body) return Answer<T>.Failed(raw.Status, raw.Error);
+        return TryParse(body, answerType) is { } answer
+            ? new Answer<T>(raw.Status, answer, "")
+            : Answer<T>.Failed(raw.Status, $"The leaderboard server sent an answer that could not be read ({raw.Status}).");
+    }
+
+    /// <summary>The answer's bytes on success, else the status and the reason in words.</summary>
+    private async Task<Answer<byte[]>> SendRawAsync(HttpMethod method, string path, HttpContent? content, bool needsSession, int maxBytes, CancellationToken ct)
+    {
         string? token = _sessionToken;
-        if (needsSession && token is null) return Answer<T>.Failed(0, "Not logged in: start a guest session first.");
+        if (needsSession && token is null) return Answer<byte[]>.Failed(0, "Not logged in: start a guest session first.");
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
         timeout.CancelAfter(_options.RequestTimeout);
         Uri server = await ServerAsync(timeout.Token);
         using var request = new HttpRequestMessage(method, new Uri(server, path)) { Content = content };
         if (needsSession) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
-        byte[] body = await ReadCappedAsync(response.Content, timeout.Token);
+        byte[] body = await ReadCappedAsync(response.Content, maxBytes, timeout.Token);
         int status = (int)response.StatusCode;
-        if (response.IsSuccessStatusCode)
-        {
-            return TryParse(body, answerType) is { } answer
-                ? new Answer<T>(status, answer, "")
-                : Answer<T>.Failed(status, $"The leaderboard server sent an answer that could not be read ({status}).");
-        }
+        if (response.IsSuccessStatusCode) return new Answer<byte[]>(status, body, "");
         string reason = TryParse(body, WireJson.Default.ErrorResponse)?.Error is { Length: > 0 } text ? text : response.ReasonPhrase ?? "";
-        return Answer<T>.Failed(status, status >= 500
+        return Answer<byte[]>.Failed(status, status >= 500
             ? $"The leaderboard server failed ({status}): {reason}"
             : $"The leaderboard server refused the request ({status}): {reason}");
     }
@@ -112,7 +119,7 @@ public sealed partial class LeaderboardClient : IDisposable
         return server.AbsoluteUri.EndsWith('/') ? server : new Uri(server.AbsoluteUri + "/");
     }
 
-    private static async Task<byte[]> ReadCappedAsync(HttpContent content, CancellationToken ct)
+    private static async Task<byte[]> ReadCappedAsync(HttpContent content, int maxBytes, CancellationToken ct)
     {
         await using var stream = await content.ReadAsStreamAsync(ct);
         using var buffer = new MemoryStream();
@@ -120,7 +127,7 @@ public sealed partial class LeaderboardClient : IDisposable
         int read;
         while ((read = await stream.ReadAsync(chunk, ct)) > 0)
         {
-            if (buffer.Length + read > MaxAnswerBytes) throw new InvalidDataException($"The leaderboard server's answer is larger than {MaxAnswerBytes} bytes.");
+            if (buffer.Length + read > maxBytes) throw new InvalidDataException($"The leaderboard server's answer is larger than {maxBytes} bytes.");
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();

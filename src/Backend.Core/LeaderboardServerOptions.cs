@@ -38,6 +38,24 @@ public sealed class LeaderboardServerOptions
 
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
+    /// <summary>
+    /// Accept a score only with its replay, and only once a verifier (Towline.Verifier) has re-simulated the replay to that score;
+    /// until then it waits in the database's queue. Off, a score is taken as sent and a replay sent with it is kept unverified.
+    /// </summary>
+    public bool Verify { get; set; }
+
+    /// <summary>The simulations verifiers are run for; a replay of any other is refused when it is sent.</summary>
+    public IReadOnlyList<int> VerifiedSimulations { get; set; } = [DefaultSimulation];
+
+    /// <summary>The largest replay a run may be sent with.</summary>
+    public int ReplayMaxBytes { get; set; } = 128 * 1024;
+
+    /// <summary>Runs with replays one player may send per hour, on every server together; 0 turns the limit off.</summary>
+    public int ReplaysPerPlayerPerHour { get; set; } = 30;
+
+    /// <summary>How often a verifying server looks for verdicts to bring into the ranks.</summary>
+    public TimeSpan VerdictPollInterval { get; set; } = TimeSpan.FromMilliseconds(100);
+
     /// <summary>The PostgreSQL and Redis drivers, which only the server program carries; without them, SQLite and ranks in process.</summary>
     public StorageDrivers Drivers { get; set; } = StorageDrivers.None;
 
@@ -45,6 +63,10 @@ public sealed class LeaderboardServerOptions
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
     public const int DefaultBoardId = 1;
+    /// <summary>The game's simulation number when this server was written; a release that raises it adds its verifier and its number.</summary>
+    public const int DefaultSimulation = 2;
+    /// <summary>A run whose verifiers died on it this many times is refused: it is what kills them.</summary>
+    public const int MaxVerifyAttempts = 3;
     public const int MaxBodyBytes = 4096;
     public const int DrainableBodyBytes = 64 * 1024;
 
@@ -57,6 +79,9 @@ public sealed class LeaderboardServerOptions
         if (RedisCheckInterval <= TimeSpan.Zero) throw new ArgumentException("--redis-check-seconds must be 1 or more.");
         if (string.IsNullOrWhiteSpace(RedisKeyPrefix) || RedisKeyPrefix.Any(char.IsWhiteSpace))
             throw new ArgumentException("--redis-prefix must be a word without spaces.");
+        if (VerifiedSimulations.Count == 0) throw new ArgumentException("--verify-simulations must name at least one simulation.");
+        if (ReplayMaxBytes < 1024) throw new ArgumentException("--replay-max-kb must be 1 or more.");
+        if (ReplaysPerPlayerPerHour < 0) throw new ArgumentException("--replay-limit is 0 (off) or positive.");
         if (PostgresConnectionString is not null && Drivers.Postgres is null)
             throw new ArgumentException("--postgres needs the server program (Towline.Backend), which carries the PostgreSQL driver.");
         if (RedisConfiguration is not null && Drivers.Redis is null)

@@ -22,6 +22,7 @@ public sealed class LeaderboardService : IAsyncDisposable
     private readonly SemaphoreSlim _checkNow = new(0, 1);
     private ISharedRanks? _shared;
     private Task _checks = Task.CompletedTask;
+    private Task _verdicts = Task.CompletedTask;
 
     public LeaderboardService(ILeaderboardStore store, LeaderboardServerOptions options)
     {
@@ -67,6 +68,7 @@ public sealed class LeaderboardService : IAsyncDisposable
                 _boards[boardId] = board;
             }
             _checks = Task.Run(() => CheckRedisAsync(_stopping.Token));
+            StartVerdicts();
             return;
         }
         await Names.CatchUpAsync(ct);
@@ -75,6 +77,62 @@ public sealed class LeaderboardService : IAsyncDisposable
             var index = new RankIndex();
             await foreach (var key in Store.ReadBoardAsync(boardId, ct)) index.Offer(key);
             _boards[boardId] = index;
+        }
+        StartVerdicts();
+    }
+
+    // Verdicts are written by the verifiers; this brings the accepted ones into the ranks, once the ranks are built.
+    private void StartVerdicts()
+    {
+        if (_options.Verify) _verdicts = Task.Run(() => ApplyVerdictsAsync(_stopping.Token));
+    }
+
+    /// <summary>
+    /// Offers each accepted run's entry to the ranks, and refuses the runs that every verifier taking them died on. A verdict is in
+    /// the database before it is here, so a server that stops between the two offers it at its next start (the ranks are built
+    /// from the database) or, with Redis, at the next look.
+    /// </summary>
+    public async Task<int> ApplyVerdictsOnceAsync(CancellationToken ct)
+    {
+        await Store.RefuseAbandonedRunsAsync(LeaderboardServerOptions.MaxVerifyAttempts,
+            $"every verifier that took the replay stopped before its verdict ({LeaderboardServerOptions.MaxVerifyAttempts} times)", Time.NowUs(), ct);
+        var runs = await Store.ReadUnofferedRunsAsync(100, ct);
+        var done = new List<long>(runs.Count);
+        foreach (var run in runs)
+        {
+            if (Board(run.BoardId) is { } board && await Store.ReadBestAsync(run.BoardId, run.PlayerId, ct) is { } best) await board.OfferAndFindAsync(best);
+            done.Add(run.RunId);
+        }
+        await Store.MarkOfferedAsync(done, ct);
+        return runs.Count;
+    }
+
+    private async Task ApplyVerdictsAsync(CancellationToken ct)
+    {
+        bool failing = false;
+        try
+        {
+            while (true)
+            {
+                try
+                {
+                    // A full batch means more are waiting: look again at once.
+                    if (await ApplyVerdictsOnceAsync(ct) == 100) continue;
+                    if (failing) Log.LogWarning("Verdicts reach the ranks again");
+                    failing = false;
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    if (!failing) Log.LogWarning("Could not bring verdicts into the ranks: {Reason}; trying again", e.Message);
+                    failing = true;
+                }
+                // The wall clock's interval, whatever clock the server's times come from.
+                await Task.Delay(_options.VerdictPollInterval, ct);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopping.
         }
     }
 
@@ -188,6 +246,7 @@ public sealed class LeaderboardService : IAsyncDisposable
     {
         await _stopping.CancelAsync();
         await _checks;
+        await _verdicts;
         if (_shared is not null) await _shared.DisposeAsync();
         _stopping.Dispose();
         _checkNow.Dispose();

@@ -15,6 +15,9 @@ public sealed class PostgresLeaderboardStore(string connectionString) : SqlLeade
     // Any fixed number will do; it only has to be the same in every server. Released when the transaction ends.
     protected override string SchemaLock => "SELECT pg_advisory_xact_lock(746101)";
 
+    // Verifiers on any number of machines each take a different queued run without waiting on each other's locks.
+    protected override string SkipLocked => " FOR UPDATE SKIP LOCKED";
+
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 
     public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();

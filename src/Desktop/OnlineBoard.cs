@@ -44,6 +44,16 @@ public sealed class OnlineBoard(string dataDirectory, Uri? address, MainThreadQu
 
     public void SetPlayerName(string name, Action<SetPlayerNameResult> callback) => Backend.SetPlayerName(name, Counted(callback));
 
+    public void SubmitRun(int leaderboardId, int score, byte[] replay, string? daily, Action<SubmitRunResult> callback) =>
+        Backend.SubmitRun(leaderboardId, score, replay, daily, Counted(callback));
+
+    public void GetRunStatus(long runId, Action<RunStatusResult> callback) => Backend.GetRunStatus(runId, Counted(callback));
+
+    public void GetDailyScoreList(int leaderboardId, string day, int count, Action<ScoreListResult> callback) =>
+        Backend.GetDailyScoreList(leaderboardId, day, count, Counted(callback));
+
+    public void GetReplay(long replayId, Action<ReplayDownloadResult> callback) => Backend.GetReplay(replayId, Counted(callback));
+
     private Action<T> Counted<T>(Action<T> callback)
     {
         Interlocked.Increment(ref _inFlight);

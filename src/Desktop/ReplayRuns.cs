@@ -1,6 +1,4 @@
 using Towline.Content;
-using Towline.Engine.Core;
-using Towline.Engine.Diagnostics;
 using Towline.Game.Replays;
 
 namespace Towline.Desktop;
@@ -20,8 +18,7 @@ public static class ReplayRuns
         try
         {
             var replay = ReplayFile.Load(path);
-            unreadable = BuildIdentity.WhyNotPlayable(replay.Header);
-            if (unreadable == null && !GameBoot.IsRunScene(replay.Header.Scene)) unreadable = $"'{replay.Header.Scene}' is not a scene this build has";
+            unreadable = ReplayCheck.WhyNotPlayable(replay.Header);
             return unreadable == null ? replay : null;
         }
         catch (ReplayFormatException e)
@@ -36,25 +33,11 @@ public static class ReplayRuns
     public static int Verify(string path)
     {
         var replay = Open(path, out string? why, out bool forged);
-        if (replay == null)
-        {
-            Console.WriteLine(forged ? $"mismatch: {why}" : $"unreadable: {why}");
-            return NotVerified;
-        }
-        // A daily road run must have driven that day's road: another seed is another road, however well driven.
-        if (Towline.Game.Core.DailyRoad.WhyNotTheDay(replay.Header) is { } notTheDay)
-        {
-            Console.WriteLine($"mismatch: {notTheDay}");
-            return NotVerified;
-        }
-        var (runtime, player, _) = Simulate(replay, measure: false);
-        using (player)
-        {
-            string? mismatch = player.Mismatch();
-            Console.WriteLine(mismatch == null ? $"verified: {player.Outcome}" : $"mismatch: {mismatch}");
-            runtime.Settings.Dispose();
-            return mismatch == null ? 0 : NotVerified;
-        }
+        var verdict = replay == null
+            ? new ReplayVerdict(forged ? ReplayVerdictKind.Mismatch : ReplayVerdictKind.Unreadable, why!, default)
+            : ReplayCheck.Verify(replay);
+        Console.WriteLine(verdict.Line);
+        return verdict.Kind == ReplayVerdictKind.Verified ? 0 : NotVerified;
     }
 
     /// <summary>Re-simulates the replay and writes the same figures file a live run writes.</summary>
@@ -66,7 +49,8 @@ public static class ReplayRuns
             Console.Error.WriteLine($"towline: the replay cannot be played: {why}");
             return NotVerified;
         }
-        var (runtime, player, figures) = Simulate(replay, measure: true);
+        RunFigures? figures = null;
+        var (runtime, player) = ReplayCheck.Simulate(replay, () => figures!.BeginFrame(), () => figures!.EndFrame(), r => figures = new RunFigures(r));
         using (player)
         {
             int code = 0;
@@ -82,28 +66,5 @@ public static class ReplayRuns
             runtime.Settings.Dispose();
             return code;
         }
-    }
-
-    private static (Runtime, ReplayPlayer, RunFigures?) Simulate(Replay replay, bool measure)
-    {
-        var runtime = GameBoot.Create(new GameOptions { Autopilot = replay.Header.Autopilot, Headless = true, StartScene = replay.Header.Scene });
-        runtime.FramesDrawn = false;
-        var figures = measure ? new RunFigures(runtime) : null;
-        var player = new ReplayPlayer(runtime, replay);
-        // The game's notices (no sound device, and the like) are for a player; a check prints its one line.
-        var console = Console.Out;
-        if (!Log.EchoToConsole) Console.SetOut(TextWriter.Null);
-        try
-        {
-            runtime.Start(replay.Header.Scene);
-            while (player.Next(out float dt))
-            {
-                figures?.BeginFrame();
-                runtime.Frame(dt);
-                figures?.EndFrame();
-            }
-        }
-        finally { Console.SetOut(console); }
-        return (runtime, player, figures);
     }
 }

@@ -60,7 +60,9 @@ public sealed class RunFigures
     public void EndFrame()
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
-        double ms = Stopwatch.GetElapsedTime(_frameStartTicks).TotalMilliseconds;
+        // One clock read serves the frame's time and the working-set sampling below.
+        long now = Stopwatch.GetTimestamp();
+        double ms = (now - _frameStartTicks) * 1000.0 / Stopwatch.Frequency;
         Frames++;
         if (_runtime.Time.Now > _settleUntil)
         {
@@ -72,7 +74,6 @@ public sealed class RunFigures
         _frameMsSum += ms;
         _frameMsBuckets[Math.Min(_frameMsBuckets.Length - 1, (int)(ms / BucketMs))]++;
         // Reading the working set costs a process snapshot and allocates, so it is sampled once a second of wall time.
-        long now = Stopwatch.GetTimestamp();
         if (now >= _nextWorkingSetSample)
         {
             _nextWorkingSetSample = now + Stopwatch.Frequency;

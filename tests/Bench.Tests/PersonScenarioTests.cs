@@ -31,11 +31,11 @@ public class PersonScenarioTests
         {
             Row(1, 40, RunEnding.StuckOnContact, 0, "hedge"),
             Row(2, 200, RunEnding.Hits, 2),
-            Row(3, 60, RunEnding.StuckOnContact, 1, "barrier"),
+            Row(3, 60, RunEnding.BarrierHeadOn, 1, "barrier"),
             Row(4, 600, RunEnding.TimeUp, 5),
         };
         string summary = PersonScenario.Summary(rows);
-        // Median of 40, 60, 200, 600; three runs of four sold; two of four stuck.
-        Assert.Contains("| Day | 5 | 4 | 130.0 | 585 | 75 % | 50 % | 25 % | 0 % | 0 % | 25 % |", summary);
+        // Median of 40, 60, 200, 600; three runs of four sold; one stuck, and the head-on stop counted apart.
+        Assert.Contains("| Day | 5 | 4 | 130.0 | 585 | 75 % | 25 % | 25 % | 25 % | 0 % | 0 % | 25 % |", summary);
     }
 }

@@ -19,6 +19,9 @@ public enum RunEnding
     Hits,
     /// <summary>The stop timer took the last strength while the tractor stood against a hedge, barrier, wreck or vehicle.</summary>
     StuckOnContact,
+    /// <summary>The tractor stood nosed square into a barrier across its whole width: the stop a barrier is there to
+    /// give, from which the stop timer and the repair advert are the way on. Counted apart from being stuck.</summary>
+    BarrierHeadOn,
     /// <summary>The stop timer took the last strength with nothing holding the tractor.</summary>
     StandingStill,
     /// <summary>The stop timer took the last strength from a tractor on its side or roof.</summary>
@@ -124,7 +127,7 @@ public static class PersonRun
             var ending = watch.Broken ? watch.Classify(runtime, standing ? runtime.Time.Now - standingSince : 0) : RunEnding.TimeUp;
             var s = runtime.Settings;
             return new PersonRunResult(seed, tractor, scene, maxZ - RoadLayout.Start.Z, runtime.Time.Now, ending,
-                ending == RunEnding.StuckOnContact ? watch.Against : "",
+                ending is RunEnding.StuckOnContact or RunEnding.BarrierHeadOn ? watch.Against : "",
                 sales, s.GetInt(SettingsKeys.Sell_Veh) - sold0, s.GetInt(SettingsKeys.Coll_Veh) - hooked0,
                 s.GetInt(SettingsKeys.Money) - money0, driver.Presses, driver.OverSteers, stops, droveOff, standing ? standHeading : 0);
         }
@@ -222,8 +225,11 @@ public static class PersonRun
                 touching = _contacts.Last;
             if (touching.Length == 0) return RunEnding.StandingStill;
             Against = touching;
-            return RunEnding.StuckOnContact;
+            return touching == "barrier" && HeadOn() ? RunEnding.BarrierHeadOn : RunEnding.StuckOnContact;
         }
+
+        // The game's own judgement: nosed square into a barrier whose ends both lie beyond a slide round.
+        private bool HeadOn() => _tractor?.GetComponent<ContactGlance>()?.HeadOn ?? false;
 
         // Feels round the tractor with short rays at wheel and bonnet height, just past its own outline.
         private string Touching(Runtime runtime)

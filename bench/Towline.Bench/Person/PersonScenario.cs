@@ -133,6 +133,7 @@ public static class PersonScenario
         RunEnding.TimeUp => "time up",
         RunEnding.Hits => "hits",
         RunEnding.StuckOnContact => "stuck on contact",
+        RunEnding.BarrierHeadOn => "barrier head-on",
         RunEnding.StandingStill => "standing still",
         RunEnding.RolledOver => "rolled over",
         _ => e.ToString(),
@@ -145,7 +146,9 @@ public static class PersonScenario
         sb.AppendLine("|---:|---:|---:|---:|---|---:|---:|---:|---:|---:|---:|---|");
         foreach (var r in rows)
         {
-            string ended = r.Ending == RunEnding.StuckOnContact && r.Against.Length > 0
+            string ended = r.Ending == RunEnding.BarrierHeadOn
+                ? string.Create(CultureInfo.InvariantCulture, $"barrier head-on ({r.StandHeading}°)")
+                : r.Ending == RunEnding.StuckOnContact && r.Against.Length > 0
                 ? string.Create(CultureInfo.InvariantCulture, $"stuck on contact ({r.Against}, {r.StandHeading}°)")
                 : Words(r.Ending);
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
@@ -154,12 +157,12 @@ public static class PersonScenario
         return sb.ToString();
     }
 
-    /// <summary>Per tractor: the median run, the share of runs with a sale, the share stuck on contact, and every ending's count.</summary>
+    /// <summary>Per tractor: the median run, the share of runs with a sale, the share stuck on contact, and every other ending's share.</summary>
     public static string Summary(IReadOnlyList<PersonRunResult> rows)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("| scene | tractor | runs | median duration s | median distance m | runs with a sale | stuck on contact | hits | standing still | rolled over | time up |");
-        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| scene | tractor | runs | median duration s | median distance m | runs with a sale | stuck on contact | barrier head-on | hits | standing still | rolled over | time up |");
+        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         var keys = new List<(string scene, int tractor)>();
         foreach (var r in rows)
             if (!keys.Contains((r.Scene, r.Tractor))) keys.Add((r.Scene, r.Tractor));
@@ -170,7 +173,7 @@ public static class PersonScenario
             string Share(Func<PersonRunResult, bool> p) => string.Create(CultureInfo.InvariantCulture, $"{100.0 * mine.Count(p) / n:F0} %");
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {scene} | {tractor} | {n} | {Median(mine.Select(r => r.Seconds)):F1} | {Median(mine.Select(r => r.Distance)):F0} | {Share(r => r.Sales > 0)} | " +
-                $"{Share(r => r.Ending == RunEnding.StuckOnContact)} | {Share(r => r.Ending == RunEnding.Hits)} | {Share(r => r.Ending == RunEnding.StandingStill)} | " +
+                $"{Share(r => r.Ending == RunEnding.StuckOnContact)} | {Share(r => r.Ending == RunEnding.BarrierHeadOn)} | {Share(r => r.Ending == RunEnding.Hits)} | {Share(r => r.Ending == RunEnding.StandingStill)} | " +
                 $"{Share(r => r.Ending == RunEnding.RolledOver)} | {Share(r => r.Ending == RunEnding.TimeUp)} |"));
         }
         return sb.ToString();

@@ -14,4 +14,6 @@ namespace Towline.Backend.Client.Wire;
 [JsonSerializable(typeof(SetNameResponse))]
 [JsonSerializable(typeof(ErrorResponse))]
 [JsonSerializable(typeof(HealthResponse))]
+[JsonSerializable(typeof(SubmitRunResponse))]
+[JsonSerializable(typeof(RunStatusResponse))]
 internal sealed partial class WireJson : JsonSerializerContext;

@@ -22,6 +22,7 @@ public static class LeaderboardEndpoints
         var board = v1.MapGroup("/leaderboards/{boardId:int}");
         board.MapPost("/scores", SubmitScoreAsync).RequireAuthorization(SessionAuthentication.PlayerPolicy);
         board.MapGet("/scores", ListScoresAsync);
+        RunEndpoints.Map(v1, board);
         // A plain request delegate, not a typed handler: the call every client makes most finishes without awaiting
         // and writes its answer in one piece with its length, which is what the rank benchmark's tail rests on.
         var service = routes.ServiceProvider.GetRequiredService<LeaderboardService>();
@@ -68,6 +69,9 @@ public static class LeaderboardEndpoints
             return ApiResults.BadRequest($"score must be a whole number from 0 to {int.MaxValue}.");
         long player = user.PlayerId();
         if (member != player) return ApiResults.Error(StatusCodes.Status403Forbidden, "This session may only submit its own player's score.");
+        if (service.Options.Verify)
+            return ApiResults.Error(StatusCodes.Status403Forbidden,
+                $"This board takes a score only with its replay, which it verifies (POST /v1/leaderboards/{boardId}/replays).");
 
         var (improved, found) = await service.SubmitAsync(boardId, board, player, score);
         // Missing only when a shared index lost the member; the score is stored and the next check restores it.
@@ -80,28 +84,42 @@ public static class LeaderboardEndpoints
         int boardId, string? count, string? after, LeaderboardService service)
     {
         if (service.Board(boardId) is not { } board) return ApiResults.UnknownBoard(boardId);
-        if (!TryParseQuery(count, 10, out long take) || take is < 1 or > MaxListCount)
-            return ApiResults.BadRequest($"count must be a whole number from 1 to {MaxListCount}.");
-        if (!TryParseQuery(after, 0, out long skip) || skip < 0)
-            return ApiResults.BadRequest("after must be a whole number of 0 or more.");
+        if (!TryParseListWindow(count, after, out long take, out long skip, out var refusal)) return refusal!;
 
         var keys = await board.RangeAsync(skip, (int)take);
         var ids = new long[keys.Count];
         for (int i = 0; i < ids.Length; i++) ids[i] = keys[i].PlayerId;
         // Names are read now, not kept with the scores, so a rename shows in the very next list.
         var names = await service.Names.GetAsync(ids);
+        var runs = await service.Store.ReadEntryRunsAsync(boardId, ids, CancellationToken.None);
         var response = new ScoreListResponse { Members = new List<MemberEntry>(keys.Count) };
         for (int i = 0; i < keys.Count; i++)
         {
+            // A replay belongs to the entry only while the entry holds the score it was sent with.
+            var run = runs.GetValueOrDefault(keys[i].PlayerId) is { } kept && kept.Score == keys[i].Score ? kept : null;
             response.Members.Add(new MemberEntry
             {
                 Rank = skip + i + 1,
                 Score = keys[i].Score,
                 Name = names.GetValueOrDefault(keys[i].PlayerId, ""),
                 PlayerId = keys[i].PlayerId,
+                Verified = run?.Verified ?? false,
+                ReplayId = run?.RunId ?? 0,
             });
         }
         return TypedResults.Ok(response);
+    }
+
+    /// <summary>A list's count (1 to <see cref="MaxListCount"/>, default 10) and how many to skip (default 0), or the refusal.</summary>
+    internal static bool TryParseListWindow(string? count, string? after, out long take, out long skip, out BadRequest<ErrorResponse>? refusal)
+    {
+        refusal = null;
+        skip = 0;
+        if (!TryParseQuery(count, 10, out take) || take is < 1 or > MaxListCount)
+            refusal = ApiResults.BadRequest($"count must be a whole number from 1 to {MaxListCount}.");
+        else if (!TryParseQuery(after, 0, out skip) || skip < 0)
+            refusal = ApiResults.BadRequest("after must be a whole number of 0 or more.");
+        return refusal is null;
     }
 
     private static async Task<Results<Ok<SetNameResponse>, BadRequest<ErrorResponse>, JsonHttpResult<ErrorResponse>>> SetNameAsync(

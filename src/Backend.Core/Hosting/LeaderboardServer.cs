@@ -22,7 +22,8 @@ public static class LeaderboardServer
         // No arguments: the process's command line is the server's own, already read into the options.
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         await using var host = await StartAsync(builder, options, CancellationToken.None);
-        Console.WriteLine($"Leaderboard server listening on {host.Address} ({host.StorageDescription}); boards {string.Join(", ", options.BoardIds)}");
+        string verifying = options.Verify ? $"; scores verified from their replays (simulation {string.Join(", ", options.VerifiedSimulations)})" : "";
+        Console.WriteLine($"Leaderboard server listening on {host.Address} ({host.StorageDescription}); boards {string.Join(", ", options.BoardIds)}{verifying}");
         await host.App.WaitForShutdownAsync();
     }
 

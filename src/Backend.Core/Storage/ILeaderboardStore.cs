@@ -51,6 +51,49 @@ public interface ILeaderboardStore : IAsyncDisposable
     Task<Dictionary<long, string>> GetPlayerNamesAsync(IReadOnlyList<long> playerIds, CancellationToken ct);
 
     Task PingAsync(CancellationToken ct);
+
+    // Runs sent with their replays.
+
+    /// <summary>Queues a run for verification; returns its id.</summary>
+    Task<long> AddRunAsync(NewRun run, CancellationToken ct);
+
+    /// <summary>Keeps a run a server that does not verify was sent, and enters its score at once: one transaction.</summary>
+    Task<(long RunId, RankKey? Raised)> AddUnverifiedRunAsync(NewRun run, CancellationToken ct);
+
+    /// <summary>How many runs the player has sent since the time given (the replay rate limit, shared by every server).</summary>
+    Task<int> CountRunsSinceAsync(long playerId, long sinceUs, CancellationToken ct);
+
+    /// <summary>
+    /// Takes the oldest queued run of the simulation, or one whose verifier's lease has run out, until <paramref name="leaseUntilUs"/>;
+    /// null when there is none. Concurrent verifiers never take the same run while its lease holds.
+    /// </summary>
+    Task<RunJob?> TakeRunAsync(int simulation, string worker, long nowUs, long leaseUntilUs, int maxAttempts, CancellationToken ct);
+
+    /// <summary>
+    /// Writes the verdict, and for an accepted run enters its score, in one transaction; false (and nothing written) when the
+    /// job's lease was lost to another verifier.
+    /// </summary>
+    Task<bool> FinishRunAsync(RunJob job, RunJudgement verdict, long nowUs, CancellationToken ct);
+
+    /// <summary>Refuses, with <paramref name="reason"/>, runs whose verifiers died on them <paramref name="maxAttempts"/> times.</summary>
+    Task<int> RefuseAbandonedRunsAsync(int maxAttempts, string reason, long nowUs, CancellationToken ct);
+
+    /// <summary>A run, for the player who sent it; null for anyone else.</summary>
+    Task<StoredRun?> ReadRunAsync(long runId, long playerId, CancellationToken ct);
+
+    /// <summary>Accepted runs that raised an all-time entry and wait to be offered to the ranks.</summary>
+    Task<List<AcceptedRun>> ReadUnofferedRunsAsync(int limit, CancellationToken ct);
+
+    Task MarkOfferedAsync(IReadOnlyList<long> runIds, CancellationToken ct);
+
+    /// <summary>The replays kept with the given players' all-time entries.</summary>
+    Task<Dictionary<long, EntryRun>> ReadEntryRunsAsync(int boardId, IReadOnlyList<long> playerIds, CancellationToken ct);
+
+    /// <summary>The replay of a run kept with an entry (all-time or daily), or null.</summary>
+    Task<byte[]?> ReadEntryReplayAsync(long runId, CancellationToken ct);
+
+    /// <summary>A day's board in rank order.</summary>
+    Task<List<DailyEntry>> ReadDailyBoardAsync(int boardId, string day, long skip, int take, CancellationToken ct);
 }
 
 /// <summary>A session as stored: the token's lookup half and a hash of its secret half, never the token.</summary>

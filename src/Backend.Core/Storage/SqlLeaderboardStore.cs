@@ -1,6 +1,5 @@
 using System.Data.Common;
 using System.Runtime.CompilerServices;
-using System.Text;
 using Towline.Backend.Ranking;
 
 namespace Towline.Backend.Storage;
@@ -9,7 +8,7 @@ namespace Towline.Backend.Storage;
 /// The store's SQL, shared by SQLite and PostgreSQL: both take named parameters, ON CONFLICT upserts
 /// and RETURNING, so only the schema and connection handling differ.
 /// </summary>
-public abstract class SqlLeaderboardStore : ILeaderboardStore
+public abstract partial class SqlLeaderboardStore : ILeaderboardStore
 {
     /// <summary>The schema, written once; each database fills in its own type names.</summary>
     private const string SchemaTemplate = """
@@ -32,6 +31,48 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
             reached_us {INT} NOT NULL,
             PRIMARY KEY (board_id, player_id));
         CREATE INDEX IF NOT EXISTS scores_rank ON scores (board_id, score DESC, reached_us, player_id);
+        CREATE TABLE IF NOT EXISTS runs (
+            id {ID},
+            board_id {INT} NOT NULL,
+            day TEXT NOT NULL,
+            player_id {INT} NOT NULL,
+            claim {INT} NOT NULL,
+            simulation {INT} NOT NULL,
+            replay {BYTES} NOT NULL,
+            state {INT} NOT NULL,
+            result {INT},
+            reason TEXT NOT NULL,
+            attempts {INT} NOT NULL,
+            lease_until_us {INT} NOT NULL,
+            worker TEXT NOT NULL,
+            submitted_us {INT} NOT NULL,
+            verdict_us {INT},
+            offered {INT} NOT NULL);
+        CREATE INDEX IF NOT EXISTS runs_queue ON runs (simulation, state, id);
+        CREATE INDEX IF NOT EXISTS runs_player ON runs (player_id, submitted_us);
+        CREATE INDEX IF NOT EXISTS runs_unoffered ON runs (offered);
+        CREATE TABLE IF NOT EXISTS run_prints (
+            fingerprint {BYTES} PRIMARY KEY,
+            player_id {INT} NOT NULL);
+        CREATE TABLE IF NOT EXISTS entry_runs (
+            board_id {INT} NOT NULL,
+            player_id {INT} NOT NULL,
+            run_id {INT} NOT NULL,
+            verified {INT} NOT NULL,
+            score {INT} NOT NULL,
+            PRIMARY KEY (board_id, player_id));
+        CREATE INDEX IF NOT EXISTS entry_runs_run ON entry_runs (run_id);
+        CREATE TABLE IF NOT EXISTS daily_scores (
+            board_id {INT} NOT NULL,
+            day TEXT NOT NULL,
+            player_id {INT} NOT NULL,
+            score {INT} NOT NULL,
+            reached_us {INT} NOT NULL,
+            run_id {INT} NOT NULL,
+            verified {INT} NOT NULL,
+            PRIMARY KEY (board_id, day, player_id));
+        CREATE INDEX IF NOT EXISTS daily_rank ON daily_scores (board_id, day, score DESC, reached_us, player_id);
+        CREATE INDEX IF NOT EXISTS daily_run ON daily_scores (run_id);
         """;
 
     /// <summary>Type names: a 64-bit integer, a byte string, and an auto-numbered integer primary key.</summary>
@@ -45,6 +86,9 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
     /// the schema one after another: "IF NOT EXISTS" alone does not stop two from creating the same table at once.
     /// </summary>
     protected virtual string SchemaLock => "";
+
+    /// <summary>What makes concurrent verifiers take different queued runs ("FOR UPDATE SKIP LOCKED"); SQLite has one writer and needs none.</summary>
+    protected virtual string SkipLocked => "";
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
@@ -118,16 +162,18 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         await command.ExecuteNonQueryAsync(ct);
     }
 
+    private const string RaiseSql =
+        "INSERT INTO scores (board_id, player_id, score, reached_us) VALUES (@board, @player, @score, @now) " +
+        "ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, reached_us = excluded.reached_us " +
+        "WHERE excluded.score > scores.score RETURNING score, reached_us";
+
     public async Task<RankKey?> RaiseBestScoreAsync(int boardId, long playerId, long score, long nowUs, CancellationToken ct)
     {
         using var _ = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         // The WHERE on the update is what makes the best score only ever go up; an equal score keeps
         // its original time, so resubmitting never loses a tie.
-        await using var command = Command(connection,
-            "INSERT INTO scores (board_id, player_id, score, reached_us) VALUES (@board, @player, @score, @now) " +
-            "ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, reached_us = excluded.reached_us " +
-            "WHERE excluded.score > scores.score RETURNING score, reached_us",
+        await using var command = Command(connection, RaiseSql,
             ("board", (long)boardId), ("player", playerId), ("score", score), ("now", nowUs));
         await using var reader = await command.ExecuteReaderAsync(ct);
         if (!await reader.ReadAsync(ct)) return null;
@@ -203,13 +249,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         if (playerIds.Count == 0) return names;
         await using var connection = await OpenAsync(ct);
         await using var command = connection.CreateCommand();
-        var sql = new StringBuilder("SELECT id, name FROM players WHERE id IN (");
-        for (int i = 0; i < playerIds.Count; i++)
-        {
-            sql.Append(i == 0 ? "@p" : ", @p").Append(i);
-            AddParameter(command, "p" + i, playerIds[i]);
-        }
-        command.CommandText = sql.Append(')').ToString();
+        command.CommandText = "SELECT id, name FROM players WHERE id IN (" + ParameterList(command, playerIds) + ")";
         await using var reader = await command.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
             names[reader.GetInt64(0)] = reader.IsDBNull(1) ? "" : reader.GetString(1);
@@ -225,7 +265,7 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
 
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 
-    protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
+    protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -233,11 +273,11 @@ public abstract class SqlLeaderboardStore : ILeaderboardStore
         return command;
     }
 
-    private static void AddParameter(DbCommand command, string name, object value)
+    private static void AddParameter(DbCommand command, string name, object? value)
     {
         var parameter = command.CreateParameter();
         parameter.ParameterName = name;
-        parameter.Value = value;
+        parameter.Value = value ?? DBNull.Value;
         command.Parameters.Add(parameter);
     }
 }

@@ -32,11 +32,18 @@ public static class ServerCommandLine
         new("redis-check-seconds", "N", "how often the server compares Redis with the database and rebuilds the ranks when Redis is behind",
             "30", (o, v) => o.RedisCheckInterval = TimeSpan.FromSeconds(WholeNumber(v))),
         new("boards", "ID[,ID]", "the leaderboard ids served; each is created at start, any other id answers 404", "1",
-            (o, v) => o.BoardIds = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(WholeNumber).Distinct().ToArray()),
+            (o, v) => o.BoardIds = WholeNumbers(v)),
         new("session-days", "N", "how long a session token lives", "30", (o, v) => o.SessionLifetime = TimeSpan.FromDays(WholeNumber(v))),
         new("ip-limit", "N", "requests per client address per window; 0 turns the limit off", "300", (o, v) => o.RequestsPerIp = WholeNumber(v)),
         new("player-limit", "N", "requests per logged-in player per window; 0 turns it off", "60", (o, v) => o.RequestsPerPlayer = WholeNumber(v)),
         new("rate-window-seconds", "N", "the fixed rate-limit window", "10", (o, v) => o.RateWindow = TimeSpan.FromSeconds(WholeNumber(v))),
+        new("verify", "", "accept a score only with its replay, once a verifier (Towline.Verifier) has re-simulated the replay to that score", "off",
+            (o, v) => o.Verify = Flag(v)),
+        new("verify-simulations", "N[,N]", "the game simulations verifiers run for; a replay of another is refused when it is sent",
+            LeaderboardServerOptions.DefaultSimulation.ToString(CultureInfo.InvariantCulture), (o, v) => o.VerifiedSimulations = WholeNumbers(v)),
+        new("replay-max-kb", "N", "the largest replay a score may be sent with, in KB", "128", (o, v) => o.ReplayMaxBytes = WholeNumber(v) * 1024),
+        new("replay-limit", "N", "scores with replays one player may send per hour (all servers together); 0 turns the limit off", "30",
+            (o, v) => o.ReplaysPerPlayerPerHour = WholeNumber(v)),
     ];
 
     /// <summary>
@@ -70,6 +77,11 @@ public static class ServerCommandLine
             if (equals >= 0)
             {
                 given[setting] = arg[(equals + 1)..];
+                continue;
+            }
+            if (setting.IsFlag)
+            {
+                given[setting] = "on";
                 continue;
             }
             if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -133,6 +145,16 @@ public static class ServerCommandLine
 
     private static string OptionList() =>
         "options are " + string.Join(", ", Settings.Select(s => s.Option).Concat(Switches.Select(s => s.Option)));
+
+    private static int[] WholeNumbers(string value) =>
+        value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(WholeNumber).Distinct().ToArray();
+
+    private static bool Flag(string value) => value.ToLowerInvariant() switch
+    {
+        "on" or "1" or "true" or "yes" => true,
+        "off" or "0" or "false" or "no" => false,
+        _ => throw new ArgumentException($"is on or off (1 or 0), got '{value}'."),
+    };
 
     private static int WholeNumber(string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int parsed)

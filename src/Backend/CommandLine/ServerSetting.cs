@@ -9,6 +9,9 @@ public sealed record ServerSetting(string Name, string Value, string Meaning, st
 {
     public string Option => "--" + Name;
 
+    /// <summary>A setting without a value on the command line (<c>--verify</c>); its variable takes on or off.</summary>
+    public bool IsFlag => Value.Length == 0;
+
     public string EnvironmentVariable => "TOWLINE_" + Name.ToUpperInvariant().Replace('-', '_');
 }
 

@@ -15,7 +15,7 @@ namespace Towline.Content.Online;
 public static class LeaderboardPanel
 {
     public sealed record Parts(SceneObject Panel, Leaderboard Leaderboard, PlayerManager PlayerManager, Button Back, Button Update,
-        Button Rename, InputField NameField);
+        Button Rename, InputField NameField, Button WatchTop, Button WatchDaily);
 
     /// <summary>
     /// Builds the panel under <paramref name="parent"/> (hidden) and the always-active <paramref name="online"/> object that logs in
@@ -26,12 +26,9 @@ public static class LeaderboardPanel
         var panel = UiKit.Panel(parent, "LeaderboardPanel", new Rgba(22, 30, 24, 215));
         UiKit.Text(panel, "Title", new Words("<b>РЕКОРДИ</b>", "<b>LEADERBOARD</b>"), new Vector2(0.5f, 0.08f), new Vector2(1000, 110), Vector2.Zero, 76, color: UiKit.AccentColor);
 
-        var board = UiKit.Box(panel, "Board", new Vector2(0.5f, 0.43f), new Vector2(900, 580), Vector2.Zero, UiKit.PanelColor, 0.08f);
-        board.Border = UiKit.AccentColor;
-        var names = UiKit.Text(board.Owner, "Names", "Name\n", new Vector2(0f, 0f), new Vector2(600, 540), new Vector2(40, 20), 40, TextAlign.TopLeft);
-        names.Pivot = Vector2.Zero;
-        var scores = UiKit.Text(board.Owner, "Scores", "Score\n", new Vector2(1f, 0f), new Vector2(260, 540), new Vector2(-40, 20), 40, TextAlign.TopRight);
-        scores.Pivot = new Vector2(1f, 0f);
+        // The all-time board and, beside it, today's daily road; a ✓ after a score marks one the board's verifier re-simulated.
+        var (names, scores, watchTop) = Board(panel, "Board", new Words("ЗА ВЕСЬ ЧАС", "ALL TIME"), -335);
+        var (dailyNames, dailyScores, watchDaily) = Board(panel, "DailyBoard", new Words("ДОРОГА ДНЯ", "DAILY ROAD"), 335);
 
         var you = UiKit.Box(panel, "You", new Vector2(0.5f, 0.79f), new Vector2(900, 80), Vector2.Zero, UiKit.PanelColor, 0.3f);
         var rank = UiKit.Text(you.Owner, "Rank", "#—", new Vector2(0f, 0.5f), new Vector2(200, 80), new Vector2(30, 0), 46, TextAlign.Left, UiKit.AccentColor);
@@ -58,9 +55,29 @@ public static class LeaderboardPanel
         var leaderboard = online.AddComponent(new Leaderboard
         {
             playerName = names, playerScore = scores, playerRank = rank, playerNick = nick, playerNameInputField = field, status = status,
+            dailyName = dailyNames, dailyScore = dailyScores,
         });
         rename.Clicked += leaderboard.EditPlayerName;
+        watchTop.Clicked += leaderboard.WatchTop;
+        watchDaily.Clicked += leaderboard.WatchDaily;
         var manager = online.AddComponent(new PlayerManager { leaderboard = leaderboard, update = update });
-        return new Parts(panel, leaderboard, manager, back, update, rename, field);
+        return new Parts(panel, leaderboard, manager, back, update, rename, field, watchTop, watchDaily);
+    }
+
+    /// <summary>One board's box: its title, its WATCH button (the best entry's replay), and the name and score columns.</summary>
+    private static (Label Names, Label Scores, Button Watch) Board(SceneObject panel, string name, Words title, float x)
+    {
+        var board = UiKit.Box(panel, name, new Vector2(0.5f, 0.43f), new Vector2(640, 580), new Vector2(x, 0), UiKit.PanelColor, 0.08f);
+        board.Border = UiKit.AccentColor;
+        var heading = UiKit.Text(board.Owner, "Title", title, new Vector2(0f, 0f), new Vector2(380, 70), new Vector2(30, 12), 40, TextAlign.Left, UiKit.AccentColor);
+        heading.Pivot = Vector2.Zero;
+        var watch = UiKit.Button(board.Owner, "Watch", new Words("ДИВИТИСЯ", "WATCH"), new Vector2(1f, 0f), new Vector2(220, 64), new Vector2(-20, 14),
+            new Rgba(214, 150, 30), 30);
+        watch.Pivot = new Vector2(1f, 0f);
+        var names = UiKit.Text(board.Owner, "Names", "Name\n", new Vector2(0f, 0f), new Vector2(400, 480), new Vector2(30, 90), 36, TextAlign.TopLeft);
+        names.Pivot = Vector2.Zero;
+        var scores = UiKit.Text(board.Owner, "Scores", "Score\n", new Vector2(1f, 0f), new Vector2(200, 480), new Vector2(-30, 90), 36, TextAlign.TopRight);
+        scores.Pivot = new Vector2(1f, 0f);
+        return (names, scores, watch);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Towline.Engine.Routines;
 
 namespace Towline.Engine.Core;
@@ -21,10 +22,19 @@ public abstract class Component
 {
     private bool _enabled = true;
     [KeepWhenReused] internal List<Routine>? RoutinesOwned;
+    /// <summary>The component's own class, read once: looking components up by class compares it on every
+    /// component of an object, and asking the runtime each time was most of a lookup's cost.</summary>
+    internal readonly Type ExactType;
+
+    protected Component() => ExactType = GetType();
 
     public SceneObject Owner { get; internal set; } = null!;
     public Transform Transform => Owner.Transform;
-    public Runtime Runtime => Owner.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Owner.Name}' is not spawned.");
+    // The throw lives in a method of its own so that this getter, read all over every frame, is inlined.
+    public Runtime Runtime => Owner.Runtime ?? NotSpawned();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Runtime NotSpawned() => throw new InvalidOperationException($"{GetType().Name} on '{Owner.Name}' is not spawned.");
     public GameTime Time => Runtime.Time;
     public GameRandom Random => Runtime.Random;
     /// <summary>The road's own generator: what the road ahead holds, apart from what happens on it.</summary>

@@ -135,6 +135,21 @@ internal sealed class Lifecycle
         catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.Owner.Name}' failed when deactivated: {e}"); }
     }
 
+    /// <summary>Takes an active component's every-frame step off the list while it has nothing to do (an idle
+    /// particle emitter); <see cref="ResumeFrameStep"/> puts it back, at the end.</summary>
+    internal void PauseFrameStep(Component c)
+    {
+        if (c.FrameSlot < 0) return;
+        FrameSteps[c.FrameSlot] = null;
+        c.FrameSlot = -1;
+        _frameHoles = true;
+    }
+
+    internal void ResumeFrameStep(Component c)
+    {
+        if (c.IsActive && c.FrameSlot < 0 && c is IFrameStep f) { c.FrameSlot = FrameSteps.Count; FrameSteps.Add(f); }
+    }
+
     /// <summary>First-frame calls for components activated since the last call.</summary>
     internal void RunPendingStarts()
     {

@@ -101,6 +101,7 @@ public sealed partial class Runtime
         _parked.Clear();
         _background = null;
         ResetSceneServices();
+        NewPhysicsForScene();
         SceneBuilding?.Invoke(def);
         var scene = new Scene(def);
         ActiveScene = scene;

@@ -26,7 +26,7 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => _children;
+    public SceneObjects Children => new(_children);
     internal List<SceneObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
 
@@ -141,7 +141,7 @@ public sealed class SceneObject
             for (int i = 0; i < _components.Count; i++)
             {
                 var c = _components[i];
-                if (c.GetType() == type && !c.IsRemoved) return System.Runtime.CompilerServices.Unsafe.As<T>(c);
+                if (c.ExactType == type && !c.IsRemoved) return System.Runtime.CompilerServices.Unsafe.As<T>(c);
             }
             return null;
         }

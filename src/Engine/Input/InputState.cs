@@ -187,6 +187,8 @@ public sealed class InputState
 
     private static ulong Mask(bool[] flags)
     {
+        // Most frames hold nothing down: one vector search answers them.
+        if (flags.AsSpan().IndexOf(true) < 0) return 0;
         ulong m = 0;
         for (int i = 0; i < flags.Length; i++) if (flags[i]) m |= 1UL << i;
         return m;

@@ -86,7 +86,6 @@ public abstract partial class Collider : Component
     internal Quaternion StaticRotation;
     /// <summary>The collider's centre, scaled, in its object's frame, when the static body carries it (zero when a shape does).</summary>
     internal Vector3 StaticOffset;
-    internal int StaticChanges;
 
     /// <summary>Untransformed shape used for sensor overlap tests.</summary>
     internal RigidBodyShape? SensorShape;

@@ -51,6 +51,9 @@ public sealed class PhysicsWheel : Component
     public float MotorTorque { get; set; }
     public float BrakeTorque { get; set; }
 
+    /// <summary>How far down the suspension's ray reaches: the travel and the tyre.</summary>
+    internal float RayReach => SuspensionDistance + Radius;
+
     public bool IsGrounded { get; private set; }
     public float Rpm => _angularSpeed * 60f / (2f * MathF.PI);
     public Vector3 ContactPoint { get; private set; }
@@ -89,33 +92,42 @@ public sealed class PhysicsWheel : Component
     }
 
     /// <summary>Applies what <see cref="StepWheel"/> worked out. All wheels of a body measure first and push after,
-    /// so one wheel's grip does not change what the next one sees within the step.</summary>
+    /// so one wheel's grip does not change what the next one sees within the step. Called when <see cref="Pending"/>.</summary>
     internal void ApplyWheel()
     {
-        if (!_pending) return;
         _pending = false;
         if (_body?.J == null) return;
         _body.ApplyStepImpulse(_loadImpulse, _contact, _wake);
         _body.ApplyStepImpulse(_tyreImpulse, _tyrePoint, _wake);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Whether the last <see cref="StepWheel"/> left a push for <see cref="ApplyWheel"/> (it does not on a
+    /// sleeping body, the case of most wheels on a road of parked vehicles).</summary>
+    internal bool Pending => _pending;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void StepWheel(float dt)
     {
         _pending = false;
         var body = _body;
-        if (body?.J == null || body.IsKinematic) { IsGrounded = false; return; }
+        if (body?.J is not { } j || body.IsKinematic) { IsGrounded = false; return; }
         // A sleeping body does not move, so its wheels' contact and load are what they were; parked
-        // vehicles line the whole road, and their rays were most of the step's cost.
+        // vehicles line the whole road, and their rays were most of the step's cost. These wheels return here,
+        // before the frame the rolling wheel's work needs is set up.
         if (MotorTorque == 0f && (body.IsSleeping || body.Parking)) { _angularSpeed = 0f; return; }
+        Roll(body, j, dt);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
+    private void Roll(RigidBody body, Jitter2.Dynamics.RigidBody j, float dt)
+    {
         var world = body.World!;
-        var bodyRot = ExactMath.Normalize(JitterConvert.ToNumerics(body.J.Orientation));
-        var up = ExactMath.Rotate(Vector3.UnitY, bodyRot);
+        body.WheelFrame(j, out var bodyRot, out var up);
         var anchor = Transform.Position;
-        float reach = SuspensionDistance + Radius;
+        float reach = RayReach;
         int mask = world.LayerMask(body.Owner.Layer);
 
-        if (!world.RayCast(anchor, -up, reach, out var hit, mask, body.Owner.Root) || hit.Distance <= 0f)
+        if (!world.CastWheel(body, anchor, -up, reach, mask, body.Owner.Root, out var hit) || hit.Distance <= 0f)
         {
             IsGrounded = false;
             _wasGrounded = false;
@@ -194,7 +206,7 @@ public sealed class PhysicsWheel : Component
 
         // Only drive wakes a body: a parked body's own suspension must let it fall asleep.
         bool wake = MotorTorque != 0f;
-        var com = JitterConvert.ToNumerics(body.J.Position);
+        var com = JitterConvert.ToNumerics(j.Position);
         _loadImpulse = n * (load * dt);
         _contact = hit.Point;
         _tyreImpulse = (fwd * longitudinal + side * lateral) * dt;

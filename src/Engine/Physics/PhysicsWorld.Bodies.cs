@@ -154,7 +154,6 @@ public sealed partial class PhysicsWorld
         }
         c.StaticPosition = t.Position;
         c.StaticRotation = t.Rotation;
-        c.StaticChanges = t.Changes;
         c.StaticBody = j;
         Edits++;
         PlaceStatic(c);
@@ -162,6 +161,7 @@ public sealed partial class PhysicsWorld
         j.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
         c.StaticSlot = _statics.Count;
         _statics.Add(c);
+        _staticWatch.Add(new StaticWatch(t, t.Changes));
         StaticTouched(c);
     }
 
@@ -170,7 +170,10 @@ public sealed partial class PhysicsWorld
         ForgetShapes(c);
         RetireBody(c.StaticBody!);
         c.StaticBody = null;
-        if (SwapRemove(_statics, c.StaticSlot) is { } moved) moved.StaticSlot = c.StaticSlot;
+        int slot = c.StaticSlot;
+        if (SwapRemove(_statics, slot) is { } moved) moved.StaticSlot = slot;
+        _staticWatch[slot] = _staticWatch[^1];
+        _staticWatch.RemoveAt(_staticWatch.Count - 1);
         c.StaticSlot = -1;
     }
 
@@ -179,13 +182,15 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _statics.Count; i++)
         {
+            var watch = _staticWatch[i];
+            var t = watch.Transform;
+            // Untouched since the pose below was read: the road's hundreds of statics never move. Each one's
+            // transform and change count sit side by side in one list, so this pass reads little else.
+            if (t.Changes == watch.Changes) continue;
             var c = _statics[i];
-            var t = c.Transform;
-            // Untouched since the pose below was read: the road's hundreds of statics never move.
-            if (t.Changes == c.StaticChanges) continue;
             var p = t.Position;
             var r = t.Rotation;
-            c.StaticChanges = t.Changes;
+            _staticWatch[i] = new StaticWatch(t, t.Changes);
             if (p == c.StaticPosition && r == c.StaticRotation) continue;
             c.StaticPosition = p;
             c.StaticRotation = r;
@@ -204,6 +209,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Removes an entry by moving the last one into its slot; returns the moved entry (null if it was the last).</summary>
+    private readonly record struct StaticWatch(Transform Transform, int Changes);
+
     private static T? SwapRemove<T>(List<T> list, int slot) where T : class
     {
         int last = list.Count - 1;

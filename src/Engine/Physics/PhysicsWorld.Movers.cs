@@ -102,7 +102,11 @@ public sealed partial class PhysicsWorld
             var ob = other.RigidBody;
             JQuaternion or = ob.Orientation;
             JVector op = ob.Position;
-            if (StandsOnBox(shape, other, ob, pos, out float standY))
+            var onBox = StandsOnBox(shape, other, ob, pos, out float standY);
+            // Wholly above the box: nothing to push out of (a mover standing on a level top, pressed back to
+            // where it stood, meets it this way at every look down).
+            if (onBox == BoxTop.Clear) continue;
+            if (onBox == BoxTop.Stands)
             {
                 // Standing on a level box top (the road and its shoulders): the answer is exact, and the same
                 // place each time, so a standing mover is a fixed point and not a creep of rounding.
@@ -129,28 +133,34 @@ public sealed partial class PhysicsWorld
         return moved;
     }
 
+    internal enum BoxTop { General, Stands, Clear }
+
     /// <summary>
     /// An upright capsule over a box whose top is level: when the centre of its lower cap lies above the top
     /// face (and over it), the least way out is straight up, to the height given here for the capsule's centre.
-    /// Anything else (a wall, an edge, a tilted box) is left to the library's general test.
+    /// A capsule whose lowest point is at or above the box's highest corner touches it nowhere. Anything else
+    /// (a wall, an edge, a tilted box) is left to the library's general test.
     /// </summary>
-    private static bool StandsOnBox(RigidBodyShape shape, RigidBodyShape other, JBody body, Vector3 pos, out float standY)
+    internal static BoxTop StandsOnBox(RigidBodyShape shape, RigidBodyShape other, JBody body, Vector3 pos, out float standY)
     {
         standY = 0f;
-        if (shape is not CapsuleShape capsule || other is not BoxShape box || body.MotionType != MotionType.Static) return false;
+        if (shape is not CapsuleShape capsule || other is not BoxShape box || body.MotionType != MotionType.Static) return BoxTop.General;
         var rot = JitterConvert.ToNumerics(body.Orientation);
         var up = ExactMath.Rotate(Vector3.UnitY, rot);
-        if (up.Y < 0.99999f) return false;
         var half = JitterConvert.ToNumerics(box.Size) * 0.5f;
         var centre = JitterConvert.ToNumerics(body.Position);
-        float top = centre.Y + half.Y;
         float halfLength = capsule.Length * 0.5f;
         var foot = new Vector3(pos.X, pos.Y - halfLength, pos.Z);
-        if (foot.Y < top) return false;
+        float highest = centre.Y + MathF.Abs(ExactMath.Rotate(Vector3.UnitX, rot).Y) * half.X + MathF.Abs(up.Y) * half.Y
+            + MathF.Abs(ExactMath.Rotate(Vector3.UnitZ, rot).Y) * half.Z;
+        if (foot.Y - capsule.Radius >= highest) return BoxTop.Clear;
+        if (up.Y < 0.99999f) return BoxTop.General;
+        float top = centre.Y + half.Y;
+        if (foot.Y < top) return BoxTop.General;
         var local = ExactMath.Rotate(foot - centre, Quaternion.Conjugate(rot));
-        if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z) return false;
-        if (foot.Y - top >= capsule.Radius) return false;
+        if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z) return BoxTop.General;
+        if (foot.Y - top >= capsule.Radius) return BoxTop.General;
         standY = top + capsule.Radius + halfLength;
-        return true;
+        return BoxTop.Stands;
     }
 }

@@ -45,7 +45,8 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _hitches.Count; i++) _hitches[i].Sync(this);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].StepWheel(dt);
-        for (int i = 0; i < _wheels.Count; i++) _wheels[i].ApplyWheel();
+        for (int i = 0; i < _wheels.Count; i++)
+            if (_wheels[i].Pending) _wheels[i].ApplyWheel();
 
         // Everything asleep and nothing changed since the last step (a lost run at rest): the library's step
         // would move nothing, so it is not taken.

@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> _shapeOwners = new(256);
     private readonly List<RigidBody> _bodies = new(64);
     private readonly List<Collider> _statics = new(64);
+    // Beside each static collider of the list above: its transform and the change count last read from it.
+    private readonly List<StaticWatch> _staticWatch = new(64);
     private readonly List<Collider> _scratchColliders = new(16);
     private bool _disposed;
 
@@ -91,6 +93,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Bodies in the simulation: dynamic, kinematic, static colliders and character movers.</summary>
+    /// <summary>No collider, body, trigger or mover of any object is in it (kept spare bodies aside).</summary>
+    internal bool HoldsNothing => _shapeOwners.Count == 0 && _bodies.Count == 0 && _statics.Count == 0 && _triggers.Count == 0;
+
     public int BodyCount => _world.RigidBodies.Count - 1 - SpareBodyCount; // less the library's fixed world anchor and the kept bodies
 
     /// <summary>The step length in use (the runtime's fixed delta).</summary>

@@ -25,6 +25,27 @@ public sealed partial class RigidBody : Component, IInterpolatedPose
     internal int Slot = -1;
     internal readonly List<Collider> Colliders = new(2);
     internal readonly List<PhysicsWheel> Wheels = new(4);
+    private Quaternion _wheelRot;
+    private Vector3 _wheelUp;
+    private long _wheelFrameStep = -1, _wheelFrameEdits = -1;
+    private JBody? _wheelFrameOf;
+
+    /// <summary>The body's turn, normalised, and its up axis, as its wheels measure from them in this step: worked
+    /// out for the first wheel and kept for the others, since nothing moves between them.</summary>
+    internal void WheelFrame(JBody j, out Quaternion rotation, out Vector3 up)
+    {
+        var world = World!;
+        if (_wheelFrameOf != j || _wheelFrameStep != world.StepIndex || _wheelFrameEdits != world.Edits)
+        {
+            _wheelFrameOf = j;
+            _wheelRot = ExactMath.Normalize(JitterConvert.ToNumerics(j.Orientation));
+            _wheelUp = ExactMath.Rotate(Vector3.UnitY, _wheelRot);
+            _wheelFrameStep = world.StepIndex;
+            _wheelFrameEdits = world.Edits;
+        }
+        rotation = _wheelRot;
+        up = _wheelUp;
+    }
     internal readonly Action<Arbiter> BeginCollideHandler;
 
     public RigidBody() => BeginCollideHandler = arb => World?.OnBeginCollide(this, arb);

@@ -95,6 +95,7 @@ public sealed class ParticleEmitter : Component, IFrameStep
         EnsurePool();
         IsPlaying = true;
         _playedFor = 0;
+        Owner.Runtime?.Lifecycle.ResumeFrameStep(this);
         if (BurstOnPlay > 0) Burst(BurstOnPlay);
     }
 
@@ -113,6 +114,7 @@ public sealed class ParticleEmitter : Component, IFrameStep
         CatchUp();
         EnsurePool();
         for (int i = 0; i < count; i++) if (!Spawn()) break;
+        Owner.Runtime?.Lifecycle.ResumeFrameStep(this);
     }
 
     public Rgba ColorAt(in Particle p) => Rgba.Lerp(StartColor, EndColor, p.Life01);
@@ -147,9 +149,14 @@ public sealed class ParticleEmitter : Component, IFrameStep
 
     public void FrameStep()
     {
-        // Most emitters on the road wait for their moment (a mine's blast, a pick-up's sparks): nothing to move.
-        // Where no frame is drawn (a headless run) nobody sees a particle, and nothing in play reads one.
-        if ((_alive == 0 && !_playing) || !Runtime.FramesDrawn) return;
+        // Most emitters on the road wait for their moment (a mine's blast, a pick-up's sparks): nothing to move,
+        // and they wait off the frame's list until they play or burst. Where no frame is drawn (a headless run)
+        // nobody sees a particle, and nothing in play reads one.
+        if ((_alive == 0 && !_playing) || !Runtime.FramesDrawn)
+        {
+            Runtime.Lifecycle.PauseFrameStep(this);
+            return;
+        }
         _pending += Time.FrameDelta;
         if (_pending >= CatchUpAfter) CatchUp();
     }

@@ -12,6 +12,7 @@ public sealed class RoutineScheduler
     private readonly GameTime _time;
     private readonly List<Routine> _routines = new(64);
     private readonly Stack<Routine> _spareRoutines = new(64);
+    private bool _stopped;
     private readonly List<DelayedCall> _calls = new(32);
     // Calls that have fired or were cancelled, reused by the next CallLater (road triggers call later at every pass).
     private readonly Stack<DelayedCall> _spentCalls = new(32);
@@ -52,6 +53,7 @@ public sealed class RoutineScheduler
     {
         if (!r.IsRunning) return;
         r.IsRunning = false;
+        _stopped = true;
         r.Owner.RoutinesOwned?.Remove(r);
     }
 
@@ -60,6 +62,7 @@ public sealed class RoutineScheduler
         var list = owner.RoutinesOwned;
         if (list == null) return;
         for (int i = 0; i < list.Count; i++) list[i].IsRunning = false;
+        if (list.Count > 0) _stopped = true;
         list.Clear();
     }
 
@@ -108,21 +111,26 @@ public sealed class RoutineScheduler
             else if (_time.Now + GameTime.Epsilon < r.ResumeAt) continue;
             Advance(r);
         }
-        // Ended routines leave the list (in order, as they came); the records nobody was handed are kept for reuse.
-        int left = 0;
-        for (int i = 0; i < _routines.Count; i++)
+        // Most frames stop nothing: the list is swept only after a stop. Ended routines leave it in order; the
+        // records nobody was handed are kept for reuse.
+        if (_stopped)
         {
-            var r = _routines[i];
-            if (r.IsRunning) { _routines[left++] = r; continue; }
-            if (!r.Kept) continue;
-            r.Body = null!;
-            r.Owner = null!;
-            r.Until = null;
-            r.ResumeAt = 0;
-            r.ResumeFrame = 0;
-            _spareRoutines.Push(r);
+            _stopped = false;
+            int left = 0;
+            for (int i = 0; i < _routines.Count; i++)
+            {
+                var r = _routines[i];
+                if (r.IsRunning) { _routines[left++] = r; continue; }
+                if (!r.Kept) continue;
+                r.Body = null!;
+                r.Owner = null!;
+                r.Until = null;
+                r.ResumeAt = 0;
+                r.ResumeFrame = 0;
+                _spareRoutines.Push(r);
+            }
+            _routines.RemoveRange(left, _routines.Count - left);
         }
-        _routines.RemoveRange(left, _routines.Count - left);
 
         int calls = _calls.Count;
         for (int i = 0; i < calls; i++)

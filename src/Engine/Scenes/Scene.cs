@@ -14,7 +14,7 @@ public sealed class Scene
     public string Name => Definition.Name;
     public int BuildIndex => Definition.BuildIndex;
     public Container Container { get; } = new();
-    public IReadOnlyList<SceneObject> Roots => RootList;
+    public SceneObjects Roots => new(RootList);
 
     /// <summary>Adds a root object; content builders call this while the scene is being built.</summary>
     public SceneObject Add(SceneObject root)

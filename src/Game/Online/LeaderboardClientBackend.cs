@@ -17,4 +17,14 @@ public sealed class LeaderboardClientBackend(LeaderboardClient client) : IGameBa
         client.GetMemberRank(leaderboardId, memberId, callback);
 
     public void SetPlayerName(string name, Action<SetPlayerNameResult> callback) => client.SetPlayerName(name, callback);
+
+    public void SubmitRun(int leaderboardId, int score, byte[] replay, string? daily, Action<SubmitRunResult> callback) =>
+        client.SubmitRun(leaderboardId, score, replay, daily, callback);
+
+    public void GetRunStatus(long runId, Action<RunStatusResult> callback) => client.GetRunStatus(runId, callback);
+
+    public void GetDailyScoreList(int leaderboardId, string day, int count, Action<ScoreListResult> callback) =>
+        client.GetDailyScoreList(leaderboardId, day, count, callback);
+
+    public void GetReplay(long replayId, Action<ReplayDownloadResult> callback) => client.GetReplay(replayId, callback);
 }

@@ -22,4 +22,16 @@ public sealed class OfflineBackend(MainThreadQueue mainThread) : IGameBackend
 
     public void SetPlayerName(string name, Action<SetPlayerNameResult> callback) =>
         mainThread.Post(() => callback(new SetPlayerNameResult { ErrorText = Reason }));
+
+    public void SubmitRun(int leaderboardId, int score, byte[] replay, string? daily, Action<SubmitRunResult> callback) =>
+        mainThread.Post(() => callback(new SubmitRunResult { ErrorText = Reason }));
+
+    public void GetRunStatus(long runId, Action<RunStatusResult> callback) =>
+        mainThread.Post(() => callback(new RunStatusResult { ErrorText = Reason }));
+
+    public void GetDailyScoreList(int leaderboardId, string day, int count, Action<ScoreListResult> callback) =>
+        mainThread.Post(() => callback(new ScoreListResult { ErrorText = Reason }));
+
+    public void GetReplay(long replayId, Action<ReplayDownloadResult> callback) =>
+        mainThread.Post(() => callback(new ReplayDownloadResult { ErrorText = Reason }));
 }

@@ -7,7 +7,7 @@ namespace Towline.Game.Replays;
 /// </summary>
 public static class BuildIdentity
 {
-    public const int Simulation = 1;
+    public const int Simulation = 2;
 
     /// <summary>The build's version, as the game reports it everywhere (the packaging's, else what git describes the checkout as).</summary>
     public static string Build => Engine.Diagnostics.BuildVersion.Current;

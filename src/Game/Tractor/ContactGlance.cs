@@ -26,24 +26,38 @@ public sealed class ContactGlance : Component, IPhysicsStep
     /// <summary>A face met square on that ends within this much sideways shift of the tractor, as a share of its
     /// half width (1.3: the face covers at most about two thirds of the bonnet), caught only a corner of it:
     /// steering for that side slides the tractor round the end.</summary>
-    public float cornerClear = 1.3f;
+    public float cornerClear = 3.0f;
     /// <summary>Sideways speed, m/s, a caught corner slides toward the open side at.</summary>
     public float sidestep = 2.5f;
+    /// <summary>Yaw rate, degrees per second, the nose turns toward the open side at while it slides round a corner:
+    /// slow, so the nose stays square to the face until it is past the end.</summary>
+    public float slideSwing = 20f;
     /// <summary>A surface whose normal lies within this cosine of the road's direction stands across the road (0.7: 45°).</summary>
     public float acrossRoad = 0.7f;
     /// <summary>Cosine of the heading's angle off the road's direction within which a caught corner can slide round (0.9: 25°).</summary>
     public float alongRoad = 0.9f;
     /// <summary>The body's up axis must point at least this far up (cosine of its tilt) to be helped: 0.94 is 20°.</summary>
     public float uprightFrom = 0.94f;
+    /// <summary>Left alone against a rail (a hedge), the nose is turned along it at this many times the sine of its angle to it, radians per second.</summary>
+    public float railSettle = 4f;
+    /// <summary>Steering value (0..1) that takes the tractor out of a slide round a corner: more than the keyboard's
+    /// assist ever steers.</summary>
+    public float firmSteer = 0.7f;
     /// <summary>Steering value (0..1) that counts as steering one way.</summary>
     public float steerThreshold = 0.2f;
 
     private readonly BodyContact[] _contacts = new BodyContact[16];
+    private readonly List<Collider> _colliders = new();
     private RigidBody? _body;
     private PlayerInput? _input;
+    // The side a caught corner is sliding round to (0: none).
+    private int _sliding;
 
     /// <summary>True while the last step found the tractor against an obstacle's side.</summary>
     public bool Touching { get; private set; }
+    /// <summary>True while the last step found the tractor nosed square into a face across the road whose ends both
+    /// lie beyond a slide round: the stop a barrier is there to give.</summary>
+    public bool HeadOn { get; private set; }
 
     protected override void OnFirstFrame()
     {
@@ -54,9 +68,10 @@ public sealed class ContactGlance : Component, IPhysicsStep
     public void PhysicsStep()
     {
         Touching = false;
+        HeadOn = false;
         if (_body == null || _body.IsKinematic) return;
         int n = _body.ReadContacts(_contacts);
-        if (n == 0) return;
+        if (n == 0) { _sliding = 0; return; }
         // Only a tractor on its wheels is helped off: one leaning on a hedge or tipping is left to the physics,
         // which would only be thrown further by a swing.
         if (Transform.Up.Y < uprightFrom) { Touching = true; return; }
@@ -75,6 +90,11 @@ public sealed class ContactGlance : Component, IPhysicsStep
 
         Vector3 push = Vector3.Zero;
         int swing = 0;
+        // The way that turns the nose off the rail it touches (0: none; 2: rails on both sides).
+        int intoRail = 0;
+        // The sine of the sharpest angle the nose meets a rail at.
+        float railInto = 0f;
+        Vector3 railPush = Vector3.Zero;
         // What the faces met square on cover across the tractor's path, from its centre (to its right positive).
         float side = fz >= 0f ? 1f : -1f;
         float coverMin = float.PositiveInfinity, coverMax = float.NegativeInfinity;
@@ -98,7 +118,7 @@ public sealed class ContactGlance : Component, IPhysicsStep
                 // Measured across the road, so only for a tractor heading along it.
                 if (MathF.Abs(fz) < alongRoad) continue;
                 // The road's obstacles stand square to it: measured across the road, along the way the tractor faces.
-                if (c.Other.TryGetWorldBounds(out var lo, out var hi))
+                if (ObstacleBounds(c.Other, out var lo, out var hi))
                 {
                     float a = (lo.X - centre.X) * side, b = (hi.X - centre.X) * side;
                     coverMin = MathF.Min(coverMin, MathF.Min(a, b));
@@ -109,6 +129,14 @@ public sealed class ContactGlance : Component, IPhysicsStep
             // The turn that brings the nose toward the surface's normal: right or left. Nosed square into a face
             // that runs along the road (a hedge), either way is away: the one the steering asks for.
             int away = square ? steering : fz * nx - fx * nz > 0f ? 1 : -1;
+            // A face along the road (a hedge) works as a guard rail: whatever shoves the tail round (the tow's
+            // weight, the steering held into it), the nose is not turned deeper into it.
+            if (!square && MathF.Abs(nz) < acrossRoad)
+            {
+                intoRail = intoRail == 0 || intoRail == away ? away : 2;
+                railInto = MathF.Max(railInto, into);
+                railPush += new Vector3(nx, 0, nz);
+            }
             if (steering == 0 || steering != away) continue;
             swing = away;
             push += new Vector3(nx, 0, nz);
@@ -116,22 +144,67 @@ public sealed class ContactGlance : Component, IPhysicsStep
 
         // Nothing to glance off, but a face met square on: if its end lies a short shift to one side and the
         // steering is for that side, slide round the end; met across the bonnet, the tractor stays stopped.
+        float rate = swingRate;
         if (swing == 0 && coverMin <= coverMax)
         {
             float clearRight = coverMax + halfWidth, clearLeft = halfWidth - coverMin;
             float shift = cornerClear * halfWidth;
-            int open = clearRight <= clearLeft ? (clearRight <= shift ? 1 : 0) : (clearLeft <= shift ? -1 : 0);
-            if (open == 0 || steering != open) return;
+            HeadOn = clearRight > shift && clearLeft > shift;
+            // The side the steering asks for, if its end is in reach; a slide once begun goes on to the end when
+            // the key is let go (a person taps, and the assist would only turn the nose back onto the face).
+            // Only a firm turn the other way stops it: the keyboard's assist, straightening the nose, steers less.
+            int want = _sliding != 0 && MathF.Abs(steer) < firmSteer ? _sliding : steering;
+            int open = want > 0 ? (clearRight <= shift ? 1 : 0) : want < 0 ? (clearLeft <= shift ? -1 : 0) : 0;
+            _sliding = open;
+            if (open == 0) return;
             swing = open;
+            rate = slideSwing;
             SpeedUpAlong(open * rx, open * rz, sidestep);
+        }
+        else _sliding = 0;
+        if (intoRail is 1 or -1)
+        {
+            var wr = _body.AngularVelocity;
+            if (wr.Y * intoRail < 0f) _body.AngularVelocity = new Vector3(wr.X, 0f, wr.Z);
+            // Left alone against a rail, the tractor is turned along it rather than left to grind to a halt.
+            if (swing == 0 && steering == 0)
+            {
+                float settle = MathF.Min(swingRate * MathUtil.Deg2Rad, railSettle * railInto);
+                wr = _body.AngularVelocity;
+                if (intoRail > 0 ? wr.Y < settle : wr.Y > -settle) _body.AngularVelocity = new Vector3(wr.X, intoRail * settle, wr.Z);
+                float rl = MathF.Sqrt(railPush.X * railPush.X + railPush.Z * railPush.Z);
+                if (rl > 1e-4f) SpeedUpAlong(railPush.X / rl, railPush.Z / rl, easeOff);
+                return;
+            }
         }
         if (swing == 0) return;
 
         var w = _body.AngularVelocity;
-        float target = swing * swingRate * MathUtil.Deg2Rad;
+        float target = swing * rate * MathUtil.Deg2Rad;
         if (swing > 0 ? w.Y < target : w.Y > target) _body.AngularVelocity = new Vector3(w.X, target, w.Z);
         float plen = MathF.Sqrt(push.X * push.X + push.Z * push.Z);
         if (plen > 1e-4f) SpeedUpAlong(push.X / plen, push.Z / plen, easeOff);
+    }
+
+    // The whole obstacle a touched collider belongs to (a row of blocks, not the one block touched): its objects on
+    // the obstacles' layer, up from the collider. Otherwise a slide round one block's end would leapfrog the row.
+    private bool ObstacleBounds(Collider touched, out Vector3 lo, out Vector3 hi)
+    {
+        var o = touched.Owner;
+        while (o.Parent != null && o.Parent.Layer == Towing.TowLayers.Barrier) o = o.Parent;
+        _colliders.Clear();
+        o.GetComponentsInChildren(_colliders, includeInactive: false);
+        lo = hi = default;
+        bool any = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (!_colliders[i].TryGetWorldBounds(out var a, out var b)) continue;
+            lo = any ? Vector3.Min(lo, a) : a;
+            hi = any ? Vector3.Max(hi, b) : b;
+            any = true;
+        }
+        _colliders.Clear();
+        return any;
     }
 
     // Raises the body's speed along the unit ground direction (dx, dz) to at least the given speed. Plain float

@@ -21,6 +21,7 @@ public sealed class KeyboardSteering : Component, IFrameStep
     // The keys steered last and no key is held: the assist has the steering until a key or a finger takes it.
     private bool _assisting;
     private float _released;
+    private int _keyDir;
 
     public void FrameStep()
     {
@@ -37,7 +38,15 @@ public sealed class KeyboardSteering : Component, IFrameStep
             if (_leftByKey && !leftNew) Repress(left!);
             if (_rightByKey && !rightNew) Repress(right!);
         }
-        if (_leftByKey || _rightByKey) _assisting = false;
+        // The key pressed last steers, as the buttons do; let go, the one still held takes over.
+        if (rightNew) _keyDir = 1;
+        else if (leftNew) _keyDir = -1;
+        else if (_keyDir < 0 ? !_leftByKey : !_rightByKey) _keyDir = _leftByKey ? -1 : _rightByKey ? 1 : 0;
+        if (_leftByKey || _rightByKey)
+        {
+            _assisting = false;
+            if (_keyDir != 0) assist?.Hold(_keyDir);
+        }
         else if (released) { _assisting = true; _released = 0f; }
         // A finger on a button takes the steering back from the assist.
         if ((left?.IsHeld ?? false) || (right?.IsHeld ?? false)) _assisting = false;

@@ -20,11 +20,16 @@ public sealed class SteeringAssist : Component
     public float yawGain = 0.5f;
     /// <summary>The most the assist steers, as a share of full lock.</summary>
     public float maxSteer = 0.6f;
+    /// <summary>Forward speed, m/s, up to which a held key gives full lock; faster, it gives this speed over the
+    /// tractor's, so a key turns the tractor no sharper at the boost's top speeds than at cruise, where a heavy
+    /// vehicle in tow would otherwise swing the rig round.</summary>
+    public float fullLockUpTo = 9f;
     /// <summary>Seconds after a key is let go before the assist steers, so a quick run of taps adds up.</summary>
     public float delay = 0.25f;
 
     private PlayerInput? _input;
     private RigidBody? _body;
+    private Towing.VihiclesPickup? _pickup;
     private bool _enabled;
 
     protected override void OnFirstFrame()
@@ -41,15 +46,8 @@ public sealed class SteeringAssist : Component
     /// </summary>
     public void Straighten(float sinceRelease)
     {
-        if (!_enabled || sinceRelease < delay) return;
-        _input ??= Runtime.FindFirst<PlayerInput>();
-        if (_body == null || !_body.IsActive)
-        {
-            _body = Runtime.FindFirst<SimpleController>()?.GetComponent<RigidBody>();
-            if (_body == null) return;
-        }
-        if (_input == null) return;
-        var f = _body.Transform.Forward;
+        if (!_enabled || sinceRelease < delay || !Bind()) return;
+        var f = _body!.Transform.Forward;
         float len = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
         if (len < 1e-4f) return;
         // The sine of the heading off the road (+z), positive to the right; facing back the road it is full lock.
@@ -57,6 +55,38 @@ public sealed class SteeringAssist : Component
         if (f.Z < 0f) off = off >= 0f ? 1f : -1f;
         float turning = _body.AngularVelocity.Y;
         float steer = -(headingGain * off + yawGain * turning);
-        _input.OnAssistSteer(Math.Clamp(steer, -maxSteer, maxSteer));
+        _input!.OnAssistSteer(Math.Clamp(steer, -maxSteer, maxSteer));
+    }
+
+    /// <summary>
+    /// Called every frame while a steering key is held (<paramref name="direction"/> -1 left, +1 right): the
+    /// steering heads for full lock at cruise and for less the faster the tractor goes.
+    /// </summary>
+    public void Hold(int direction)
+    {
+        if (!_enabled || !Bind()) return;
+        var v = _body!.Velocity;
+        var f = _body.Transform.Forward;
+        float forward = v.X * f.X + v.Y * f.Y + v.Z * f.Z;
+        float lockShare = forward > fullLockUpTo && Towing() ? fullLockUpTo / forward : 1f;
+        _input!.OnAssistSteer(direction * lockShare);
+    }
+
+    private bool Towing()
+    {
+        _pickup ??= _body!.GetComponent<Towing.VihiclesPickup>();
+        return _pickup != null && _pickup.vehicles.Count > 0;
+    }
+
+    private bool Bind()
+    {
+        _input ??= Runtime.FindFirst<PlayerInput>();
+        if (_body == null || !_body.IsActive)
+        {
+            _body = Runtime.FindFirst<SimpleController>()?.GetComponent<RigidBody>();
+            _pickup = null;
+            if (_body == null) return false;
+        }
+        return _input != null;
     }
 }

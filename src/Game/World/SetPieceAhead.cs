@@ -12,6 +12,7 @@ public sealed class SetPieceAhead : Component
     public float minAhead = 900f, maxAhead = 1600f;
 
     private readonly WaitSeconds _wait = new(1f);
+    private SceneObject? _player;
 
     protected override void OnActivated() => StartRoutine(Watch());
 
@@ -20,7 +21,11 @@ public sealed class SetPieceAhead : Component
         while (true)
         {
             yield return _wait;
-            var tractor = Runtime.FindWithTag("Player")?.Root;
+            // The tagged object found last time, while it is still in play as the player; the search of the
+            // whole scene for it only when it is not.
+            if (_player == null || _player.IsRemoved || !_player.ActiveInHierarchy || _player.Tag != "Player")
+                _player = Runtime.FindWithTag("Player");
+            var tractor = _player?.Root;
             if (tractor == null) continue;
             float z = tractor.Transform.Position.Z;
             var p = Transform.Position;

@@ -52,6 +52,54 @@ public sealed class LeaderboardClientTests : IDisposable
         Assert.Equal((200, 1, "Ace", ""), (mine.StatusCode, mine.Rank, mine.PlayerName, mine.ErrorText));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ARunWithItsReplay_GoesToTheBoard_IsFollowedToItsVerdict_AndItsReplayComesBack(bool verify)
+    {
+        await using var server = await TestServer.StartAsync(StoreKind.Sqlite, o => o.Verify = verify);
+        using var client = Connect(server.Host.Address);
+        Assert.True(LogIn(client).Success);
+        var replay = FakeReplays.Make(640);
+        var daily = FakeReplays.Make(90, "Daily", "2026-03-01");
+
+        var sent = new Calls<SubmitRunResult>();
+        var sentDaily = new Calls<SubmitRunResult>();
+        client.SubmitRun(MainBoard, 640, replay, null, sent.Callback);
+        client.SubmitRun(MainBoard, 90, daily, "2026-03-01", sentDaily.Callback);
+        var run = sent.Wait(_queue);
+        Assert.True(run.Success, run.ErrorText);
+        Assert.True(sentDaily.Wait(_queue).Success);
+        Assert.Equal(verify ? RunStatus.Waiting : RunStatus.Unverified, run.Status);
+        if (verify)
+        {
+            var worker = new Verification.VerificationWorker(server.Host.Service.Store, new SeedJudge(),
+                new Verification.VerificationWorkerOptions { Time = server.Clock });
+            while (await worker.TryOneAsync(CancellationToken.None)) { }
+            await server.Host.Service.ApplyVerdictsOnceAsync(CancellationToken.None);
+        }
+        var status = new Calls<RunStatusResult>();
+        client.GetRunStatus(run.RunId, status.Callback);
+        Assert.Equal(verify ? RunStatus.Accepted : RunStatus.Unverified, status.Wait(_queue).Status);
+
+        var list = new Calls<ScoreListResult>();
+        var day = new Calls<ScoreListResult>();
+        client.GetScoreList(MainBoard, 10, 0, list.Callback);
+        client.GetDailyScoreList(MainBoard, "2026-03-01", 10, day.Callback);
+        var entry = Assert.Single(list.Wait(_queue).Members);
+        Assert.Equal((640, verify, run.RunId), (entry.Score, entry.Verified, entry.ReplayId));
+        Assert.Equal((90, verify), Assert.Single(day.Wait(_queue).Members) is var d ? (d.Score, d.Verified) : default);
+
+        var download = new Calls<ReplayDownloadResult>();
+        client.GetReplay(entry.ReplayId, download.Callback);
+        Assert.Equal(replay, download.Wait(_queue).Replay);
+        var missing = new Calls<ReplayDownloadResult>();
+        client.GetReplay(entry.ReplayId + 100, missing.Callback);
+        var none = missing.Wait(_queue);
+        Assert.False(none.Success);
+        Assert.Contains("No entry keeps the replay", none.ErrorText);
+    }
+
     [Fact]
     public async Task MemberRank_WithoutScore_Gives404AndReason()
     {

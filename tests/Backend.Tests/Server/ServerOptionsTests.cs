@@ -77,6 +77,21 @@ public sealed class ServerOptionsTests
         Assert.DoesNotContain("hunter2", error.Message);
     }
 
+    [Theory]
+    [InlineData(null, "--verify", true)]
+    [InlineData(null, "--verify=off", false)]
+    [InlineData("on", null, true)]
+    [InlineData("0", null, false)]
+    [InlineData(null, null, false)]
+    public void Verify_IsASwitchOnTheCommandLine_AndOnOrOffInTheEnvironment(string? variable, string? option, bool verify)
+    {
+        var environment = variable is null ? null : new Dictionary<string, string> { ["TOWLINE_VERIFY"] = variable };
+        var options = Parse(environment, option is null ? [] : [option, "--replay-max-kb", "64"]).Options;
+        Assert.Equal(verify, options.Verify);
+        if (option is not null) Assert.Equal(64 * 1024, options.ReplayMaxBytes);
+        Assert.StartsWith("TOWLINE_VERIFY is on or off", Assert.Throws<UsageException>(() => Parse(new Dictionary<string, string> { ["TOWLINE_VERIFY"] = "maybe" })).Message);
+    }
+
     [Fact]
     public void BadEnvironmentValue_IsRefusedNamingTheVariable()
     {

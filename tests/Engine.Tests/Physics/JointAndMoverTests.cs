@@ -179,3 +179,38 @@ public class CharacterMoverTests
         else Assert.InRange(p.Transform.Position.Y, 1.4f, 1.7f);
     }
 }
+
+public class MoverBoxTopTests
+{
+    // A capsule over a static box, from pressed in to well clear, on level, turned and tilted tops: the short
+    // answers agree with the library's general test (a capsule called clear is not inside the box, one standing
+    // is inside it or touching).
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(30f, 0f)]
+    [InlineData(0f, 0.3f)]
+    [InlineData(45f, 10f)]
+    public void BoxTopShortcuts_AgreeWithTheGeneralTest(float yawDegrees, float tiltDegrees)
+    {
+        using var world = new Jitter2.World();
+        var boxBody = world.CreateRigidBody();
+        var box = new Jitter2.Collision.Shapes.BoxShape(6f, 1f, 6f);
+        boxBody.AddShape(box);
+        boxBody.Position = new Jitter2.LinearMath.JVector(0f, 1f, 0f);
+        var rot = Quaternion.CreateFromYawPitchRoll(yawDegrees * MathUtil.Deg2Rad, tiltDegrees * MathUtil.Deg2Rad, 0f);
+        boxBody.Orientation = new Jitter2.LinearMath.JQuaternion(rot.X, rot.Y, rot.Z, rot.W);
+        boxBody.MotionType = Jitter2.Dynamics.MotionType.Static;
+        var capsule = new Jitter2.Collision.Shapes.CapsuleShape(0.4f, 1.0f);
+        int clear = 0;
+        for (int i = -20; i <= 200; i++)
+        {
+            var pos = new Vector3(1.3f, 1.5f + 0.4f + 0.5f + i * 0.005f, -0.7f);
+            var answer = PhysicsWorld.StandsOnBox(capsule, box, boxBody, pos, out _);
+            bool touches = Jitter2.Collision.NarrowPhase.Collision(capsule, box, Jitter2.LinearMath.JQuaternion.Identity,
+                boxBody.Orientation, JitterConvert.ToJitter(pos), boxBody.Position, out _, out _, out _, out float depth) && depth > 1e-4f;
+            if (answer == PhysicsWorld.BoxTop.Clear) { clear++; Assert.False(touches, $"height step {i}: called clear, depth {depth}"); }
+            if (answer == PhysicsWorld.BoxTop.Stands) Assert.True(i <= 0, $"height step {i}: standing while above the top");
+        }
+        Assert.True(clear > 0);
+    }
+}

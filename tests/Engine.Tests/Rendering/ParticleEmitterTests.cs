@@ -85,6 +85,13 @@ public class ParticleEmitterTests
         rt.Frames(10, 0.02f);
         Assert.False(e.IsPlaying);
         Assert.Equal(0, e.AliveCount);
+        // An emitter that waited idle still ages what a burst throws out, and emits once it plays.
+        e.Burst(5);
+        rt.Frames(70, 0.02f);
+        Assert.Equal(0, e.AliveCount);
+        e.Play();
+        rt.Frames(10, 0.02f);
+        Assert.InRange(e.AliveCount, 9, 11);
     }
 
     [Fact]

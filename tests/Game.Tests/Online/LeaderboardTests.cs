@@ -3,7 +3,9 @@ using Towline.Content.Online;
 using Towline.Engine.Core;
 using Towline.Engine.Diagnostics;
 using Towline.Engine.Scenes;
+using Towline.Game.Core;
 using Towline.Game.Online;
+using Towline.Game.Replays;
 
 namespace Towline.Game.Tests.Online;
 
@@ -53,7 +55,7 @@ public sealed class LeaderboardTests : IDisposable
 
         Assert.Equal("42", _rt.Settings.GetString("PlayerID"));
         // The list and the rank go out with the submission and once more when it has landed.
-        Assert.Equal(["login", "list 1 10 0", "submit 42 812 1", "rank 1 42", "list 1 10 0", "rank 1 42"], _backend.Calls);
+        Assert.Equal(["login", "list 1 10 0", "daily 1 10", "submit 42 812 1", "rank 1 42", "list 1 10 0", "daily 1 10", "rank 1 42"], _backend.Calls);
         Assert.Contains("Player was logged in", _log);
         Assert.Contains("Successfully uploaded score", _log);
         Assert.Contains("Successful", _log);
@@ -94,7 +96,7 @@ public sealed class LeaderboardTests : IDisposable
 
         Assert.Contains("Cloud not start sessionno network", _log);
         Assert.Equal("7", _rt.Settings.GetString("PlayerID"));
-        Assert.Equal(["login", "list 1 10 0", "submit 7 30 1", "rank 1 7"], _backend.Calls);
+        Assert.Equal(["login", "list 1 10 0", "daily 1 10", "submit 7 30 1", "rank 1 7"], _backend.Calls);
         Assert.Contains("Failed no network", _log);
         Assert.Contains("Fail no network", _log);
         Assert.Contains("failed: no network", _log);
@@ -112,7 +114,7 @@ public sealed class LeaderboardTests : IDisposable
         Start(maxScore: 30);
 
         Assert.Equal("", _rt.Settings.GetString("PlayerID"));
-        Assert.Equal(["login", "list 1 10 0"], _backend.Calls);
+        Assert.Equal(["login", "list 1 10 0", "daily 1 10"], _backend.Calls);
         Assert.Contains("Fail " + Leaderboard.NoPlayerId, _log);
         Assert.Contains("failed: " + Leaderboard.NoPlayerId, _log);
     }
@@ -165,7 +167,7 @@ public sealed class LeaderboardTests : IDisposable
         Frames(5);
 
         Assert.Contains("Succesfully set player name", _log);
-        Assert.Equal(["name Taras", "list 1 10 0", "submit 42 0 1", "rank 1 42", "list 1 10 0", "rank 1 42"], _backend.Calls);
+        Assert.Equal(["name Taras", "list 1 10 0", "daily 1 10", "submit 42 0 1", "rank 1 42", "list 1 10 0", "daily 1 10", "rank 1 42"], _backend.Calls);
         Assert.Equal("Taras", Board.playerNick!.Text);
         Assert.Equal("#15", Board.playerRank!.Text);
     }
@@ -207,5 +209,134 @@ public sealed class LeaderboardTests : IDisposable
 
         Assert.Contains("Cloud not start session" + OfflineBackend.Reason, _log);
         Assert.Contains("cannot be reached", Board.status!.Text);
+    }
+
+    private static Replay Kept(int score, string daily = "") => new()
+    {
+        Header = new ReplayHeader
+        {
+            Build = "test", Simulation = BuildIdentity.Simulation, Scene = daily.Length > 0 ? DailyRoad.Scene : "Day", Daily = daily,
+            StartedAt = DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
+        },
+        Outcome = new ReplayOutcome(score, 0, 0, 0),
+    };
+
+    /// <summary>Runs with a replays folder of its own holding <paramref name="kept"/>.</summary>
+    private void WithReplays(Action test, params Replay[] kept)
+    {
+        string dir = Directory.CreateTempSubdirectory("towline-board-").FullName;
+        var store = new ReplayStore(dir);
+        foreach (var replay in kept) store.Save(replay);
+        ReplayService.Store = store;
+        try { test(); }
+        finally
+        {
+            ReplayService.Store = null;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Verified_scores_carry_the_mark_and_todays_daily_board_fills_its_own_columns()
+    {
+        _backend.List = () => new ScoreListResult
+        {
+            Success = true,
+            Members = [new() { Rank = 1, PlayerName = "Ace", Score = 900, PlayerId = 3, Verified = true, ReplayId = 8 }, new() { Rank = 2, PlayerName = "Bo", Score = 850, PlayerId = 4 }],
+        };
+        _backend.Daily = () => new ScoreListResult { Success = true, Members = [new() { Rank = 1, PlayerName = "Day", Score = 120, PlayerId = 5, Verified = true }] };
+        Start();
+
+        Assert.Equal($"Score\n900 {Leaderboard.VerifiedMark}\n850\n", Board.playerScore!.Text);
+        Assert.Equal("Name\n1. Day\n", Board.dailyName!.Text);
+        Assert.Equal($"Score\n120 {Leaderboard.VerifiedMark}\n", Board.dailyScore!.Text);
+    }
+
+    [Fact]
+    public void The_record_goes_with_its_kept_replay_and_todays_best_daily_run_to_the_days_board_each_followed_to_the_verdict() => WithReplays(() =>
+    {
+        int asked = 0;
+        _backend.RunState = () => ++asked < 3 ? new RunStatusResult { Success = true, Status = RunStatus.Verifying } : new RunStatusResult { Success = true, Status = RunStatus.Accepted };
+        Start(maxScore: 812);
+        Frames(300);
+
+        Assert.Contains("run 812 1", _backend.Calls);
+        Assert.Contains("run 95 1 daily", _backend.Calls);
+        Assert.DoesNotContain(_backend.Calls, c => c.StartsWith("submit", StringComparison.Ordinal));
+        Assert.Contains("The board verified the run", _log);
+        // Each verdict brings a fresh list.
+        Assert.True(_backend.Calls.Count(c => c == "list 1 10 0") >= 2);
+
+        // The next menu does not send the same runs again.
+        _backend.Calls.Clear();
+        _panel.Update.Click();
+        Frames(5);
+        Assert.DoesNotContain(_backend.Calls, c => c.StartsWith("run", StringComparison.Ordinal));
+    }, Kept(812), Kept(700), Kept(95, DailyRoad.Day(DateTime.UtcNow)), Kept(400, "2020-01-01"));
+
+    [Theory]
+    // The record was saved at a loss, and the repair advert let the same run go on further.
+    [InlineData(700, 812, "run 812 1")]
+    [InlineData(812, 812, "run 812 1")]
+    // The record's run is no longer kept (or was driven before replays): the record goes alone.
+    [InlineData(900, 812, "submit 42 900 1")]
+    public void The_record_goes_with_the_best_kept_run_that_reached_it(int record, int kept, string sent) => WithReplays(() =>
+    {
+        Start(maxScore: record);
+        Assert.Equal([sent], _backend.Calls.Where(c => c.StartsWith("run", StringComparison.Ordinal) || c.StartsWith("submit", StringComparison.Ordinal)));
+    }, Kept(kept), Kept(kept - 100));
+
+    [Fact]
+    public void A_board_that_takes_no_replays_still_gets_the_record_alone() => WithReplays(() =>
+    {
+        _backend.Run = () => new SubmitRunResult { ErrorText = "The leaderboard server refused the request (404): " };
+        Start(maxScore: 812);
+
+        Assert.Equal(["run 812 1", "submit 42 812 1"], _backend.Calls.Where(c => c.StartsWith("run", StringComparison.Ordinal) || c.StartsWith("submit", StringComparison.Ordinal)));
+        Assert.Contains("Successfully uploaded score", _log);
+    }, Kept(812));
+
+    [Fact]
+    public void A_refused_run_shows_the_boards_reason() => WithReplays(() =>
+    {
+        _backend.RunState = () => new RunStatusResult { Success = true, Status = RunStatus.Refused, Reason = "claimed score 812, the replay drives to 700" };
+        Start(maxScore: 812);
+        Frames(90);
+
+        Assert.Contains("The board refused the run: claimed score 812, the replay drives to 700", _log);
+        Assert.Contains("claimed score 812, the replay drives to 700", Board.status!.Text);
+    }, Kept(812));
+
+    [Fact]
+    public void Watch_fetches_the_best_kept_replay_of_the_board_and_asks_to_watch_it()
+    {
+        var watched = new List<Replay>();
+        void Heard(Replay r) => watched.Add(r);
+        ReplayService.WatchRequested += Heard;
+        try
+        {
+            _backend.List = () => new ScoreListResult
+            {
+                Success = true,
+                Members = [new() { Rank = 1, PlayerName = "Ace", Score = 900, PlayerId = 3 }, new() { Rank = 2, PlayerName = "Bo", Score = 850, PlayerId = 4, ReplayId = 9 }],
+            };
+            _backend.Download = () => new ReplayDownloadResult { Success = true, Replay = ReplayFile.Write(Kept(850)) };
+            Start();
+            _panel.WatchDaily.Click();
+            Frames(3);
+            Assert.Contains("keeps no replay", Board.status!.Text);
+
+            _panel.WatchTop.Click();
+            Frames(3);
+            Assert.Contains("replay 9", _backend.Calls);
+            Assert.Equal(850, Assert.Single(watched).Outcome.Score);
+
+            _backend.Download = () => new ReplayDownloadResult { Success = true, Replay = [1, 2, 3] };
+            _panel.WatchTop.Click();
+            Frames(3);
+            Assert.Single(watched);
+            Assert.Contains("damaged", Board.status!.Text);
+        }
+        finally { ReplayService.WatchRequested -= Heard; }
     }
 }

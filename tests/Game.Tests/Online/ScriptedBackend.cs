@@ -17,6 +17,10 @@ internal sealed class ScriptedBackend(Runtime runtime) : IGameBackend
     public Func<ScoreListResult> List { get; set; } = () => new ScoreListResult { Success = true };
     public Func<MemberRankResult> Rank { get; set; } = () => new MemberRankResult { StatusCode = 200, Rank = 1, PlayerName = "Me" };
     public Func<SetPlayerNameResult> Rename { get; set; } = () => new SetPlayerNameResult { Success = true };
+    public Func<SubmitRunResult> Run { get; set; } = () => new SubmitRunResult { Success = true, RunId = 5, Status = RunStatus.Waiting };
+    public Func<RunStatusResult> RunState { get; set; } = () => new RunStatusResult { Success = true, Status = RunStatus.Accepted };
+    public Func<ScoreListResult> Daily { get; set; } = () => new ScoreListResult { Success = true };
+    public Func<ReplayDownloadResult> Download { get; set; } = () => new ReplayDownloadResult { ErrorText = "none scripted" };
 
     public int CallbackThread { get; private set; }
 
@@ -32,6 +36,16 @@ internal sealed class ScriptedBackend(Runtime runtime) : IGameBackend
         Answer($"rank {leaderboardId} {memberId}", Rank, callback);
 
     public void SetPlayerName(string name, Action<SetPlayerNameResult> callback) => Answer($"name {name}", Rename, callback);
+
+    public void SubmitRun(int leaderboardId, int score, byte[] replay, string? daily, Action<SubmitRunResult> callback) =>
+        Answer($"run {score} {leaderboardId}{(daily == null ? "" : " daily")}", Run, callback);
+
+    public void GetRunStatus(long runId, Action<RunStatusResult> callback) => Answer($"status {runId}", RunState, callback);
+
+    public void GetDailyScoreList(int leaderboardId, string day, int count, Action<ScoreListResult> callback) =>
+        Answer($"daily {leaderboardId} {count}", Daily, callback);
+
+    public void GetReplay(long replayId, Action<ReplayDownloadResult> callback) => Answer($"replay {replayId}", Download, callback);
 
     private void Answer<T>(string call, Func<T> result, Action<T> callback)
     {

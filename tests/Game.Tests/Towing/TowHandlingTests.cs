@@ -60,4 +60,26 @@ public class TowHandlingTests
         Assert.True(hull.Transform.Position.Z > barrierZ + 3f, $"the hull hung on the barrier at z {hull.Transform.Position.Z - barrierZ:F1} from it");
         Assert.True(m.Driver.Speed > 2f, $"the rig stands at {m.Driver.Speed:F1} m/s");
     }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.5f)]
+    public void At_the_boosts_top_speed_a_held_key_does_not_swing_a_tank_in_tow_round(float hold)
+    {
+        // A tank weighs more than the tractor; at full lock and 15 m/s it used to whip the rig round to face back.
+        var m = RoadMoment.Day(0);
+        Assert.True(m.Tow(0, 8f, x: -4f), "the tank was never hooked");
+        var d = m.Driver;
+        var hull = d.Tractor.GetComponent<Game.Towing.VihiclesPickup>()!.vehicles[0].GetComponent<Towline.Engine.Physics.RigidBody>()!;
+        var f = d.Tractor.Transform.Forward;
+        d.Body.Velocity = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(f.X, 0, f.Z)) * 15f;
+        hull.Velocity = d.Body.Velocity;
+        d.Run(hold, 1);
+        d.Steer = 0;
+        float most = 0f;
+        for (int i = 0; i < 120; i++) { d.Frame(); most = MathF.Max(most, MathF.Abs(d.Heading)); }
+
+        Assert.InRange(most, 0f, 45f);
+        Assert.InRange(MathF.Abs(d.Heading), 0f, 5f);
+    }
 }

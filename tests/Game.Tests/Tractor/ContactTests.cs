@@ -78,4 +78,40 @@ public class ContactTests
 
         Assert.InRange(m.Driver.Heading, 8f, 30f);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void An_over_steer_into_the_hedge_with_a_tank_in_tow_is_turned_along_it_not_round(int tractor)
+    {
+        // Held a second too long toward the hedge: the tank's weight swung the tail on round until the tractor faced
+        // back down the road. The hedge now holds the nose from turning deeper, and left alone it comes off it.
+        var m = RoadMoment.Day(tractor);
+        Assert.True(m.Tow(0, 14f, x: 2f), "the tank was never hooked");
+        var d = m.Driver;
+        d.Run(1f, 1);
+        d.Steer = 0;
+        float most = 0f;
+        for (int i = 0; i < 240; i++) { d.Frame(); most = MathF.Max(most, d.Heading); }
+
+        Assert.InRange(most, 0f, 80f);
+        Assert.InRange(MathF.Abs(d.Heading), 0f, 15f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void Caught_square_by_a_blocks_end_a_tap_for_the_open_side_slides_it_round_and_on(int tractor)
+    {
+        // The jersey blocks end at x 0.2; nosed in at x -0.9 the bonnet overlaps them by most of its width.
+        var m = RoadMoment.Day(tractor);
+        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[0], m.PieceZ);
+        m.Place(new Vector3(-0.9f, 0, m.PieceZ - 8f), Vector3.UnitZ, 8f);
+        m.Driver.Run(1.5f, 0);
+        Assert.InRange(m.Driver.Speed, 0f, 1f);
+        m.Driver.Run(0.2f, 1);
+        m.Driver.Run(3f, 0);
+
+        Assert.True(m.Driver.Z > m.PieceZ + 2f, $"the tractor is still at the blocks, {m.PieceZ - m.Driver.Z:F1} m short");
+    }
 }
