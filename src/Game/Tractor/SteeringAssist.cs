@@ -24,6 +24,11 @@ public sealed class SteeringAssist : Component
     /// tractor's, so a key turns the tractor no sharper at the boost's top speeds than at cruise, where a heavy
     /// vehicle in tow would otherwise swing the rig round.</summary>
     public float fullLockUpTo = 9f;
+    /// <summary>With a vehicle in tow, the fastest a held key turns the tractor: this over the forward speed, radians
+    /// per second (9: a turn whose sideways pull on the rig is about 9 m/s²)...</summary>
+    public float towTurn = 9f;
+    /// <summary>...but never less than this, radians per second (0.65: about 37°/s), so a fast tractor can still dodge.</summary>
+    public float towTurnFloor = 0.65f;
     /// <summary>Seconds after a key is let go before the assist steers, so a quick run of taps adds up.</summary>
     public float delay = 0.25f;
 
@@ -60,7 +65,8 @@ public sealed class SteeringAssist : Component
 
     /// <summary>
     /// Called every frame while a steering key is held (<paramref name="direction"/> -1 left, +1 right): the
-    /// steering heads for full lock at cruise and for less the faster the tractor goes.
+    /// steering heads for full lock at cruise and, with a vehicle in tow, for less the faster the tractor goes, and
+    /// for none while the rig already turns that way as fast as it can follow.
     /// </summary>
     public void Hold(int direction)
     {
@@ -68,7 +74,15 @@ public sealed class SteeringAssist : Component
         var v = _body!.Velocity;
         var f = _body.Transform.Forward;
         float forward = v.X * f.X + v.Y * f.Y + v.Z * f.Z;
-        float lockShare = forward > fullLockUpTo && Towing() ? fullLockUpTo / forward : 1f;
+        bool towing = Towing();
+        float lockShare = forward > fullLockUpTo && towing ? fullLockUpTo / forward : 1f;
+        // With a vehicle in tow the key is let go while the tractor already turns its way faster than the rig can
+        // follow: the heavy hull would otherwise swing the tail out and spin the tractor round.
+        if (towing && forward > 1f)
+        {
+            float maxYaw = MathF.Max(towTurn / forward, towTurnFloor);
+            if (_body.AngularVelocity.Y * direction > maxYaw) lockShare = 0f;
+        }
         _input!.OnAssistSteer(direction * lockShare);
     }
 

@@ -64,6 +64,7 @@ public class TowHandlingTests
     [Theory]
     [InlineData(0.3f)]
     [InlineData(0.5f)]
+    [InlineData(1.0f)]
     public void At_the_boosts_top_speed_a_held_key_does_not_swing_a_tank_in_tow_round(float hold)
     {
         // A tank weighs more than the tractor; at full lock and 15 m/s it used to whip the rig round to face back.
