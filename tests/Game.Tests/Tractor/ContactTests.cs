@@ -31,18 +31,28 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(5)]
-    public void Head_on_into_a_barrier_the_tractor_stays_stopped_even_steering_for_the_gap(int tractor)
+    // Deep in the jersey blocks (they end at x 0.2): stopped, even holding the key for the gap.
+    [InlineData(0, -3f, 3f, false)]
+    [InlineData(5, -3f, 3f, false)]
+    // Nosed in at x -0.9 the bonnet overlaps them by most of its width: a tap for the open side slides it round and on.
+    [InlineData(0, -0.9f, 0.2f, true)]
+    [InlineData(5, -0.9f, 0.2f, true)]
+    public void Nosed_square_into_a_barrier_only_an_end_within_reach_lets_the_tractor_round(int tractor, float x, float press, bool through)
     {
         var m = RoadMoment.Day(tractor);
         m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[0], m.PieceZ);
-        m.Place(new Vector3(-3f, 0, m.PieceZ - 8f), Vector3.UnitZ, 8f);
+        m.Place(new Vector3(x, 0, m.PieceZ - 8f), Vector3.UnitZ, 8f);
         m.Driver.Run(1.5f, 0);
-        m.Driver.Run(3f, 1);
-
         Assert.InRange(m.Driver.Speed, 0f, 1f);
-        Assert.True(m.Driver.Z < m.PieceZ, "the tractor got through the barrier");
+        m.Driver.Run(press, 1);
+        m.Driver.Run(3f - press, 0);
+
+        if (through) Assert.True(m.Driver.Z > m.PieceZ + 2f, $"the tractor is still at the blocks, {m.PieceZ - m.Driver.Z:F1} m short");
+        else
+        {
+            Assert.InRange(m.Driver.Speed, 0f, 1f);
+            Assert.True(m.Driver.Z < m.PieceZ, "the tractor got through the barrier");
+        }
     }
 
     public static TheoryData<int> Tractors()
@@ -96,22 +106,5 @@ public class ContactTests
 
         Assert.InRange(most, 0f, 80f);
         Assert.InRange(MathF.Abs(d.Heading), 0f, 15f);
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(5)]
-    public void Caught_square_by_a_blocks_end_a_tap_for_the_open_side_slides_it_round_and_on(int tractor)
-    {
-        // The jersey blocks end at x 0.2; nosed in at x -0.9 the bonnet overlaps them by most of its width.
-        var m = RoadMoment.Day(tractor);
-        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[0], m.PieceZ);
-        m.Place(new Vector3(-0.9f, 0, m.PieceZ - 8f), Vector3.UnitZ, 8f);
-        m.Driver.Run(1.5f, 0);
-        Assert.InRange(m.Driver.Speed, 0f, 1f);
-        m.Driver.Run(0.2f, 1);
-        m.Driver.Run(3f, 0);
-
-        Assert.True(m.Driver.Z > m.PieceZ + 2f, $"the tractor is still at the blocks, {m.PieceZ - m.Driver.Z:F1} m short");
     }
 }
