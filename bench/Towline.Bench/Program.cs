@@ -7,6 +7,7 @@ if (args.Length > 0 && args[0] == "towtap") return Towline.Bench.Handling.TowTap
 if (args.Length > 0 && args[0] == "firstminute") return Towline.Bench.Handling.FirstMinute.Run(args[1..]);
 if (args.Length > 0 && args[0] == "towpast") return Towline.Bench.Handling.TowPast.Run(args[1..]);
 if (args.Length > 0 && args[0] == "rollhunt") return Towline.Bench.Handling.RollHunt.Run(args[1..]);
+if (args.Length > 0 && args[0] == "cornertow") return Towline.Bench.Handling.CornerTow.Run(args[1..]);
 if (args.Length > 0 && args[0] == "hedgehit") return Towline.Bench.Handling.HedgeHit.Run(args[1..]);
 if (args.Length > 0 && args[0] == "glance") return Towline.Bench.Handling.Glance.Run(args[1..]);
 if (args.Length > 0 && args[0] == "hedge") return Towline.Bench.Handling.Hedge.Run(args[1..]);

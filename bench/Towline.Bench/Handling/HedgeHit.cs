@@ -55,3 +55,49 @@ public static class HedgeHit
         return 0;
     }
 }
+
+/// <summary>
+/// A rig stopped square against a barrier's end, then one tap for the open side: how long until it is rolling past.
+/// Usage: cornertow [kind or -1] [x] [barrier index] [tap s] [tractor] [steer -1|1]
+/// </summary>
+public static class CornerTow
+{
+    public static int Run(string[] args)
+    {
+        Towline.Engine.Diagnostics.Log.EchoToConsole = false;
+        var inv = CultureInfo.InvariantCulture;
+        int kind = args.Length > 0 ? int.Parse(args[0], inv) : 0;
+        float x = args.Length > 1 ? float.Parse(args[1], inv) : 0f;
+        int barrier = args.Length > 2 ? int.Parse(args[2], inv) : 5;
+        float tap = args.Length > 3 ? float.Parse(args[3], inv) : 0.2f;
+        int tractor = args.Length > 4 ? int.Parse(args[4], inv) : 5;
+        int steer = args.Length > 5 ? int.Parse(args[5], inv) : -1;
+        var m = RoadMoment.Day(tractor);
+        var d = m.Driver;
+        if (kind >= 0) { if (!m.Tow(kind, 9f, x)) return 1; }
+        else { m.Place(new System.Numerics.Vector3(x, 0, m.PieceZ - 40f), System.Numerics.Vector3.UnitZ, 9f); d.Run(1f, 0); }
+        float bz = d.Z + 14f;
+        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[barrier], bz);
+        float t0 = d.Time;
+        while (d.Time - t0 < 6f && !(d.Time - t0 > 0.5f && d.Speed < 0.3f)) d.Frame();
+        float stopped = d.Time;
+        d.Run(tap, steer);
+        d.Steer = 0;
+        float free = -1f;
+        var contacts = new Towline.Engine.Physics.BodyContact[16];
+        bool trace = Environment.GetEnvironmentVariable("CORNER_TRACE") == "1";
+        while (d.Time - stopped < 6f)
+        {
+            d.Frame();
+            if (trace && (int)MathF.Round((d.Time - stopped) * 60f) % 15 == 0)
+            {
+                int n = d.Body.ReadContacts(contacts);
+                var names = string.Join(" ", Enumerable.Range(0, n).Where(k => MathF.Abs(contacts[k].Normal.Y) < 0.7f).Select(k => $"{contacts[k].Other.Owner.Root.Name}({contacts[k].Normal.X:F1},{contacts[k].Normal.Z:F1})"));
+                Console.WriteLine(string.Create(inv, $"  t {d.Time - stopped:F2} x {d.X:F2} z {d.Z - bz:F2} heading {d.Heading:F0} speed {d.Speed:F1} axis {d.Input.AxisHorizontal:F2} [{names}]"));
+            }
+            if (d.Z > bz + 1f) { free = d.Time - stopped; break; }
+        }
+        Console.WriteLine(string.Create(inv, $"stopped at z {d.Z - bz:F1} after {stopped - t0:F2} s; past the barrier {(free < 0 ? "never" : free.ToString("F2", inv) + " s")} after the tap; x {d.X:F2} heading {d.Heading:F0}"));
+        return 0;
+    }
+}

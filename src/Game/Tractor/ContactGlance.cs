@@ -17,6 +17,8 @@ public sealed class ContactGlance : Component, IPhysicsStep
     /// <summary>A heading within this sine of the surface's normal meets it square on
     /// (0.34: within 20° of square, so anything up to 70° from the surface glances off).</summary>
     public float squareOn = 0.34f;
+    /// <summary>The same while the tractor slides round a caught corner (0.57: within 35° of square).</summary>
+    public float squareWhileSliding = 0.57f;
     /// <summary>Yaw rate, degrees per second, the nose is swung away at while the steering holds away from the surface.</summary>
     public float swingRate = 70f;
     /// <summary>Speed, m/s, the body is eased off the surface at while it swings.</summary>
@@ -43,6 +45,9 @@ public sealed class ContactGlance : Component, IPhysicsStep
     /// <summary>Steering value (0..1) that takes the tractor out of a slide round a corner: more than the keyboard's
     /// assist ever steers.</summary>
     public float firmSteer = 0.7f;
+    /// <summary>Physics steps a slide round a corner outlasts losing touch with the face: the tractor bounces off it
+    /// for a step or two as it slides, and the assist's straightening would otherwise steer it back onto it.</summary>
+    public int slideGraceSteps = 15;
     /// <summary>Steering value (0..1) that counts as steering one way.</summary>
     public float steerThreshold = 0.2f;
 
@@ -50,8 +55,9 @@ public sealed class ContactGlance : Component, IPhysicsStep
     private readonly List<Collider> _colliders = new();
     private RigidBody? _body;
     private PlayerInput? _input;
-    // The side a caught corner is sliding round to (0: none).
+    // The side a caught corner is sliding round to (0: none), and for how many steps the face has been out of touch.
     private int _sliding;
+    private int _slideLost;
 
     /// <summary>True while the last step found the tractor against an obstacle's side.</summary>
     public bool Touching { get; private set; }
@@ -71,7 +77,7 @@ public sealed class ContactGlance : Component, IPhysicsStep
         HeadOn = false;
         if (_body == null || _body.IsKinematic) return;
         int n = _body.ReadContacts(_contacts);
-        if (n == 0) { _sliding = 0; return; }
+        if (n == 0) { LoseSlide(); return; }
         // Only a tractor on its wheels is helped off: one leaning on a hedge or tipping is left to the physics,
         // which would only be thrown further by a swing.
         if (Transform.Up.Y < uprightFrom) { Touching = true; return; }
@@ -111,7 +117,9 @@ public sealed class ContactGlance : Component, IPhysicsStep
             // How squarely the heading meets the surface: 1 head-on, 0 running along it, below 0 leaving it.
             float into = -(fx * nx + fz * nz);
             if (into <= 0f) continue;
-            bool square = MathF.Abs(fx * nz - fz * nx) < squareOn;
+            // A slide round a corner turns the nose toward the open side as it goes; it stays a slide past the usual
+            // square-on angle, or the nose would end up turned onto the face, held there.
+            bool square = MathF.Abs(fx * nz - fz * nx) < (_sliding != 0 ? squareWhileSliding : squareOn);
             // A face across the road (a barrier's) met square on stops the tractor; see below.
             if (square && MathF.Abs(nz) >= acrossRoad)
             {
@@ -156,12 +164,13 @@ public sealed class ContactGlance : Component, IPhysicsStep
             int want = _sliding != 0 && MathF.Abs(steer) < firmSteer ? _sliding : steering;
             int open = want > 0 ? (clearRight <= shift ? 1 : 0) : want < 0 ? (clearLeft <= shift ? -1 : 0) : 0;
             _sliding = open;
+            _slideLost = 0;
             if (open == 0) return;
             swing = open;
             rate = slideSwing;
             SpeedUpAlong(open * rx, open * rz, sidestep);
         }
-        else _sliding = 0;
+        else LoseSlide();
         if (intoRail is 1 or -1)
         {
             var wr = _body.AngularVelocity;
@@ -184,6 +193,13 @@ public sealed class ContactGlance : Component, IPhysicsStep
         if (swing > 0 ? w.Y < target : w.Y > target) _body.AngularVelocity = new Vector3(w.X, target, w.Z);
         float plen = MathF.Sqrt(push.X * push.X + push.Z * push.Z);
         if (plen > 1e-4f) SpeedUpAlong(push.X / plen, push.Z / plen, easeOff);
+    }
+
+    private void LoseSlide()
+    {
+        if (_sliding != 0 && ++_slideLost <= slideGraceSteps) return;
+        _sliding = 0;
+        _slideLost = 0;
     }
 
     // The whole obstacle a touched collider belongs to (a row of blocks, not the one block touched): its objects on

@@ -83,4 +83,25 @@ public class TowHandlingTests
         Assert.InRange(most, 0f, 45f);
         Assert.InRange(MathF.Abs(d.Heading), 0f, 5f);
     }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.0f)]
+    public void With_a_tank_in_tow_a_tap_still_slides_the_tractor_round_a_caught_sandbag_end(float x)
+    {
+        // The sandbags on the right start at x -0.2. With a tank on the hitch the tractor bounced off the face for a
+        // step as it slid and turned its nose past square; the slide stopped there and the assist held it on the face.
+        var m = RoadMoment.Day(5);
+        Assert.True(m.Tow(0, 9f, x), "the tank was never hooked");
+        var d = m.Driver;
+        float barrierZ = d.Z + 14f;
+        m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[5], barrierZ);
+        d.Run(0.5f, 0);
+        for (int i = 0; i < 300 && d.Speed > 0.3f; i++) d.Frame();
+        Assert.InRange(d.Speed, 0f, 0.3f);
+        d.Run(0.2f, -1);
+        d.Run(3.8f, 0);
+
+        Assert.True(d.Z > barrierZ + 1f, $"the rig is still at the sandbags, {barrierZ - d.Z:F1} m short");
+    }
 }
