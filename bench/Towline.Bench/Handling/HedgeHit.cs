@@ -58,7 +58,8 @@ public static class HedgeHit
 
 /// <summary>
 /// A rig stopped square against a barrier's end, then one tap for the open side: how long until it is rolling past.
-/// Usage: cornertow [kind or -1] [x] [barrier index] [tap s] [tractor] [steer -1|1]
+/// Usage: cornertow [kind or -1] [x] [barrier index] [tap s] [tractor] [steer -1|1]; CORNER_APPROACH="z s dir" turns the
+/// rig on the way in, CORNER_TRACE=1 prints it every 0.25 s after the tap.
 /// </summary>
 public static class CornerTow
 {
@@ -79,8 +80,23 @@ public static class CornerTow
         float bz = d.Z + 14f;
         m.PutBarrier(Towline.Content.Barriers.BarrierContent.All[barrier], bz);
         float t0 = d.Time;
-        while (d.Time - t0 < 6f && !(d.Time - t0 > 0.5f && d.Speed < 0.3f)) d.Frame();
+        // CORNER_APPROACH="z s dir": at z metres short of the barrier, hold dir for s seconds (to meet it turned).
+        float az = -1f, asec = 0f; int adir = 0;
+        if (Environment.GetEnvironmentVariable("CORNER_APPROACH") is string ap)
+        {
+            var w = ap.Split(' ');
+            az = float.Parse(w[0], inv); asec = float.Parse(w[1], inv); adir = int.Parse(w[2], inv);
+        }
+        float held = 0f;
+        while (d.Time - t0 < 6f && !(d.Time - t0 > 0.5f && d.Speed < 0.3f))
+        {
+            d.Steer = az > 0 && bz - d.Z < az && held < asec ? adir : 0;
+            if (d.Steer != 0) held += Towline.Game.Autopilot.ScriptedDriver.FrameTime;
+            d.Frame();
+        }
+        d.Steer = 0;
         float stopped = d.Time;
+        Console.WriteLine(string.Create(inv, $"  met at x {d.X:F2} heading {d.Heading:F0}"));
         d.Run(tap, steer);
         d.Steer = 0;
         float free = -1f;
