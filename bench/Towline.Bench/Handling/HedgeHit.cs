@@ -82,7 +82,7 @@ public static class CornerTow
         float t0 = d.Time;
         // CORNER_APPROACH="z s dir": at z metres short of the barrier, hold dir for s seconds (to meet it turned).
         float az = -1f, asec = 0f; int adir = 0;
-        if (Environment.GetEnvironmentVariable("CORNER_APPROACH") is string ap)
+        if (Environment.GetEnvironmentVariable("CORNER_APPROACH") is { Length: > 0 } ap)
         {
             var w = ap.Split(' ');
             az = float.Parse(w[0], inv); asec = float.Parse(w[1], inv); adir = int.Parse(w[2], inv);

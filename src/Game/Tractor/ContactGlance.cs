@@ -104,6 +104,9 @@ public sealed class ContactGlance : Component, IPhysicsStep
         // What the faces met square on cover across the tractor's path, from its centre (to its right positive).
         float side = fz >= 0f ? 1f : -1f;
         float coverMin = float.PositiveInfinity, coverMax = float.NegativeInfinity;
+        SceneObject? boundsOf = null;
+        bool hasBounds = false;
+        Vector3 boundsLo = default, boundsHi = default;
         for (int i = 0; i < n; i++)
         {
             ref readonly var c = ref _contacts[i];
@@ -126,8 +129,17 @@ public sealed class ContactGlance : Component, IPhysicsStep
                 // Measured across the road, so only for a tractor heading along it.
                 if (MathF.Abs(fz) < alongRoad) continue;
                 // The road's obstacles stand square to it: measured across the road, along the way the tractor faces.
-                if (ObstacleBounds(c.Other, out var lo, out var hi))
+                // A contact pair reports up to four points, and a row several pairs: its bounds are taken once.
+                var obstacle = ObstacleRoot(c.Other);
+                if (obstacle != boundsOf)
                 {
+                    boundsOf = obstacle;
+                    hasBounds = ObstacleBounds(obstacle, out boundsLo, out boundsHi);
+                }
+                if (hasBounds)
+                {
+                    var lo = boundsLo;
+                    var hi = boundsHi;
                     float a = (lo.X - centre.X) * side, b = (hi.X - centre.X) * side;
                     coverMin = MathF.Min(coverMin, MathF.Min(a, b));
                     coverMax = MathF.Max(coverMax, MathF.Max(a, b));
@@ -178,21 +190,15 @@ public sealed class ContactGlance : Component, IPhysicsStep
             // Left alone against a rail, the tractor is turned along it rather than left to grind to a halt.
             if (swing == 0 && steering == 0)
             {
-                float settle = MathF.Min(swingRate * MathUtil.Deg2Rad, railSettle * railInto);
-                wr = _body.AngularVelocity;
-                if (intoRail > 0 ? wr.Y < settle : wr.Y > -settle) _body.AngularVelocity = new Vector3(wr.X, intoRail * settle, wr.Z);
-                float rl = MathF.Sqrt(railPush.X * railPush.X + railPush.Z * railPush.Z);
-                if (rl > 1e-4f) SpeedUpAlong(railPush.X / rl, railPush.Z / rl, easeOff);
+                TurnAtLeast(intoRail, MathF.Min(swingRate * MathUtil.Deg2Rad, railSettle * railInto));
+                EaseOff(railPush);
                 return;
             }
         }
         if (swing == 0) return;
 
-        var w = _body.AngularVelocity;
-        float target = swing * rate * MathUtil.Deg2Rad;
-        if (swing > 0 ? w.Y < target : w.Y > target) _body.AngularVelocity = new Vector3(w.X, target, w.Z);
-        float plen = MathF.Sqrt(push.X * push.X + push.Z * push.Z);
-        if (plen > 1e-4f) SpeedUpAlong(push.X / plen, push.Z / plen, easeOff);
+        TurnAtLeast(swing, rate * MathUtil.Deg2Rad);
+        EaseOff(push);
     }
 
     private void LoseSlide()
@@ -204,12 +210,17 @@ public sealed class ContactGlance : Component, IPhysicsStep
 
     // The whole obstacle a touched collider belongs to (a row of blocks, not the one block touched): its objects on
     // the obstacles' layer, up from the collider. Otherwise a slide round one block's end would leapfrog the row.
-    private bool ObstacleBounds(Collider touched, out Vector3 lo, out Vector3 hi)
+    private static SceneObject ObstacleRoot(Collider touched)
     {
         var o = touched.Owner;
         while (o.Parent != null && o.Parent.Layer == Towing.TowLayers.Barrier) o = o.Parent;
+        return o;
+    }
+
+    private bool ObstacleBounds(SceneObject obstacle, out Vector3 lo, out Vector3 hi)
+    {
         _colliders.Clear();
-        o.GetComponentsInChildren(_colliders, includeInactive: false);
+        obstacle.GetComponentsInChildren(_colliders, includeInactive: false);
         lo = hi = default;
         bool any = false;
         for (int i = 0; i < _colliders.Count; i++)
@@ -221,6 +232,21 @@ public sealed class ContactGlance : Component, IPhysicsStep
         }
         _colliders.Clear();
         return any;
+    }
+
+    // Turns the body its way (+1 right, -1 left) at least as fast as the given rate, radians per second.
+    private void TurnAtLeast(int dir, float rate)
+    {
+        var w = _body!.AngularVelocity;
+        float target = dir * rate;
+        if (dir > 0 ? w.Y < target : w.Y > target) _body.AngularVelocity = new Vector3(w.X, target, w.Z);
+    }
+
+    // Eases the body off the faces whose summed normals point along (x, z), at the ease-off speed.
+    private void EaseOff(Vector3 normals)
+    {
+        float len = MathF.Sqrt(normals.X * normals.X + normals.Z * normals.Z);
+        if (len > 1e-4f) SpeedUpAlong(normals.X / len, normals.Z / len, easeOff);
     }
 
     // Raises the body's speed along the unit ground direction (dx, dz) to at least the given speed. Plain float

@@ -28,6 +28,21 @@ public sealed class RewardAdsTests : IDisposable
 
     private Runtime Rt => _fixture!.Runtime;
 
+    // Sits through the advert on screen until it can be closed, and closes it.
+    private void WatchToTheEnd()
+    {
+        _fixture!.Seconds(5.1f);
+        _ads.Showing!.Close();
+        _fixture.Frames(3);
+    }
+
+    // Presses the reward button and watches the advert it shows to the end.
+    private void WatchNextAdvert()
+    {
+        _button.Click();
+        WatchToTheEnd();
+    }
+
     private void Start(bool initialised = true, int money = 50)
     {
         _fixture = new RunFixture((scene, _) =>
@@ -70,10 +85,7 @@ public sealed class RewardAdsTests : IDisposable
         Assert.Null(_ads.Showing);
         Assert.True(_button.Interactable, "the next advert is loaded and offered");
 
-        _button.Click();
-        _fixture.Seconds(5.1f);
-        _ads.Showing!.Close();
-        _fixture.Frames(3);
+        WatchNextAdvert();
         Assert.Equal(250, Rt.Settings.GetInt(SettingsKeys.Money));
     }
 
@@ -94,10 +106,7 @@ public sealed class RewardAdsTests : IDisposable
         Assert.Equal(0, _moneyUpdates);
         Assert.True(_button.Interactable, "a skip loads the next advert, as a watched one does");
 
-        _button.Click();
-        _fixture.Seconds(5.1f);
-        _ads.Showing!.Close();
-        _fixture.Frames(3);
+        WatchNextAdvert();
         Assert.Equal(150, Rt.Settings.GetInt(SettingsKeys.Money));
     }
 
@@ -113,13 +122,8 @@ public sealed class RewardAdsTests : IDisposable
         _fixture!.Frames(3);
         Assert.True(_button.Interactable, "the refused show leaves an advert to offer");
 
-        _fixture.Seconds(5.1f);
-        _ads.Showing!.Close();
-        _fixture.Frames(3);
-        _button.Click();
-        _fixture.Seconds(5.1f);
-        _ads.Showing!.Close();
-        _fixture.Frames(3);
+        WatchToTheEnd();
+        WatchNextAdvert();
         Assert.Equal(150, Rt.Settings.GetInt(SettingsKeys.Money));
     }
 
